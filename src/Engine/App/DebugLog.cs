@@ -1,0 +1,90 @@
+namespace Skyforge.Engine.App;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+public readonly record struct LogLine(LogLevel Level, string Text, int Frame)
+{
+    public override string ToString() => $"[{Level}] {Text}";
+}
+
+/// <summary>The debug log: console, a log file, and an in-memory tail that tests read.</summary>
+public sealed class DebugLog : IDisposable
+{
+    private readonly List<LogLine> lines = new();
+    private readonly object gate = new();
+    private readonly Func<int> frame;
+    private StreamWriter? file;
+
+    internal DebugLog(Func<int> frame) => this.frame = frame;
+
+    /// <summary>Lines kept in memory (the oldest are dropped past this).</summary>
+    public int Capacity { get; set; } = 20_000;
+
+    public bool EchoToConsole { get; set; }
+
+    public int ErrorCount { get; private set; }
+
+    public int WarningCount { get; private set; }
+
+    public event Action<LogLine>? LineWritten;
+
+    public IReadOnlyList<LogLine> Lines { get { lock (gate) return lines.ToArray(); } }
+
+    public void OpenFile(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        file?.Dispose();
+        file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+    }
+
+    public void Info(string text) => Write(LogLevel.Info, text);
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    internal void Exception(EngineObject where, string callback, Exception e)
+        => Error($"{callback} of '{where.Name}' ({where.GetType().Name}) threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
+    public void Write(LogLevel level, string text)
+    {
+        var line = new LogLine(level, text, frame());
+        lock (gate)
+        {
+            if (lines.Count >= Capacity) lines.RemoveRange(0, Capacity / 4);
+            lines.Add(line);
+            if (level == LogLevel.Error) ErrorCount++;
+            else if (level == LogLevel.Warning) WarningCount++;
+            try { file?.WriteLine(line.ToString()); }
+            catch (IOException) { file = null; }
+        }
+        if (EchoToConsole) Console.Error.WriteLine(line.ToString());
+        LineWritten?.Invoke(line);
+    }
+
+    public bool Contains(string fragment, LogLevel? level = null)
+    {
+        lock (gate)
+            return lines.Exists(l => (level is null || l.Level == level) && l.Text.Contains(fragment, StringComparison.Ordinal));
+    }
+
+    public int Count(string fragment, LogLevel? level = null)
+    {
+        lock (gate)
+            return lines.Count(l => (level is null || l.Level == level) && l.Text.Contains(fragment, StringComparison.Ordinal));
+    }
+
+    public void Clear()
+    {
+        lock (gate) { lines.Clear(); ErrorCount = 0; WarningCount = 0; }
+    }
+
+    public void Dispose()
+    {
+        file?.Dispose();
+        file = null;
+    }
+}

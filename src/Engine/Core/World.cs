@@ -1,0 +1,445 @@
+namespace Skyforge.Engine;
+
+/// <summary>
+/// Owns the live objects: activation and the callbacks it triggers, update lists, deferred destroys,
+/// persistence across scene loads and find-by-type.
+/// </summary>
+public sealed class World
+{
+    private readonly GameEngine engine;
+    private readonly ComponentRegistry registry = new();
+    private readonly List<SceneObject> sceneRoots = new();
+    private readonly List<SceneObject> persistentRoots = new();
+    private readonly List<Component> pendingStarts = new();
+    private readonly List<SceneObject> pendingActivation = new();
+    private readonly List<EngineObject> pendingDestroys = new();
+    private readonly List<(EngineObject target, double due)> delayedDestroys = new();
+    private int activationSuspended;
+
+    internal readonly BehaviourList Updates = new(static c => c.UpdateSlot, static (c, i) => c.UpdateSlot = i);
+    internal readonly BehaviourList LateUpdates = new(static c => c.LateSlot, static (c, i) => c.LateSlot = i);
+    internal readonly BehaviourList PhysicsSteps = new(static c => c.FixedSlot, static (c, i) => c.FixedSlot = i);
+    internal readonly BehaviourList DebugGuis = new(static c => c.GuiSlot, static (c, i) => c.GuiSlot = i);
+
+    internal World(GameEngine engine) => this.engine = engine;
+
+    public IReadOnlyList<SceneObject> SceneRoots => sceneRoots;
+
+    public IReadOnlyList<SceneObject> PersistentRoots => persistentRoots;
+
+    public int UpdateCount => Updates.Count;
+
+    // ---- creation and activation -------------------------------------------------------------
+
+    internal void OnObjectCreated(SceneObject o)
+    {
+        sceneRoots.Add(o);
+        o.sceneGeneration = engine.Scenes.Generation;
+        RefreshActivation(o);
+    }
+
+    internal void OnChildCreated(SceneObject o)
+    {
+        o.sceneGeneration = engine.Scenes.Generation;
+        RefreshActivation(o);
+    }
+
+    /// <summary>Registers a copied hierarchy (already wired) and wakes it, parents before children.</summary>
+    internal void RegisterCopy(SceneObject root)
+    {
+        using (SuspendActivation())
+        {
+            if (root.Transform.Parent is null) sceneRoots.Add(root);
+            RegisterTree(root);
+        }
+    }
+
+    private void RegisterTree(SceneObject o)
+    {
+        o.sceneGeneration = engine.Scenes.Generation;
+        foreach (var c in o.ComponentList) registry.Add(c);
+        RefreshActivation(o);
+        QueueActivation(o);
+        foreach (var child in o.Transform.Children) RegisterTree(child.SceneObject);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        var o = c.SceneObject;
+        if (o.IsTemplate) return;
+        registry.Add(c);
+        if (activationSuspended > 0) { QueueActivation(o); return; }
+        SyncComponent(c);
+    }
+
+    internal void OnParentChanged(SceneObject o, bool wasRoot)
+    {
+        var isRoot = o.Transform.Parent is null;
+        if (wasRoot && !isRoot) { sceneRoots.Remove(o); persistentRoots.Remove(o); }
+        else if (!wasRoot && isRoot && !o.IsTemplate) sceneRoots.Add(o);
+        if (!o.IsTemplate) RefreshActivation(o);
+    }
+
+    /// <summary>While suspended (a scene or copy being built), wake-up callbacks wait until the build is done.</summary>
+    public IDisposable SuspendActivation()
+    {
+        activationSuspended++;
+        return new ResumeToken(this);
+    }
+
+    private sealed class ResumeToken(World world) : IDisposable
+    {
+        private bool done;
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            world.ResumeActivation();
+        }
+    }
+
+    private void ResumeActivation()
+    {
+        if (--activationSuspended > 0) return;
+        // Settle in creation order, parents before children.
+        var batch = pendingActivation.ToArray();
+        pendingActivation.Clear();
+        Array.Sort(batch, static (a, b) => a.Id.CompareTo(b.Id));
+        foreach (var o in batch)
+        {
+            o.inActivationQueue = false;
+            if (o.IsDestroyed) continue;
+            SyncObject(o);
+        }
+    }
+
+    private void QueueActivation(SceneObject o)
+    {
+        if (o.inActivationQueue) return;
+        o.inActivationQueue = true;
+        pendingActivation.Add(o);
+    }
+
+    internal void RefreshActivation(SceneObject o)
+    {
+        if (o.IsTemplate || o.IsDestroyed) return;
+        var parent = o.Transform.Parent?.SceneObject;
+        var active = o.ActiveSelf && (parent is null || parent.ActiveInHierarchy);
+        var changed = active != o.ActiveInHierarchy;
+        o.ActiveInHierarchy = active;
+        if (activationSuspended > 0)
+        {
+            QueueActivation(o);
+        }
+        else if (changed || active)
+        {
+            SyncObject(o);
+            if (!o.ActiveInHierarchy) engine.Routines.StopAllOnObject(o);
+        }
+        if (!changed) return;
+        foreach (var child in o.Transform.Children.ToArray()) RefreshActivation(child.SceneObject);
+    }
+
+    private void SyncObject(SceneObject o)
+    {
+        var list = o.ComponentList;
+        for (var i = 0; i < list.Count; i++) SyncComponent(list[i]);
+    }
+
+    internal void SyncComponent(Component c)
+    {
+        var o = c.SceneObject;
+        if (c.IsDestroyed || o.IsTemplate || c.RegistryIndex < 0) return;
+        if (activationSuspended > 0) { QueueActivation(o); return; }
+        if (o.ActiveInHierarchy && !c.Awoken)
+        {
+            c.Awoken = true;
+            c.DispatchAwake();
+        }
+        var shouldBeOn = c.Enabled && o.ActiveInHierarchy && !c.IsDestroyed && c.Awoken;
+        if (shouldBeOn && !c.IsOn)
+        {
+            c.IsOn = true;
+            c.DispatchEnable();
+            if (!c.IsOn) return; // switched off again inside its own callback
+            if (!c.Started)
+            {
+                if (!c.PendingStart) { c.PendingStart = true; pendingStarts.Add(c); }
+            }
+            else
+            {
+                AddToLists(c);
+            }
+        }
+        else if (!shouldBeOn && c.IsOn)
+        {
+            c.IsOn = false;
+            RemoveFromLists(c);
+            c.DispatchDisable();
+        }
+    }
+
+    private void AddToLists(Component c)
+    {
+        if (c is not Behaviour b) return;
+        var info = c.TypeInfo!;
+        if (info.HasUpdate) Updates.Add(b);
+        if (info.HasLateUpdate) LateUpdates.Add(b);
+        if (info.HasPhysicsStep) PhysicsSteps.Add(b);
+        if (info.HasDebugGui) DebugGuis.Add(b);
+    }
+
+    private void RemoveFromLists(Component c)
+    {
+        if (c is not Behaviour b) return;
+        Updates.Remove(b);
+        LateUpdates.Remove(b);
+        PhysicsSteps.Remove(b);
+        DebugGuis.Remove(b);
+    }
+
+    /// <summary>Runs Start on everything that became enabled since the last call; those then join the update lists.</summary>
+    internal void RunPendingStarts()
+    {
+        if (pendingStarts.Count == 0) return;
+        // Starts may enable more objects; those start in the same pass.
+        for (var i = 0; i < pendingStarts.Count; i++)
+        {
+            var c = pendingStarts[i];
+            c.PendingStart = false;
+            if (c.Started || !c.IsOn || c.IsDestroyed) continue;
+            c.Started = true;
+            c.DispatchStart();
+            if (c.IsOn && !c.IsDestroyed) AddToLists(c);
+        }
+        pendingStarts.Clear();
+    }
+
+    // ---- destruction -------------------------------------------------------------------------
+
+    internal void Destroy(EngineObject target, float delay)
+    {
+        if (target.IsDestroyed) return;
+        if (target is SceneObject { IsTemplate: true } t)
+        {
+            // Templates are not live; drop them at once.
+            t.IsDestroyed = true;
+            return;
+        }
+        if (delay > 0f)
+        {
+            delayedDestroys.Add((target, engine.Time.TimeAsDouble + delay));
+            return;
+        }
+        if (target is SceneObject o)
+        {
+            if (o.destroyPending) return;
+            o.destroyPending = true;
+        }
+        pendingDestroys.Add(target);
+    }
+
+    internal void ProcessDelayedDestroys()
+    {
+        if (delayedDestroys.Count == 0) return;
+        var now = engine.Time.TimeAsDouble;
+        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].due > now) continue;
+            var t = delayedDestroys[i].target;
+            delayedDestroys.RemoveAt(i);
+            Destroy(t, 0f);
+        }
+    }
+
+    internal void FlushDestroys()
+    {
+        // Destroy callbacks may destroy more; keep going until quiet.
+        while (pendingDestroys.Count > 0)
+        {
+            var batch = pendingDestroys.ToArray();
+            pendingDestroys.Clear();
+            foreach (var t in batch) DestroyNow(t);
+        }
+    }
+
+    internal void DestroyNow(EngineObject target)
+    {
+        if (target.IsDestroyed) return;
+        switch (target)
+        {
+            case SceneObject o:
+                var all = new List<SceneObject>();
+                Collect(o, all);
+                foreach (var x in all) DisableAll(x);
+                foreach (var x in all) DestroyComponents(x);
+                o.Transform.DetachFromParentSilently();
+                sceneRoots.Remove(o);
+                persistentRoots.Remove(o);
+                foreach (var x in all)
+                {
+                    x.IsDestroyed = true;
+                    x.ActiveInHierarchy = false;
+                }
+                break;
+            case Component c:
+                DestroyComponent(c);
+                c.SceneObject.Detach(c);
+                break;
+        }
+    }
+
+    private static void Collect(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var child in o.Transform.Children) Collect(child.SceneObject, into);
+    }
+
+    private void DisableAll(SceneObject o)
+    {
+        foreach (var c in o.ComponentList.ToArray())
+        {
+            if (!c.IsOn) continue;
+            c.IsOn = false;
+            RemoveFromLists(c);
+            c.DispatchDisable();
+        }
+    }
+
+    private void DestroyComponents(SceneObject o)
+    {
+        foreach (var c in o.ComponentList.ToArray()) DestroyComponent(c);
+        engine.Routines.StopAllOnObject(o);
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.IsOn)
+        {
+            c.IsOn = false;
+            RemoveFromLists(c);
+            c.DispatchDisable();
+        }
+        var woke = c.Awoken;
+        c.IsDestroyed = true;
+        registry.Remove(c);
+        if (c is Behaviour b)
+        {
+            engine.Scheduler.CancelAllOf(b);
+            engine.Routines.StopAll(b);
+        }
+        if (woke) c.DispatchDestroy();
+    }
+
+    // ---- persistence and scenes --------------------------------------------------------------
+
+    internal void MarkPersistent(EngineObject target)
+    {
+        var o = target switch
+        {
+            SceneObject so => so,
+            Component c => c.SceneObject,
+            _ => null,
+        };
+        if (o is null || o.IsDestroyed || o.IsTemplate) return;
+        var root = o.Transform.Root.SceneObject;
+        if (root.persistent) return;
+        root.persistent = true;
+        sceneRoots.Remove(root);
+        persistentRoots.Add(root);
+    }
+
+    /// <summary>Tears down every non-persistent object: disabled callbacks for all first, then destroyed callbacks.</summary>
+    internal void TearDownScene()
+    {
+        var roots = sceneRoots.ToArray();
+        var all = new List<SceneObject>();
+        foreach (var r in roots) Collect(r, all);
+        foreach (var o in all) DisableAll(o);
+        foreach (var o in all) DestroyComponents(o);
+        foreach (var o in all)
+        {
+            o.IsDestroyed = true;
+            o.ActiveInHierarchy = false;
+        }
+        foreach (var r in roots) r.Transform.DetachFromParentSilently();
+        sceneRoots.Clear();
+        pendingStarts.RemoveAll(static c => c.IsDestroyed);
+        pendingDestroys.RemoveAll(static t => t.IsDestroyed);
+    }
+
+    /// <summary>Application exit: everything, persistent objects included, is disabled and destroyed.</summary>
+    internal void TearDownAll()
+    {
+        TearDownScene();
+        var all = new List<SceneObject>();
+        foreach (var r in persistentRoots.ToArray()) Collect(r, all);
+        foreach (var o in all) DisableAll(o);
+        foreach (var o in all) DestroyComponents(o);
+        foreach (var o in all) o.IsDestroyed = true;
+        persistentRoots.Clear();
+    }
+
+    // ---- queries -----------------------------------------------------------------------------
+
+    public T? FindObjectOfType<T>() where T : class => registry.FindFirst<T>();
+
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        registry.FindAll(list);
+        return list;
+    }
+
+    public void FindObjectsOfType<T>(List<T> into) where T : class => registry.FindAll(into);
+
+    public int CountObjectsOfType<T>() where T : class => registry.CountOf<T>();
+
+    /// <summary>Finds a live, active object by name over the scene and the persistent set.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var r in sceneRoots) { var f = FindIn(r, name); if (f is not null) return f; }
+        foreach (var r in persistentRoots) { var f = FindIn(r, name); if (f is not null) return f; }
+        return null;
+    }
+
+    public List<SceneObject> FindWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        void Walk(SceneObject o)
+        {
+            if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+            if (o.CompareTag(tag)) list.Add(o);
+            foreach (var c in o.Transform.Children) Walk(c.SceneObject);
+        }
+        foreach (var r in sceneRoots) Walk(r);
+        foreach (var r in persistentRoots) Walk(r);
+        return list;
+    }
+
+    private static SceneObject? FindIn(SceneObject o, string name)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return null;
+        if (o.Name == name) return o;
+        foreach (var c in o.Transform.Children)
+        {
+            var f = FindIn(c.SceneObject, name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    internal static bool IsUnderTemplate(SceneObject o)
+    {
+        for (var t = o.Transform.Parent; t is not null; t = t.Parent)
+            if (t.SceneObject.IsTemplate) return true;
+        return false;
+    }
+
+    internal void ForEachBehaviour(Action<Behaviour> call)
+    {
+        foreach (var b in FindObjectsOfType<Behaviour>())
+            if (b.IsOn) call(b);
+    }
+}

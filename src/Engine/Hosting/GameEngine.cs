@@ -1,0 +1,228 @@
+using Skyforge.Engine.App;
+using Skyforge.Engine.Messaging;
+using Skyforge.Engine.Routines;
+using Skyforge.Engine.Scenes;
+using Skyforge.Engine.Storage;
+using Skyforge.Engine.Timing;
+
+namespace Skyforge.Engine;
+
+/// <summary>Draws a frame; the window backend implements it, headless hosts have none.</summary>
+public interface IFramePresenter
+{
+    void Present(GameEngine engine);
+}
+
+/// <summary>
+/// One engine instance: time, objects, physics, scenes and the rest hang off it, so tests can run side by side.
+///
+/// One frame, always in this order:
+///   1. pending Starts
+///   2. physics steps as scaled time accumulates (capped); each: PhysicsStep callbacks → simulation and contact
+///      callbacks → routines waiting for the physics step
+///   3. input (edges, pointer events to the UI), then pending Starts of anything the input woke
+///   4. Update callbacks
+///   5. resumed routines
+///   6. due scheduled calls and delayed destroys
+///   7. animation (with its IK pass), navigation, particles, audio, tweens
+///   8. LateUpdate callbacks
+///   9. draw: debug-UI callbacks collect their commands, then the presenter draws scene, UI and debug UI
+///  10. end-of-frame routines
+///  11. deferred destroys
+///  12. a requested scene change
+///  13. preference auto-save, input edges latched
+/// The same inputs and time steps give the same run, in a test and in the window.
+/// </summary>
+public sealed class GameEngine : IDisposable
+{
+    [ThreadStatic] private static GameEngine? current;
+    private static GameEngine? lastCreated;
+    private readonly Action<Behaviour> debugGuiCall;
+    private double physicsAccumulator;
+
+    public GameEngine(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        MakeCurrent();
+        Time = new TimeState { FixedDeltaTime = Options.FixedDeltaTime };
+        var time = Time;
+        Log = new DebugLog(() => time.FrameCount) { EchoToConsole = Options.LogToConsole };
+        Clock = Options.Clock ?? new SystemWallClock();
+        Random = new RandomSource(Options.Seed);
+        Screen = new ScreenInfo { Width = Options.ScreenWidth, Height = Options.ScreenHeight };
+        var dataPath = Options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "skyforge-memory");
+        if (Options.DataDirectory is not null)
+        {
+            Directory.CreateDirectory(Options.DataDirectory);
+            try { Log.OpenFile(Options.LogFile ?? Path.Combine(Options.DataDirectory, "log.txt")); }
+            catch (IOException e) { Log.Warning($"Log file could not be opened: {e.Message}"); }
+        }
+        App = new AppServices(this, dataPath);
+        Prefs = new PreferenceStore(Options.DataDirectory, Log.Warning);
+        Scenes = new SceneManager(this);
+        World = new World(this);
+        Scheduler = new Scheduler(this);
+        Routines = new RoutineRunner(this);
+        Messages = new MessageDispatcher(this);
+        Input = new Input.InputState();
+        DebugGui = new DebugGui(this);
+        Physics = new Physics.PhysicsWorld(this);
+        Navigation = new Navigation.NavigationSystem(this);
+        Animation = new Animation.AnimationSystem(this);
+        Particles = new Particles.ParticleSystemManager(this);
+        Audio = new Audio.AudioSystem(this);
+        Ui = new UI.UiSystem(this);
+        Tweens = new Tweening.TweenSystem(this);
+        Rendering = new Rendering.RenderRegistry(this);
+        debugGuiCall = b => b.OnDebugGui(DebugGui);
+    }
+
+    /// <summary>The engine of the running thread (the one most recently created or stepped on it).</summary>
+    public static GameEngine? Current => current ?? lastCreated;
+
+    public static GameEngine RequireCurrent()
+        => Current ?? throw new InvalidOperationException("No engine is running: create a GameEngine (or a host) first");
+
+    public EngineOptions Options { get; }
+    public DebugLog Log { get; }
+    public TimeState Time { get; }
+    public IWallClock Clock { get; }
+    public RandomSource Random { get; }
+    public ScreenInfo Screen { get; }
+    public AppServices App { get; }
+    public PreferenceStore Prefs { get; }
+    public SceneManager Scenes { get; }
+    public World World { get; }
+    public Scheduler Scheduler { get; }
+    public RoutineRunner Routines { get; }
+    public MessageDispatcher Messages { get; }
+    public Input.InputState Input { get; }
+    public DebugGui DebugGui { get; }
+    public Physics.PhysicsWorld Physics { get; }
+    public Navigation.NavigationSystem Navigation { get; }
+    public Animation.AnimationSystem Animation { get; }
+    public Particles.ParticleSystemManager Particles { get; }
+    public Audio.AudioSystem Audio { get; }
+    public UI.UiSystem Ui { get; }
+    public Tweening.TweenSystem Tweens { get; }
+    public Rendering.RenderRegistry Rendering { get; }
+
+    public IFramePresenter? Presenter { get; set; }
+
+    /// <summary>Work posted from other threads (service callbacks), run at the start of the next frame.</summary>
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> mainThreadQueue = new();
+
+    public void Post(Action action) => mainThreadQueue.Enqueue(action);
+
+    public void MakeCurrent()
+    {
+        current = this;
+        lastCreated = this;
+    }
+
+    public SceneObject Instantiate(SceneObject template) => ObjectCopier.Copy(this, template, null, null, null);
+
+    public SceneObject Instantiate(SceneObject template, Transform? parent) => ObjectCopier.Copy(this, template, parent, null, null);
+
+    public SceneObject Instantiate(SceneObject template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+        => ObjectCopier.Copy(this, template, parent, position, rotation);
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
+    public void Frame(float realDelta)
+    {
+        MakeCurrent();
+        Time.BeginFrame(realDelta);
+        RunPosted();
+        World.RunPendingStarts();
+
+        RunPhysicsSteps();
+
+        Input.BeginFrame();
+        Ui.ProcessPointer();
+        World.RunPendingStarts();
+
+        World.Updates.ForEach(static b => b.DispatchUpdate());
+        Routines.ResumeFrame();
+        Scheduler.RunDue();
+        World.ProcessDelayedDestroys();
+
+        var dt = Time.FrameDeltaTime;
+        Animation.Update(dt);
+        Navigation.Update(dt);
+        Particles.Update(dt);
+        Audio.Update(dt);
+        Tweens.Update(dt, Time.UnscaledDeltaTime);
+
+        World.LateUpdates.ForEach(static b => b.DispatchLateUpdate());
+
+        DebugGui.BeginFrame();
+        World.DebugGuis.ForEach(debugGuiCall);
+        Presenter?.Present(this);
+
+        Routines.ResumeEndOfFrame();
+        World.FlushDestroys();
+        Scenes.ApplyRequested();
+        World.FlushDestroys();
+
+        Prefs.Tick(Time.RealTimeAsDouble);
+        Input.EndFrame();
+    }
+
+    private void RunPhysicsSteps()
+    {
+        var fixedDt = Time.FixedDeltaTime;
+        physicsAccumulator += Time.FrameDeltaTime;
+        var steps = 0;
+        while (physicsAccumulator >= fixedDt)
+        {
+            if (steps == Options.MaxPhysicsStepsPerFrame)
+            {
+                physicsAccumulator = 0;
+                break;
+            }
+            Time.InPhysicsStep = true;
+            World.PhysicsSteps.ForEach(static b => b.DispatchPhysicsStep());
+            Physics.Simulate(fixedDt);
+            Time.InPhysicsStep = false;
+            Time.PhysicsTime += fixedDt;
+            Routines.ResumePhysicsStep();
+            physicsAccumulator -= fixedDt;
+            steps++;
+        }
+    }
+
+    private void RunPosted()
+    {
+        while (mainThreadQueue.TryDequeue(out var a))
+        {
+            try { a(); }
+            catch (Exception e) { Log.Error($"A posted callback threw {e.GetType().Name}: {e.Message}"); }
+        }
+    }
+
+    public void NotifyFocus(bool focused) => App.SetFocus(focused);
+
+    public void NotifyPause(bool paused) => App.SetPaused(paused);
+
+    /// <summary>Ends the run: quit callbacks, everything torn down, preferences saved.</summary>
+    public void Shutdown()
+    {
+        if (isShutDown) return;
+        isShutDown = true;
+        MakeCurrent();
+        World.ForEachBehaviour(static b => b.OnAppQuit());
+        World.TearDownAll();
+        Prefs.Save();
+        Audio.Shutdown();
+    }
+
+    private bool isShutDown;
+
+    public void Dispose()
+    {
+        Shutdown();
+        Log.Dispose();
+        if (ReferenceEquals(current, this)) current = null;
+        if (ReferenceEquals(lastCreated, this)) lastCreated = null;
+    }
+}
