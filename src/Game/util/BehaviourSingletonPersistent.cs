@@ -1,0 +1,27 @@
+using Skyforge.Engine;
+
+namespace Skyforge.Game;
+
+/// <summary>The first copy to wake lives for the whole run; later copies destroy their whole object while waking.</summary>
+public abstract class BehaviourSingletonPersistent<T> : Behaviour where T : BehaviourSingletonPersistent<T>
+{
+    private static T? instance;
+
+    /// <summary>The stored instance; never searches or creates (absent until the first T woke).</summary>
+    public static T? Instance
+    {
+        get => SingletonSupport.Live(instance);
+        private set => instance = value;
+    }
+
+    protected override void Awake()
+    {
+        if (Instance.Exists())
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        Instance = (T)this;
+        MarkPersistent(SceneObject);
+    }
+}

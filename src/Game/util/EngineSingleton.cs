@@ -1,0 +1,20 @@
+using Skyforge.Engine;
+using Skyforge.Game;
+
+namespace ZelTechnologyLibrary.Utilities;
+
+/// <summary>Search, then a hidden unnamed fallback; no messages.</summary>
+public abstract class EngineSingleton<T> : Behaviour where T : EngineSingleton<T>, new()
+{
+    private static T? _instance;
+
+    public static T Instance
+    {
+        get
+        {
+            if (!_instance.Exists()) _instance = SingletonSupport.FindFirst<T>();
+            if (!_instance.Exists()) _instance = SingletonSupport.CreateHiddenFallback<T>();
+            return _instance;
+        }
+    }
+}

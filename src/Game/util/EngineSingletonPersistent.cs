@@ -1,0 +1,31 @@
+using Skyforge.Engine;
+using Skyforge.Game;
+
+namespace ZelTechnologyLibrary.Utilities;
+
+/// <summary>Search, then a hidden fallback; a waking copy persists first, then claims or destroys itself.</summary>
+public abstract class EngineSingletonPersistent<T> : Behaviour where T : EngineSingletonPersistent<T>, new()
+{
+    private static T? instance;
+
+    public static T Instance
+    {
+        get
+        {
+            if (!instance.Exists()) instance = SingletonSupport.FindFirst<T>();
+            if (!instance.Exists()) instance = SingletonSupport.CreateHiddenFallback<T>();
+            return instance;
+        }
+    }
+
+    protected override void Awake()
+    {
+        MarkPersistent(SceneObject);
+        if (instance.Exists() && !ReferenceEquals(instance, this))
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        instance = (T)this;
+    }
+}

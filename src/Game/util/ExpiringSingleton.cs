@@ -1,0 +1,33 @@
+using Skyforge.Engine;
+
+namespace Skyforge.Game;
+
+/// <summary>As <see cref="PersistantSingleton{T}"/>, but answers nothing for the rest of the run once any instance was destroyed.</summary>
+public abstract class ExpiringSingleton<T> : Behaviour where T : ExpiringSingleton<T>, new()
+{
+    private static T? _instance;
+    private static readonly object _lock = new();
+    private static bool applicationIsQuitting;
+
+    public static T? Instance
+    {
+        get
+        {
+            if (applicationIsQuitting) return null;
+            lock (_lock)
+            {
+                if (_instance.Exists()) return _instance;
+                _instance = SingletonSupport.FindFirst<T>();
+                if (!_instance.Exists())
+                {
+                    var o = new SceneObject("New Object", SingletonSupport.Engine);
+                    _instance = o.AddComponent<T>();
+                    o.Name = "(singleton) " + typeof(T).FullName;
+                }
+                return _instance;
+            }
+        }
+    }
+
+    protected override void OnDestroyed() => applicationIsQuitting = true;
+}

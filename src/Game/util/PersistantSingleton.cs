@@ -1,0 +1,47 @@
+using Skyforge.Engine;
+
+namespace Skyforge.Game;
+
+/// <summary>Locked search, then a named persistent fallback. A copy found in a scene dies with its scene.</summary>
+public abstract class PersistantSingleton<T> : Behaviour where T : PersistantSingleton<T>, new()
+{
+    private static T? _instance;
+    private static readonly object _lock = new();
+    private static bool applicationIsQuitting;
+
+    /// <summary>Set once any instance was destroyed; this variant never reads it.</summary>
+    public static bool ApplicationIsQuitting => applicationIsQuitting;
+
+    public static T Instance
+    {
+        get
+        {
+            lock (_lock)
+            {
+                if (_instance.Exists()) return _instance;
+                var log = SingletonSupport.Engine.Log;
+                _instance = SingletonSupport.FindFirst<T>();
+                if (SingletonSupport.Engine.World.CountObjectsOfType<T>() > 1)
+                {
+                    log.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
+                    return _instance!;
+                }
+                if (!_instance.Exists())
+                {
+                    var o = new SceneObject("New Object", SingletonSupport.Engine);
+                    _instance = o.AddComponent<T>();
+                    o.Name = "(singleton) " + typeof(T).FullName;
+                    MarkPersistent(o);
+                    log.Info("[Singleton] An instance of " + typeof(T).FullName + " is needed in the scene, so '" + o + "' was created as a persistent object.");
+                }
+                else
+                {
+                    log.Info("[Singleton] Using instance already created: " + _instance.SceneObject.Name);
+                }
+                return _instance;
+            }
+        }
+    }
+
+    protected override void OnDestroyed() => applicationIsQuitting = true;
+}

@@ -1,0 +1,100 @@
+using Skyforge.Engine;
+using Skyforge.Game;
+
+namespace Brisk;
+
+/// <summary>Search, then an object named after T; the first copy to wake persists, later copies destroy themselves.</summary>
+public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
+{
+    protected static T? instance;
+
+    public static T Instance
+    {
+        get
+        {
+            if (!instance.Exists()) instance = SingletonSupport.FindFirst<T>();
+            if (!instance.Exists())
+            {
+                var created = new SceneObject(typeof(T).Name, SingletonSupport.Engine).AddComponent<T>();
+                if (!instance.Exists()) instance = created;
+            }
+            return instance!;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (instance.Exists() && !ReferenceEquals(instance, this))
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        instance = (T)this;
+        MarkPersistent(SceneObject);
+    }
+}
+
+/// <summary>The same accessor, scene-scoped: a waking copy claims the reference only when it is absent.</summary>
+public abstract class SingletonScene<T> : Singleton<T> where T : Singleton<T>, new()
+{
+    protected override void Awake()
+    {
+        if (!instance.Exists()) instance = (T)(object)this;
+    }
+}
+
+/// <summary>An empty base behaviour.</summary>
+public class ROL : Behaviour
+{
+}
+
+/// <summary>As <see cref="Singleton{T}"/>, on the <see cref="ROL"/> base.</summary>
+public abstract class SingletonPro<T> : ROL where T : SingletonPro<T>, new()
+{
+    protected static T? instance;
+
+    public static T Instance
+    {
+        get
+        {
+            if (!instance.Exists()) instance = SingletonSupport.FindFirst<T>();
+            if (!instance.Exists())
+            {
+                var created = new SceneObject(typeof(T).Name, SingletonSupport.Engine).AddComponent<T>();
+                if (!instance.Exists()) instance = created;
+            }
+            return instance!;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (instance.Exists() && !ReferenceEquals(instance, this))
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        instance = (T)this;
+        MarkPersistent(SceneObject);
+    }
+}
+
+/// <summary>Scene-scoped <see cref="SingletonPro{T}"/>.</summary>
+public abstract class SingletonScenePro<T> : SingletonPro<T> where T : SingletonPro<T>, new()
+{
+    protected override void Awake()
+    {
+        if (!instance.Exists()) instance = (T)(object)this;
+    }
+}
+
+/// <summary>Stores itself when absent; subclasses read <c>instance</c>.</summary>
+public abstract class SingletonInternal<T> : Behaviour where T : SingletonInternal<T>
+{
+    protected static T? instance;
+
+    protected override void Awake()
+    {
+        if (!instance.Exists()) instance = (T)this;
+    }
+}

@@ -1,0 +1,24 @@
+using Skyforge.Engine;
+
+namespace Skyforge.Game;
+
+/// <summary>The engine operations the singleton bases share: search, fallback objects, liveness.</summary>
+internal static class SingletonSupport
+{
+    public static GameEngine Engine => GameEngine.RequireCurrent();
+
+    public static T? Live<T>(T? value) where T : Component => value.Exists() ? value : null;
+
+    /// <summary>Live, active objects of type T over the loaded scene and the persistent set, in creation order.</summary>
+    public static List<T> FindAll<T>() where T : Component => Engine.World.FindObjectsOfType<T>();
+
+    public static T? FindFirst<T>() where T : Component => Engine.World.FindObjectOfType<T>();
+
+    /// <summary>An unnamed object flagged hidden and never unloaded (hide-and-don't-save), carrying a fresh T.</summary>
+    public static T CreateHiddenFallback<T>() where T : Behaviour, new()
+    {
+        var o = new SceneObject("New Object", Engine) { Hidden = true };
+        Component.MarkPersistent(o);
+        return o.AddComponent<T>();
+    }
+}
