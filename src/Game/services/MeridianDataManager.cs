@@ -1,0 +1,99 @@
+using System.Collections;
+using System.Text.Json;
+using Skyforge.Engine;
+using Skyforge.Engine.Routines;
+
+namespace Skyforge.Game;
+
+/// <summary>
+/// Holds the current <see cref="ServerGameData"/>. A few seconds after start it registers the scene's record as the
+/// default of the one remote parameter, fetches, and replaces the record with the fetched JSON at most once per run.
+/// </summary>
+public class MeridianDataManager : Behaviour
+{
+    private static MeridianDataManager? instance;
+
+    // Field order and number forms are the wire format; missing members keep the constructor's values.
+    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+
+    public string FireBaseDataString = "";
+    public readonly string FireBaseConfigData = "SkyforgeV228";
+    public Task? fetchTask;
+    public bool isFirebaseInitialized;
+    public ServerGameData _ServerGameData = new();
+    public bool debugDefaultString;
+    public bool debugChangeString;
+    public float delayRemote = 6f;
+
+    /// <summary>The one live manager; absent before it woke or once its object is destroyed.</summary>
+    public static MeridianDataManager? Instance
+    {
+        get => instance.Exists() ? instance : null;
+        private set => instance = value;
+    }
+
+    protected override void Awake()
+    {
+        if (Instance is not null)
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        MarkPersistent(SceneObject);
+    }
+
+    protected override void Start()
+    {
+        if (!ReferenceEquals(Instance, this)) return;
+        Schedule(nameof(InitializeRemoteConfig), delayRemote);
+    }
+
+    public void InitializeRemoteConfig()
+    {
+        FetchTask();
+        if (debugDefaultString) Log.Error(ToJson(_ServerGameData));
+    }
+
+    public void FetchTask()
+    {
+        FetchData();
+    }
+
+    public void FetchData()
+    {
+        var analytics = FbAnalytics.Instance;
+        if (analytics is null || !analytics.firebaseInitialized) return;
+        StartRoutine(FetchRemoteConfigData());
+    }
+
+    public IEnumerator FetchRemoteConfigData()
+    {
+        while (fetchTask is { IsCompleted: false }) yield return WaitEndOfFrame.Instance;
+        Prefs.SetString(FireBaseConfigData, FireBaseDataString);
+        Prefs.Save();
+        SetDataFromServer(FireBaseDataString);
+    }
+
+    public void SetDataFromServer(string DataString)
+    {
+        if (string.IsNullOrEmpty(DataString)) return;
+        ServerGameData? read;
+        try
+        {
+            read = JsonSerializer.Deserialize<ServerGameData>(DataString, JsonOptions);
+        }
+        catch (JsonException)
+        {
+            return;
+        }
+        if (read is null) return;
+        _ServerGameData = read;
+        if (debugChangeString) Log.Error(ToJson(_ServerGameData));
+    }
+
+    public void ApplyChanges() => SetDataFromServer(FireBaseDataString);
+
+    /// <summary>The record's JSON text: one flat object, members in field order, integers as JSON integers.</summary>
+    public static string ToJson(ServerGameData data) => JsonSerializer.Serialize(data, JsonOptions);
+}

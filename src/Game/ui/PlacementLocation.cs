@@ -1,0 +1,16 @@
+namespace Skyforge.Game;
+
+/// <summary>Where a panel waits while hidden or rests while shown, relative to its canvas.</summary>
+public enum PlacementLocation
+{
+    Top = 0,
+    TopLeft = 1,
+    TopRight = 2,
+    MiddleLeft = 3,
+    MiddleRight = 4,
+    Middle = 5,
+    Bottom = 6,
+    BottomLeft = 7,
+    BottomRight = 8,
+    none = 9,
+}

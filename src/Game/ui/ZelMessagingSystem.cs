@@ -1,0 +1,70 @@
+using Skyforge.Engine;
+
+namespace Skyforge.Game;
+
+/// <summary>
+/// Shows short messages on the pre-built panels under its canvas, found by object name. A busy panel drops the
+/// message (no queue); the fallback form tries a free panel of the same kind.
+/// </summary>
+public class ZelMessagingSystem : BehaviourSingletonPersistent<ZelMessagingSystem>
+{
+    public SceneObject? masterCanvas;
+    public Dictionary<string, ZELUIPanel> ZELUIPanelDictionary = new();
+    public DateTime timeStamp;
+
+    protected override void Start()
+    {
+        masterCanvas = SceneObject;
+        foreach (var panel in SceneObject.GetComponentsInChildren<ZELUIPanel>(includeInactive: true))
+        {
+            if (!ZELUIPanelDictionary.TryAdd(panel.SceneObject.Name, panel))
+                Log.Warning($"Two message panels are named \"{panel.SceneObject.Name}\"; the first one is used.");
+        }
+    }
+
+    public void showPanel(string messageObjectNameKey, Func<string>? replaceFunc, string? header, string? content, int turnOffTime,
+        ShowAnimationType animType, Action<bool>? actionCallBack, int priority, bool blockTouches)
+    {
+        if (!ZELUIPanelDictionary.TryGetValue(messageObjectNameKey, out var panel)) return;
+        if (!panel.Exists() || panel.messageState != ZELMessageState.idle) return;
+        panel.initMessageWithParameters(replaceFunc, priority, header, content, turnOffTime, animType, null, null, actionCallBack);
+    }
+
+    public bool showPanelWithFallBack(string messageObjectNameKey, Func<string>? replaceFunc, string? header, string? content, int turnOffTime,
+        ShowAnimationType animType, Action<bool>? actionCallBack, int priority, bool blockTouches)
+    {
+        if (!ZELUIPanelDictionary.TryGetValue(messageObjectNameKey, out var named) || !named.Exists()) return false;
+        var chosen = named.messageState == ZELMessageState.idle ? named : null;
+        if (chosen is null)
+        {
+            foreach (var candidate in ZELUIPanelDictionary.Values)
+            {
+                if (candidate.Exists() && candidate.messageType == named.messageType && candidate.messageState == ZELMessageState.idle)
+                {
+                    chosen = candidate;
+                    break;
+                }
+            }
+        }
+        if (chosen is null) return false;
+        chosen.initMessageWithParameters(replaceFunc, priority, header, content, turnOffTime, animType, null, null, actionCallBack);
+        return true;
+    }
+
+    public void hidePanel(string panelName, Action? tweenOutFinishCallBack)
+    {
+        if (ZELUIPanelDictionary.TryGetValue(panelName, out var panel) && panel.Exists()) panel.hidePanel(tweenOutFinishCallBack);
+    }
+
+    public void forceResetAllPanels()
+    {
+        foreach (var panel in ZELUIPanelDictionary.Values)
+        {
+            if (panel.Exists()) panel.resetPanel();
+        }
+    }
+
+    public void forceHideAllPanels()
+    {
+    }
+}
