@@ -64,8 +64,8 @@ public sealed class RoutineRunner
     internal void ResumeFrame() => Resume(static (r, e) => r.Kind switch
     {
         WaitKind.NextFrame => e.Time.FrameCount >= r.ResumeFrame,
-        WaitKind.GameTime => e.Time.FrameCount >= r.ResumeFrame && e.Time.TimeAsDouble >= r.Until,
-        WaitKind.RealTime => e.Time.FrameCount >= r.ResumeFrame && e.Time.RealTimeAsDouble >= r.Until,
+        WaitKind.GameTime => e.Time.FrameCount >= r.ResumeFrame && e.Time.TimeAsDouble + 1e-6 >= r.Until,
+        WaitKind.RealTime => e.Time.FrameCount >= r.ResumeFrame && e.Time.RealTimeAsDouble + 1e-6 >= r.Until,
         WaitKind.Until => e.Time.FrameCount >= r.ResumeFrame && r.Condition!(),
         WaitKind.While => e.Time.FrameCount >= r.ResumeFrame && !r.Condition!(),
         WaitKind.OtherRoutine => !r.Awaited.IsRunning,

@@ -83,7 +83,8 @@ public sealed class Scheduler
     internal void RunDue()
     {
         if (queue.Count == 0) return;
-        var now = engine.Time.TimeAsDouble;
+        // A little slack so float frame steps that add up to the delay count as reaching it.
+        var now = engine.Time.TimeAsDouble + 1e-6;
         var limit = sequence;
         List<ScheduledCall>? deferred = null;
         while (queue.TryPeek(out var next, out var key) && key.Item1 <= now)
