@@ -1,0 +1,6 @@
+namespace Skyforge.Game;
+
+public static class Constants
+{
+    public static readonly string highestLevel = "HighestLevel";
+}
