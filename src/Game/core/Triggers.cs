@@ -6,7 +6,7 @@ namespace Skyforge.Game;
 /// <summary>A trigger volume that removes enemy characters walking into it.</summary>
 public class Triggers : Behaviour
 {
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag("Marauder")) Destroy(other.SceneObject);
     }
