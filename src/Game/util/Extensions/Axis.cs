@@ -1,0 +1,8 @@
+namespace ZelTechnologyLibrary.Extensions;
+
+public enum Axis
+{
+    x = 0,
+    y = 1,
+    z = 2,
+}

@@ -1,0 +1,34 @@
+namespace ZelTechnologyLibrary.Extensions;
+
+public static class ShuffleListExtensions
+{
+    /// <summary>In-place Fisher–Yates shuffle: every permutation is equally likely.</summary>
+    public static void Shuffle<T>(this IList<T> list)
+    {
+        var rng = new Random(Environment.TickCount);
+        var n = list.Count;
+        while (n > 1)
+        {
+            var k = rng.Next(n);
+            n--;
+            (list[k], list[n]) = (list[n], list[k]);
+        }
+    }
+
+    public static T RandomItem<T>(this IList<T> list)
+    {
+        if (list.Count == 0) throw new IndexOutOfRangeException("Cannot select a random item from an empty list");
+        return list[RandomIndex(list.Count)];
+    }
+
+    public static T RemoveRandom<T>(this IList<T> list)
+    {
+        if (list.Count == 0) throw new IndexOutOfRangeException("Cannot remove a random item from an empty list");
+        var index = RandomIndex(list.Count);
+        var item = list[index];
+        list.RemoveAt(index);
+        return item;
+    }
+
+    private static int RandomIndex(int count) => Math.Min((int)(LibraryRandom.Value() * count), count - 1);
+}
