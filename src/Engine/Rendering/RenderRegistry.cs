@@ -1,11 +1,131 @@
 namespace Skyforge.Engine.Rendering;
 
-/// <summary>What the window backend draws: cameras, lights, renderers.</summary>
+/// <summary>
+/// What the window backend draws: mesh renderers grouped by (mesh, material) for instancing, cameras, lights, line
+/// renderers and the scene-wide settings. Renderers register themselves while enabled and active. The backend calls
+/// <see cref="Capture"/> once per presented frame; for an unchanged scene it allocates nothing.
+/// </summary>
 public sealed class RenderRegistry
 {
     private readonly GameEngine engine;
+    private readonly Dictionary<(Mesh, Material), RenderBatch> batchByKey = new();
+    private readonly List<RenderBatch> batches = new();
+    private readonly List<Camera> sortedCameras = new();
+    private static readonly Comparison<Camera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
 
     internal RenderRegistry(GameEngine engine) => this.engine = engine;
 
     internal GameEngine Engine => engine;
+
+    public RenderSettings Settings { get; } = new();
+
+    /// <summary>Groups in the order they first appeared.</summary>
+    public IReadOnlyList<RenderBatch> Batches => batches;
+
+    /// <summary>Enabled cameras, in the order they were switched on.</summary>
+    public List<Camera> Cameras { get; } = new();
+
+    public List<Light> Lights { get; } = new();
+
+    public List<LineRenderer> Lines { get; } = new();
+
+    /// <summary>Cameras by depth (stable), as of the last <see cref="Capture"/>: render-texture cameras draw first.</summary>
+    public IReadOnlyList<Camera> CamerasInDrawOrder => sortedCameras;
+
+    public int MeshRendererCount { get; private set; }
+
+    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera that draws to the screen.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in Cameras)
+                if (c.Exists() && c.CompareTag("MainCamera")) return c;
+            foreach (var c in Cameras)
+                if (c.Exists() && c.TargetTexture is null) return c;
+            return null;
+        }
+    }
+
+    /// <summary>The sun of the settings if it is alive and enabled, else the first enabled directional light.</summary>
+    public Light? Sun
+    {
+        get
+        {
+            var s = Settings.Sun;
+            if (s.Exists() && s.IsActiveAndEnabled) return s;
+            foreach (var l in Lights)
+                if (l.Type == LightType.Directional) return l;
+            return null;
+        }
+    }
+
+    /// <summary>Copies the frame's instance transforms and orders the cameras; the backend reads the result.</summary>
+    public void Capture()
+    {
+        foreach (var b in batches) b.Capture();
+        sortedCameras.Clear();
+        // Render-texture cameras first, then screen cameras, each by depth.
+        foreach (var c in Cameras) if (c.TargetTexture is not null) sortedCameras.Add(c);
+        var firstScreen = sortedCameras.Count;
+        foreach (var c in Cameras) if (c.TargetTexture is null) sortedCameras.Add(c);
+        StableSort(sortedCameras, 0, firstScreen);
+        StableSort(sortedCameras, firstScreen, sortedCameras.Count);
+    }
+
+    // Insertion sort: stable, allocation-free, and camera counts are tiny.
+    private static void StableSort(List<Camera> list, int from, int to)
+    {
+        for (var i = from + 1; i < to; i++)
+        {
+            var c = list[i];
+            var j = i - 1;
+            while (j >= from && ByDepth(list[j], c) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
+    }
+
+    internal void AddMeshRenderer(MeshRenderer r)
+    {
+        var mesh = r.Mesh;
+        var material = r.Material;
+        if (mesh is null || material is null || r.Batch is not null) return;
+        if (!batchByKey.TryGetValue((mesh, material), out var batch))
+        {
+            batch = new RenderBatch(mesh, material);
+            batchByKey.Add((mesh, material), batch);
+            batches.Add(batch);
+        }
+        r.Batch = batch;
+        r.BatchIndex = batch.Renderers.Count;
+        batch.Renderers.Add(r);
+        MeshRendererCount++;
+    }
+
+    internal void RemoveMeshRenderer(MeshRenderer r)
+    {
+        var batch = r.Batch;
+        if (batch is null) return;
+        var list = batch.Renderers;
+        var last = list.Count - 1;
+        var i = r.BatchIndex;
+        if (i != last)
+        {
+            list[i] = list[last];
+            list[i].BatchIndex = i;
+        }
+        list.RemoveAt(last);
+        r.Batch = null;
+        r.BatchIndex = -1;
+        MeshRendererCount--;
+        if (list.Count == 0)
+        {
+            batchByKey.Remove((batch.Mesh, batch.Material));
+            batches.Remove(batch);
+        }
+    }
 }

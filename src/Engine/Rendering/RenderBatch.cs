@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Skyforge.Engine.Rendering;
+
+/// <summary>
+/// The live renderers that share one mesh and one material, drawn with one instanced call. <see cref="Capture"/>
+/// copies their world matrices and layers into arrays that are reused from frame to frame.
+/// </summary>
+public sealed class RenderBatch
+{
+    internal readonly List<MeshRenderer> Renderers = new();
+    private Matrix4x4[] transforms = new Matrix4x4[4];
+    private int[] layers = new int[4];
+
+    internal RenderBatch(Mesh mesh, Material material)
+    {
+        Mesh = mesh;
+        Material = material;
+    }
+
+    public Mesh Mesh { get; }
+
+    public Material Material { get; }
+
+    /// <summary>Instances captured for this frame.</summary>
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<Matrix4x4> Transforms => transforms.AsSpan(0, Count);
+
+    public ReadOnlySpan<int> Layers => layers.AsSpan(0, Count);
+
+    /// <summary>Union of (1 &lt;&lt; layer) over the instances: a camera whose mask covers it draws them all.</summary>
+    public int LayerMask { get; private set; }
+
+    /// <summary>World box around every instance.</summary>
+    public Bounds Bounds { get; private set; }
+
+    internal void Capture()
+    {
+        var n = Renderers.Count;
+        if (transforms.Length < n)
+        {
+            var size = Math.Max(n, transforms.Length * 2);
+            transforms = new Matrix4x4[size];
+            layers = new int[size];
+        }
+        var mask = 0;
+        var local = Mesh.Bounds;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < n; i++)
+        {
+            var r = Renderers[i];
+            var m = r.Transform.LocalToWorld;
+            transforms[i] = m;
+            var layer = r.SceneObject.Layer;
+            layers[i] = layer;
+            mask |= 1 << layer;
+            var b = local.Transformed(m);
+            min = Vector3.Min(min, b.Min);
+            max = Vector3.Max(max, b.Max);
+        }
+        Count = n;
+        LayerMask = mask;
+        Bounds = n == 0 ? default : Bounds.FromMinMax(min, max);
+    }
+}

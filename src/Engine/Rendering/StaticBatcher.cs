@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Skyforge.Engine.Rendering;
+
+/// <summary>
+/// Merges the mesh renderers under a static root (buildings, streets) into a few big meshes per material and layer,
+/// at scene build time. The originals keep their objects and colliders; only their renderers are switched off.
+/// </summary>
+public static class StaticBatcher
+{
+    /// <summary>Merges everything active under <paramref name="root"/>; returns the renderers it created.</summary>
+    public static List<MeshRenderer> Combine(SceneObject root)
+    {
+        var rootInverse = root.Transform.WorldToLocal;
+        var groups = new Dictionary<(Material, int), List<(Mesh, Matrix4x4)>>();
+        var order = new List<(Material, int)>();
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!r.Enabled || r.Mesh is null || r.Material is null) continue;
+            var key = (r.Material, r.SceneObject.Layer);
+            if (!groups.TryGetValue(key, out var parts))
+            {
+                parts = new List<(Mesh, Matrix4x4)>();
+                groups.Add(key, parts);
+                order.Add(key);
+            }
+            parts.Add((r.Mesh, r.Transform.LocalToWorld * rootInverse));
+            r.Enabled = false;
+        }
+
+        var created = new List<MeshRenderer>();
+        foreach (var key in order)
+        {
+            var (material, layer) = key;
+            foreach (var mesh in MeshBuilder.Merge(groups[key], $"Static {material.Name}"))
+            {
+                var o = root.CreateChild($"Static Batch {material.Name}");
+                o.Layer = layer;
+                var mr = o.AddComponent<MeshRenderer>();
+                mr.Mesh = mesh;
+                mr.Material = material;
+                created.Add(mr);
+            }
+        }
+        return created;
+    }
+}

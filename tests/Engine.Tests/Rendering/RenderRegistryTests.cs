@@ -1,0 +1,124 @@
+using System.Numerics;
+using Skyforge.Engine.Rendering;
+
+namespace Skyforge.Engine.Tests.Rendering;
+
+public class RenderRegistryTests
+{
+    [Fact]
+    public void Renderers_group_by_mesh_and_material_and_follow_activation()
+    {
+        using var host = new HeadlessHost();
+        var red = new Material("red");
+        var blue = new Material("blue");
+        var objs = new List<SceneObject>();
+        host.Build(e =>
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                var o = Primitives.Create(PrimitiveType.Cube, i < 3 ? red : blue);
+                o.Transform.Position = new Vector3(i, 0, 0);
+                objs.Add(o);
+            }
+            Primitives.Create(PrimitiveType.Sphere, red);
+        });
+        var reg = host.Engine.Rendering;
+        reg.Capture();
+        Assert.Equal(3, reg.Batches.Count);
+        var cubesRed = reg.Batches.Single(b => b.Mesh == Primitives.Cube && b.Material == red);
+        Assert.Equal(3, cubesRed.Count);
+        Assert.Equal(new Vector3(2, 0, 0), cubesRed.Transforms[2].Translation);
+
+        objs[0].SetActive(false);
+        objs[1].GetComponent<MeshRenderer>()!.Enabled = false;
+        objs[3].GetComponent<MeshRenderer>()!.Material = red;
+        Component.Destroy(objs[4]);
+        host.Step();
+        reg.Capture();
+        // The blue group emptied and went away; red cubes: #2 and #3.
+        Assert.Equal(2, reg.Batches.Count);
+        Assert.Equal(2, cubesRed.Count);
+        Assert.Equal([2f, 3f], cubesRed.Transforms.ToArray().Select(m => m.Translation.X).Order());
+        Assert.Equal(3, reg.MeshRendererCount);
+
+        objs[0].SetActive(true);
+        reg.Capture();
+        Assert.Equal(3, cubesRed.Count);
+    }
+
+    [Fact]
+    public void Copies_of_a_template_register_on_their_own_and_keep_their_own_material_slots()
+    {
+        using var host = new HeadlessHost();
+        var mat = new Material("m");
+        var template = SceneObject.CreateTemplate("tpl", host.Engine);
+        var r = template.AddComponent<MeshRenderer>();
+        r.Mesh = Primitives.Cube;
+        r.Materials = [mat, mat];
+        host.Engine.Rendering.Capture();
+        Assert.Empty(host.Engine.Rendering.Batches);
+
+        var a = Component.Instantiate(template);
+        var b = Component.Instantiate(template);
+        var other = new Material("other");
+        var slots = b.GetComponent<MeshRenderer>()!.Materials;
+        slots[1] = other;
+        b.GetComponent<MeshRenderer>()!.Materials = slots;
+        host.Engine.Rendering.Capture();
+        Assert.Equal(2, host.Engine.Rendering.Batches.Single().Count);
+        Assert.Same(mat, a.GetComponent<MeshRenderer>()!.Materials[1]);
+        Assert.Same(other, b.GetComponent<MeshRenderer>()!.Materials[1]);
+    }
+
+    [Fact]
+    public void Layers_are_captured_per_instance()
+    {
+        using var host = new HeadlessHost();
+        var mat = new Material();
+        host.Build(e =>
+        {
+            Primitives.Create(PrimitiveType.Cube, mat).Layer = 8;
+            Primitives.Create(PrimitiveType.Cube, mat);
+        });
+        host.Engine.Rendering.Capture();
+        var batch = host.Engine.Rendering.Batches.Single();
+        Assert.Equal([8, 0], batch.Layers.ToArray());
+        Assert.Equal((1 << 8) | 1, batch.LayerMask);
+    }
+
+    [Fact]
+    public void Capture_of_an_unchanged_scene_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        var mats = Enumerable.Range(0, 4).Select(i => new Material($"m{i}")).ToArray();
+        host.Build(e =>
+        {
+            for (var i = 0; i < 400; i++) Primitives.Create(PrimitiveType.Cube, mats[i % 4]).Transform.Position = new Vector3(i, 0, 0);
+            new SceneObject("cam", e).AddComponent<Camera>();
+            new SceneObject("sun", e).AddComponent<Light>();
+        });
+        var reg = host.Engine.Rendering;
+        reg.Capture();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) reg.Capture();
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
+    public void Sun_falls_back_to_the_first_directional_light_when_the_chosen_one_is_gone()
+    {
+        using var host = new HeadlessHost();
+        Light chosen = null!, other = null!;
+        host.Build(e =>
+        {
+            other = new SceneObject("other", e).AddComponent<Light>();
+            new SceneObject("lamp", e).AddComponent<Light>().Type = LightType.Point;
+            chosen = new SceneObject("chosen", e).AddComponent<Light>();
+        });
+        host.Engine.Rendering.Settings.Sun = chosen;
+        Assert.Same(chosen, host.Engine.Rendering.Sun);
+        Component.Destroy(chosen.SceneObject);
+        host.Step();
+        Assert.Same(other, host.Engine.Rendering.Sun);
+    }
+}

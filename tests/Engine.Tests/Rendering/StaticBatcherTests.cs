@@ -1,0 +1,43 @@
+using System.Numerics;
+using Skyforge.Engine.Rendering;
+
+namespace Skyforge.Engine.Tests.Rendering;
+
+public class StaticBatcherTests
+{
+    [Fact]
+    public void Buildings_merge_into_one_renderer_per_material_and_layer_in_world_place()
+    {
+        using var host = new HeadlessHost();
+        var wall = new Material("wall");
+        var roof = new Material("roof");
+        SceneObject root = null!;
+        List<MeshRenderer> created = null!;
+        host.Build(e =>
+        {
+            root = new SceneObject("city", e);
+            root.Transform.Position = new Vector3(100, 0, 0);
+            for (var i = 0; i < 50; i++)
+            {
+                var b = Primitives.Create(PrimitiveType.Cube, i % 2 == 0 ? wall : roof, $"b{i}", root.Transform);
+                b.Transform.LocalPosition = new Vector3(i * 3, 5, 0);
+                b.Transform.LocalScale = new Vector3(2, 10, 2);
+                if (i == 49) b.Layer = 9;
+            }
+            created = StaticBatcher.Combine(root);
+        });
+        Assert.Equal(3, created.Count);
+        var reg = host.Engine.Rendering;
+        reg.Capture();
+        Assert.Equal(3, reg.MeshRendererCount);
+        // The originals stay (their colliders keep working) with their renderers off.
+        Assert.Equal(53, root.GetComponentsInChildren<MeshRenderer>().Count);
+        Assert.False(root.FindChild("b0")!.GetComponent<MeshRenderer>()!.Enabled);
+        var walls = created.Single(r => r.Material == wall);
+        var b0 = walls.Bounds;
+        Assert.Equal(99f, b0.Min.X, 3);
+        Assert.Equal(10f, b0.Max.Y, 3);
+        Assert.Equal(9, created.Single(r => r.SceneObject.Layer == 9).SceneObject.Layer);
+        Assert.Equal(25 * 24, walls.Mesh!.VertexCount);
+    }
+}
