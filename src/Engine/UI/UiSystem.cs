@@ -1,15 +1,287 @@
+using System.Numerics;
+using Skyforge.Engine.Input;
+
 namespace Skyforge.Engine.UI;
 
-/// <summary>Canvases, hit-testing and the pointer event path.</summary>
+/// <summary>
+/// Canvases, hit-testing and the pointer event path. In the input phase of every frame it keeps root canvases
+/// on the screen, keeps anchored elements in place after a resize, finds the topmost raycast target under the
+/// pointer and sends enter, exit, down, up, click and drag events to the handlers of the element hit, or of the
+/// nearest ancestor that has them.
+///
+/// The pointer is the left mouse button (a single touch), read raw. While game input is suppressed only
+/// canvases marked <see cref="Canvas.ReceivesSuppressedInput"/> are hit-tested, so a full-screen overlay can
+/// take the pointer while the game under it sees nothing.
+/// </summary>
 public sealed class UiSystem
 {
     private readonly GameEngine engine;
+    private readonly List<Canvas> registered = new();
+    private readonly List<Canvas> roots = new();
+    private readonly List<UiDrawItem> scratch = new();
+    private readonly List<SceneObject> hovered = new();
+    private readonly List<SceneObject> newHovered = new();
+    private readonly PointerEventData data = new();
+    private SceneObject? pressObject;
+    private SceneObject? clickCandidate;
+    private SceneObject? dragObject;
+    private Vector2 lastPointer;
+    private bool pointerKnown;
 
     internal UiSystem(GameEngine engine) => this.engine = engine;
 
     internal GameEngine Engine => engine;
 
+    /// <summary>Active root canvases in drawing order (ascending sort order).</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get { RefreshRoots(); return roots; }
+    }
+
+    /// <summary>Screen pixels the pointer must travel while pressed before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 5f;
+
+    /// <summary>Whether the last pointer pass found a UI element under the pointer (games skip world taps then).</summary>
+    public bool PointerOverUi { get; private set; }
+
+    /// <summary>The topmost graphic under the pointer in the last pass.</summary>
+    public Graphic? HoveredGraphic { get; private set; }
+
+    public PointerEventData LastPointerEvent => data;
+
+    internal void Register(Canvas c)
+    {
+        if (!registered.Contains(c)) registered.Add(c);
+    }
+
+    internal void Unregister(Canvas c) => registered.Remove(c);
+
+    private void RefreshRoots()
+    {
+        roots.Clear();
+        foreach (var c in registered)
+            if (c.Exists() && c.IsActiveAndEnabled && c.IsRootCanvas) roots.Add(c);
+        // Stable insertion sort: no allocation, few canvases.
+        for (var i = 1; i < roots.Count; i++)
+        {
+            var x = roots[i];
+            var j = i - 1;
+            while (j >= 0 && roots[j].SortOrder > x.SortOrder) { roots[j + 1] = roots[j]; j--; }
+            roots[j + 1] = x;
+        }
+    }
+
+    /// <summary>Places root canvases on the screen and keeps anchored elements after size changes.</summary>
+    public void UpdateLayout()
+    {
+        RefreshRoots();
+        foreach (var c in roots)
+        {
+            c.SyncToScreen();
+            RelayoutTree(c.Transform);
+        }
+    }
+
+    private static void RelayoutTree(Transform t)
+    {
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.SceneObject.ActiveInHierarchy) continue;
+            child.SceneObject.GetComponent<RectTransform>()?.Relayout();
+            RelayoutTree(child);
+        }
+    }
+
+    /// <summary>Appends every visible graphic of every canvas, back to front.</summary>
+    public void BuildDrawList(List<UiDrawItem> into)
+    {
+        RefreshRoots();
+        foreach (var c in roots) Collect(c, c.Transform, 1f, true, into, forHitTest: false);
+    }
+
+    /// <summary>Appends the visible graphics of one canvas, back to front.</summary>
+    public void BuildDrawList(Canvas canvas, List<UiDrawItem> into) => Collect(canvas, canvas.Transform, 1f, true, into, forHitTest: false);
+
+    private static void Collect(Canvas canvas, Transform t, float alpha, bool blocks, List<UiDrawItem> into, bool forHitTest)
+    {
+        var o = t.SceneObject;
+        if (!o.ActiveInHierarchy) return;
+        var list = o.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is CanvasGroup { Enabled: true, IsDestroyed: false } g)
+            {
+                alpha *= g.Alpha;
+                blocks &= g.BlocksRaycasts;
+            }
+        }
+        if (forHitTest && !blocks) return;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Graphic { Enabled: true, IsDestroyed: false } gr) continue;
+            if (forHitTest && !gr.RaycastTarget) continue;
+            var rt = o.GetComponent<RectTransform>();
+            if (rt is null) continue;
+            var color = gr.Color;
+            if (gr.TintSource.Exists()) color *= gr.TintSource.CurrentTint;
+            color = color.WithAlpha(color.A * alpha);
+            into.Add(new UiDrawItem(gr, canvas, t.LocalToWorld, rt.Rect, color));
+        }
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) Collect(canvas, children[i], alpha, blocks, into, forHitTest);
+    }
+
+    /// <summary>The topmost raycast target at a screen point, or none.</summary>
+    public Graphic? Raycast(Vector2 screenPoint) => Raycast(screenPoint, engine.Input.Suppressed, out _);
+
+    private Graphic? Raycast(Vector2 screenPoint, bool suppressed, out Canvas? canvas)
+    {
+        RefreshRoots();
+        for (var ci = roots.Count - 1; ci >= 0; ci--)
+        {
+            var c = roots[ci];
+            if (suppressed && !c.ReceivesSuppressedInput) continue;
+            scratch.Clear();
+            Collect(c, c.Transform, 1f, true, scratch, forHitTest: true);
+            for (var i = scratch.Count - 1; i >= 0; i--)
+            {
+                var item = scratch[i];
+                if (!Matrix4x4.Invert(item.LocalToScreen, out var inv)) continue;
+                var p = Vector3.Transform(new Vector3(screenPoint, 0f), inv);
+                if (!item.LocalRect.Contains(new Vector2(p.X, p.Y))) continue;
+                canvas = c;
+                scratch.Clear();
+                return item.Graphic;
+            }
+        }
+        scratch.Clear();
+        canvas = null;
+        return null;
+    }
+
+    /// <summary>The input phase: hover, press, drag and release.</summary>
     internal void ProcessPointer()
     {
+        UpdateLayout();
+        var input = engine.Input;
+        var pos = input.RawPointerPosition;
+        var down = input.RawMouseButtonDown(MouseButton.Left);
+        var up = input.RawMouseButtonUp(MouseButton.Left);
+        var held = input.RawMouseButton(MouseButton.Left);
+        var delta = pointerKnown ? pos - lastPointer : Vector2.Zero;
+        lastPointer = pos;
+        pointerKnown = true;
+
+        var hit = Raycast(pos, input.Suppressed, out var canvas);
+        var hitObject = hit?.SceneObject;
+        HoveredGraphic = hit;
+        PointerOverUi = hit is not null;
+
+        data.Position = pos;
+        data.Delta = delta;
+        data.Hit = hit;
+        data.PointerEnter = hitObject;
+        var eventCanvas = canvas ?? (pressObject.Exists() ? pressObject.GetComponentInParent<Canvas>()?.RootCanvas : null);
+        data.Canvas = eventCanvas;
+        data.CanvasPosition = eventCanvas.Exists() ? eventCanvas.ScreenToCanvas(pos) : pos;
+
+        UpdateHover(hitObject);
+
+        if (down)
+        {
+            data.PressPosition = pos;
+            data.Dragging = false;
+            data.EligibleForClick = true;
+            var downTarget = FindHandler<IPointerDownHandler>(hitObject);
+            clickCandidate = FindHandler<IPointerClickHandler>(hitObject);
+            pressObject = downTarget ?? clickCandidate;
+            dragObject = FindHandler<IDragHandler>(hitObject);
+            data.PointerPress = pressObject;
+            data.PointerDrag = dragObject;
+            if (downTarget is not null) Send<IPointerDownHandler>(downTarget, static (h, e) => h.OnPointerDown(e));
+        }
+
+        if (held && !down && dragObject.Exists())
+        {
+            if (!data.Dragging && Vector2.Distance(pos, data.PressPosition) >= DragThreshold)
+            {
+                data.Dragging = true;
+                Send<IBeginDragHandler>(dragObject, static (h, e) => h.OnBeginDrag(e));
+                if (pressObject is not null && !ReferenceEquals(pressObject, dragObject))
+                {
+                    // The drag takes the gesture over: whatever was pressed lets go without a click.
+                    var pressed = pressObject;
+                    pressObject = null;
+                    data.PointerPress = null;
+                    data.EligibleForClick = false;
+                    Send<IPointerUpHandler>(pressed, static (h, e) => h.OnPointerUp(e));
+                }
+            }
+            if (data.Dragging && delta != Vector2.Zero && dragObject.Exists())
+                Send<IDragHandler>(dragObject, static (h, e) => h.OnDrag(e));
+        }
+
+        if (up)
+        {
+            var pressed = pressObject;
+            if (pressed.Exists()) Send<IPointerUpHandler>(pressed, static (h, e) => h.OnPointerUp(e));
+            var clickNow = FindHandler<IPointerClickHandler>(hitObject);
+            if (data.EligibleForClick && clickNow is not null && ReferenceEquals(clickNow, clickCandidate) && clickNow.Exists())
+                Send<IPointerClickHandler>(clickNow, static (h, e) => h.OnPointerClick(e));
+            if (data.Dragging && dragObject.Exists()) Send<IEndDragHandler>(dragObject, static (h, e) => h.OnEndDrag(e));
+            pressObject = null;
+            clickCandidate = null;
+            dragObject = null;
+            data.Dragging = false;
+            data.EligibleForClick = false;
+            data.PointerPress = null;
+            data.PointerDrag = null;
+        }
+    }
+
+    private void UpdateHover(SceneObject? hitObject)
+    {
+        newHovered.Clear();
+        for (var t = hitObject?.Transform; t is not null; t = t.Parent) newHovered.Add(t.SceneObject);
+        for (var i = 0; i < hovered.Count; i++)
+        {
+            var o = hovered[i];
+            if (!newHovered.Contains(o) && o.Exists()) Send<IPointerExitHandler>(o, static (h, e) => h.OnPointerExit(e));
+        }
+        // Outermost first, as the pointer crosses into nested elements.
+        for (var i = newHovered.Count - 1; i >= 0; i--)
+        {
+            var o = newHovered[i];
+            if (!hovered.Contains(o)) Send<IPointerEnterHandler>(o, static (h, e) => h.OnPointerEnter(e));
+        }
+        hovered.Clear();
+        hovered.AddRange(newHovered);
+    }
+
+    /// <summary>The nearest object from <paramref name="o"/> upwards with an active handler of type <typeparamref name="T"/>.</summary>
+    private static SceneObject? FindHandler<T>(SceneObject? o) where T : class
+    {
+        for (var t = o?.Transform; t is not null; t = t.Parent)
+        {
+            var so = t.SceneObject;
+            if (so.IsDestroyed || !so.ActiveInHierarchy) continue;
+            var list = so.Components;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i] is T && list[i].IsActiveAndEnabled && !list[i].IsDestroyed) return so;
+        }
+        return null;
+    }
+
+    private void Send<T>(SceneObject o, Action<T, PointerEventData> call) where T : class
+    {
+        var list = o.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not T handler || !list[i].IsActiveAndEnabled || list[i].IsDestroyed) continue;
+            try { call(handler, data); }
+            catch (Exception e) { engine.Log.Error($"Pointer handler {list[i].GetType().Name} on '{o.Name}' threw {e.GetType().Name}: {e.Message}"); }
+        }
     }
 }
