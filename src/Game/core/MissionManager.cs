@@ -1,0 +1,41 @@
+using Skyforge.Engine;
+
+namespace Skyforge.Game;
+
+/// <summary>The mission the level objects carry: starts whenever the level controller switches it on.</summary>
+public class MissionManager : MissionParent
+{
+    public static MissionManager? instance;
+
+    private int count = 0;
+    public bool isKilled;
+
+    public int Count => count;
+
+    protected override void OnEnabled() => MissionStart();
+
+    protected override void Start()
+    {
+        if (!instance.Exists()) instance = this;
+        CancelScheduled(nameof(InvokeCount));
+    }
+
+    public override void MissionStart() => base.MissionStart();
+
+    public override void MissionEnd() => base.MissionEnd();
+
+    public override void EliminateEnemies()
+    {
+        isKilled = true;
+        Schedule(nameof(InvokeCount), 1.5f);
+        base.EliminateEnemies();
+        Checking();
+    }
+
+    public override void Checking()
+    {
+        if (remaingEnemies <= 0) MissionEnd();
+    }
+
+    private void InvokeCount() => isKilled = false;
+}

@@ -1,0 +1,58 @@
+using System.Collections;
+using Skyforge.Engine;
+using Skyforge.Engine.Routines;
+
+namespace Skyforge.Game;
+
+/// <summary>Types the current objective letter by letter under its heading, then hides the panel.</summary>
+public class ObjectiveManager : Behaviour
+{
+    public static ObjectiveManager? instance;
+
+    public string TypedText { get; private set; } = "";
+    public string HeadingText { get; private set; } = "";
+    public SceneObject? panel;
+    public string objectivetext = "";
+
+    private const float LetterDelay = 0.01f;
+    private const float HoldAfterTyping = 2.5f;
+
+    protected override void Awake()
+    {
+        if (!instance.Exists()) instance = this;
+    }
+
+    protected override void Start() => instance = this;
+
+    public void StartText(string str, string mState)
+    {
+        TypedText = ("");
+        HeadingText = ("");
+        objectivetext = str ?? "";
+        HeadingText = (mState ?? "");
+        if (panel.Exists()) panel.SetActive(true);
+        SetAim(false);
+        StartRoutine(Typing());
+    }
+
+    // Reads the text afresh at every letter, so a newer objective takes over an older routine's typing.
+    private IEnumerator Typing()
+    {
+        for (var i = 0; i < objectivetext.Length; i++)
+        {
+            TypedText += objectivetext[i];
+            yield return new WaitSeconds(LetterDelay);
+        }
+        yield return new WaitSeconds(HoldAfterTyping);
+        TypedText = ("");
+        HeadingText = ("");
+        if (panel.Exists()) panel.SetActive(false);
+        SetAim(true);
+    }
+
+    private static void SetAim(bool on)
+    {
+        var ui = UIManager.instance;
+        if (ui.Exists() && ui.enemyAim.Exists()) ui.enemyAim.SetActive(on);
+    }
+}

@@ -1,0 +1,93 @@
+using Skyforge.Engine;
+
+namespace Skyforge.Game.Tests.core;
+
+/// <summary>
+/// A small gameplay scene: remote flags, analytics that echo event names to the log, the level panels, both
+/// player forms, an objective panel, a loading screen and <c>missionCount</c> inactive missions whose enemies
+/// are already in the scene (each ends after <see cref="EnemiesPerMission"/> reported removals).
+/// </summary>
+internal sealed class LevelFixture : IDisposable
+{
+    public const int EnemiesPerMission = 2;
+
+    public readonly HeadlessHost Host = new();
+    public LocalGameManager Level = null!;
+    public UIManager Ui = null!;
+    public TransformerManager Forms = null!;
+    public MeridianDataManager Remote = null!;
+    public ObjectiveManager Objectives = null!;
+    public FakeLoading Loading = null!;
+    public MissionManager[] Missions = [];
+
+    public LevelFixture(int missionCount = 10, Action<Skyforge.Engine.Storage.PreferenceStore>? prefs = null, Action<ServerGameData>? flags = null)
+    {
+        ResetStatics();
+        prefs?.Invoke(Host.Engine.Prefs);
+        Host.Build(e =>
+        {
+            Remote = new SceneObject("Remote").AddComponent<MeridianDataManager>();
+            flags?.Invoke(Remote._ServerGameData);
+            var analytics = new SceneObject("Analytics").AddComponent<FbAnalytics>();
+            analytics.firebaseInitialized = true;
+            analytics.IsLogEnabled = true;
+            Ui = UIManagerTests.BuildPanels(e);
+            Forms = new SceneObject("Forms").AddComponent<TransformerManager>();
+            Forms.car = new SceneObject("car") { Tag = "Player" };
+            Forms.bat = new SceneObject("bat") { Tag = "Player" };
+            Forms.minimapPlayer = new SceneObject("minimap");
+            Forms.fadeInOutObject = new SceneObject("flash", active: false);
+            Objectives = new SceneObject("Objectives").AddComponent<ObjectiveManager>();
+            Objectives.panel = new SceneObject("objectivePanel", active: false);
+            var loadingObject = new SceneObject("Loading", active: false);
+            Loading = loadingObject.AddComponent<FakeLoading>();
+            Missions = new MissionManager[missionCount];
+            for (var i = 0; i < missionCount; i++)
+            {
+                var m = new SceneObject("Mission" + (i + 1), active: false).AddComponent<MissionManager>();
+                m.notSpawm = true;
+                m.totalEnemiesToSpawn = EnemiesPerMission;
+                m.totalEnemies = new SceneObject("counter" + (i + 1), active: false);
+                Missions[i] = m;
+            }
+            Level = new SceneObject("Level").AddComponent<LocalGameManager>();
+            Level.customScenes = Missions;
+            Level.loading = loadingObject;
+        });
+    }
+
+    public GameEngine Engine => Host.Engine;
+
+    public int Pref(string key) => Host.Engine.Prefs.GetInt(key);
+
+    /// <summary>Runs the scene start and the mission start one second later.</summary>
+    public void StartLevel()
+    {
+        Host.Step();
+        Host.StepSeconds(1.05f);
+    }
+
+    public MissionManager CurrentMission => Missions[Level.currentScene - 1];
+
+    /// <summary>Reports every remaining removal of the running mission, ending it.</summary>
+    public void WinMission()
+    {
+        var m = CurrentMission;
+        for (var i = 0; i < EnemiesPerMission; i++) m.EliminateEnemies();
+    }
+
+    public static void ResetStatics()
+    {
+        UIManager.instance = null;
+        MissionManager.instance = null;
+        ObjectiveManager.instance = null;
+        AdsManagerWrapper.isBannerAdCall = false;
+        AdsManagerWrapper.isMRectAdCall = false;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        ResetStatics();
+    }
+}
