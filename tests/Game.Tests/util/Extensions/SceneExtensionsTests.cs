@@ -79,4 +79,18 @@ public class SceneExtensionsTests
         Assert.False(a.ActiveSelf);
         Assert.True(b.ActiveSelf);
     }
+
+    [Fact]
+    public void Orthographic_bounds_follow_the_screen_aspect()
+    {
+        using var host = new HeadlessHost(new EngineOptions { ScreenWidth = 1920, ScreenHeight = 1080 });
+        var cam = new SceneObject("cam").AddComponent<Skyforge.Engine.Rendering.Camera>();
+        cam.OrthographicSize = 5f;
+        cam.Transform.Position = new Vector3(1f, 2f, -10f);
+        var b = cam.OrthographicBounds();
+        Assert.Equal(new Vector3(1f, 2f, -10f), b.Center);
+        Assert.Equal(10f * 1920f / 1080f, b.Size.X, 3);
+        Assert.Equal(10f, b.Size.Y, 4);
+        Assert.Equal(0f, b.Size.Z);
+    }
 }
