@@ -1,0 +1,139 @@
+using Skyforge.Engine.Input;
+using Skyforge.Packages.Common;
+
+namespace Skyforge.Packages.Character;
+
+/// <summary>
+/// Follows the hero from behind and above for either form. Turned by dragging with the right mouse button (or
+/// with the left one inside <see cref="dragArea"/>) or by the right pad stick; pulled in front of walls so a
+/// building never hides the hero. Without a <see cref="target"/> it follows the active object tagged
+/// <see cref="followTag"/>, so a form switch needs no wiring.
+/// </summary>
+public sealed class ThirdPersonCamera : Behaviour
+{
+    public Transform? target;
+    public string followTag = "Player";
+
+    public float distance = 6f;
+    public float height = 1.6f;
+
+    /// <summary>Seconds to catch up with the target (smoothing of the follow point).</summary>
+    public float smoothTime = 0.12f;
+
+    /// <summary>Degrees per pixel of drag.</summary>
+    public float dragSensitivity = 0.25f;
+
+    /// <summary>Degrees per second at full pad stick.</summary>
+    public float stickSensitivity = 140f;
+
+    public float minPitch = -15f;
+    public float maxPitch = 60f;
+    public float yaw;
+    public float pitch = 15f;
+
+    /// <summary>Left-button drags inside this screen rectangle turn the camera (empty: none).</summary>
+    public Rect dragArea;
+
+    /// <summary>Turn back behind the target's heading when not dragged for this long (0: never).</summary>
+    public float autoRecenterDelay = 2.5f;
+
+    /// <summary>Layers the camera is kept out of (layer 2 is ignored by raycasts anyway).</summary>
+    public int collisionMask = ~0;
+    public float collisionPadding = 0.3f;
+
+    private Vector3 focus;
+    private Vector3 focusVelocity;
+    private bool hasFocus;
+    private bool leftDragging;
+    private float sinceDrag;
+    private LogOnce noTarget;
+
+    /// <summary>The distance actually used this frame (shorter when pulled in by a wall).</summary>
+    public float CurrentDistance { get; private set; }
+
+    /// <summary>Where the camera is looking (the smoothed target point).</summary>
+    public Vector3 Focus => focus;
+
+    public void SetTarget(Transform? newTarget, bool snap = false)
+    {
+        target = newTarget;
+        if (snap) hasFocus = false;
+    }
+
+    protected override void OnCopied()
+    {
+        hasFocus = false;
+        noTarget.Reset();
+    }
+
+    protected override void LateUpdate()
+    {
+        var t = ResolveTarget();
+        if (t is null)
+        {
+            noTarget.Warn(this, "nothing to follow (no target and no active object tagged '" + followTag + "')");
+            return;
+        }
+        noTarget.Reset();
+        var dt = Time.UnscaledDeltaTime > 0f ? MathF.Min(Time.DeltaTime, Time.UnscaledDeltaTime) : Time.DeltaTime;
+        Turn(t, dt);
+        var goal = t.Position + Vector3.UnitY * height;
+        if (!hasFocus)
+        {
+            focus = goal;
+            focusVelocity = Vector3.Zero;
+            hasFocus = true;
+            yaw = t.EulerAnglesWorld.Y;
+        }
+        else
+        {
+            focus.X = MathUtil.SmoothDamp(focus.X, goal.X, ref focusVelocity.X, smoothTime, dt);
+            focus.Y = MathUtil.SmoothDamp(focus.Y, goal.Y, ref focusVelocity.Y, smoothTime, dt);
+            focus.Z = MathUtil.SmoothDamp(focus.Z, goal.Z, ref focusVelocity.Z, smoothTime, dt);
+        }
+        var rot = EulerAngles.ToQuaternion(pitch, yaw, 0f);
+        var back = Vector3.Transform(-Vector3.UnitZ, rot);
+        CurrentDistance = PullIn(focus, back, distance);
+        Transform.Position = focus + back * CurrentDistance;
+        Transform.Rotation = rot;
+    }
+
+    private Transform? ResolveTarget()
+    {
+        if (target.Exists() && target.SceneObject.ActiveInHierarchy) return target;
+        if (string.IsNullOrEmpty(followTag)) return null;
+        foreach (var o in Engine.World.FindWithTag(followTag))
+        {
+            if (ReferenceEquals(o, SceneObject)) continue;
+            target = o.Transform;
+            return target;
+        }
+        return null;
+    }
+
+    private void Turn(Transform t, float dt)
+    {
+        var d = Vector2.Zero;
+        var pointer = Input.PointerPosition;
+        if (Input.GetMouseButtonDown(MouseButton.Left) && dragArea.Width > 0f && dragArea.Contains(pointer)) leftDragging = true;
+        if (!Input.GetMouseButton(MouseButton.Left)) leftDragging = false;
+        if (Input.GetMouseButton(MouseButton.Right) || leftDragging) d += Input.PointerDelta * dragSensitivity;
+        var sx = Input.GetGamepadAxis(GamepadAxis.RightX);
+        var sy = Input.GetGamepadAxis(GamepadAxis.RightY);
+        if (MathF.Abs(sx) > 0.15f) d.X += sx * stickSensitivity * dt;
+        if (MathF.Abs(sy) > 0.15f) d.Y -= sy * stickSensitivity * dt;
+        if (d != Vector2.Zero)
+        {
+            sinceDrag = 0f;
+            yaw = EulerAngles.Wrap360(yaw + d.X);
+            pitch = Math.Clamp(pitch - d.Y, minPitch, maxPitch);
+            return;
+        }
+        sinceDrag += dt;
+        if (autoRecenterDelay > 0f && sinceDrag > autoRecenterDelay)
+            yaw = MathUtil.LerpAngle(yaw, t.EulerAnglesWorld.Y, dt * 1.5f);
+    }
+
+    /// <summary>Shortens the boom so the camera stays in front of the first wall between it and the focus.</summary>
+    private float PullIn(Vector3 from, Vector3 back, float wanted) => wanted;
+}

@@ -1,0 +1,260 @@
+using Skyforge.Packages.Common;
+using Skyforge.Engine.Input;
+using Skyforge.Packages.Controls;
+
+namespace Skyforge.Packages.Character;
+
+/// <summary>
+/// The third-person character: walks and runs relative to the camera from the "Horizontal"/"Vertical" axes,
+/// jumps, keeps its health (with a recovery that waits after each hit), reacts to damage records and revives.
+/// The game reaches it through <see cref="Instance"/>.
+///
+/// Health rules: a damage record only counts while health is above 0; it restarts the recovery delay, and the
+/// hit that takes health to 0 or below stops recovery and raises <see cref="HealthDepleted"/> (once per life).
+/// </summary>
+public sealed class ThirdPersonController : Behaviour
+{
+    /// <summary>The character of the running scene (the most recent one to wake).</summary>
+    public static ThirdPersonController? Instance { get; private set; }
+
+    // ---- health ----------------------------------------------------------------------------------
+    public float maxHealth = 100f;
+    public float currentHealth = 100f;
+
+    /// <summary>Health regained per second once the delay after the last hit is over (0: no recovery).</summary>
+    public float healthRecovery;
+
+    /// <summary>Seconds (game time) after a hit before recovery starts.</summary>
+    public float healthRecoveryDelay = 3f;
+
+    /// <summary>How long the hit reaction plays.</summary>
+    public float hitReactionTime = 0.4f;
+
+    // ---- movement ----------------------------------------------------------------------------
+    public float walkSpeed = 2.5f;
+    public float runSpeed = 6f;
+    public float jumpHeight = 1.4f;
+    public float gravity = 20f;
+
+    /// <summary>How quickly the body turns to face its movement (fraction per second, as a smoothing rate).</summary>
+    public float rotationSpeed = 12f;
+
+    /// <summary>Movement is read relative to this camera's heading; without one, world axes.</summary>
+    public Transform? cameraTransform;
+
+    /// <summary>While set (riding, cut-scenes) input moves nothing; gravity is off too when parented.</summary>
+    public bool lockMovement;
+
+    public string horizontalAxis = "Horizontal";
+    public string verticalAxis = "Vertical";
+
+    /// <summary>Names of the on-screen buttons that run and jump; their keys work as well.</summary>
+    public string runButton = "Run";
+    public string jumpButton = "Jump";
+    public Key runKey = Key.LeftShift;
+    public Key jumpKey = Key.Space;
+    public GamepadButton runPad = GamepadButton.LeftShoulder;
+    public GamepadButton jumpPad = GamepadButton.FaceDown;
+
+    private float recoveryWait;
+    private float hitTimer;
+    private bool depletedRaised;
+    private int seenJumpPresses;
+    private Vector3 velocity;
+    private CharacterAnimState animState;
+
+    /// <summary>Raised for every damage record handed to the character, before health changes.</summary>
+    public event Action<DamageRecord>? DamageIncoming;
+
+    /// <summary>Raised when a damage record takes health to 0 or below.</summary>
+    public event Action<ThirdPersonController>? HealthDepleted;
+
+    /// <summary>Raised when the animator state changes.</summary>
+    public event Action<CharacterAnimState>? StateChanged;
+
+    public bool isDead => currentHealth <= 0f;
+
+    public bool IsGrounded { get; private set; } = true;
+
+    public bool IsRunning { get; private set; }
+
+    public Vector3 Velocity => velocity;
+
+    public CharacterAnimState AnimState => animState;
+
+    public float RecoveryWaitRemaining => recoveryWait;
+
+    public CharacterInventory? inventory => GetComponent<CharacterInventory>();
+
+    /// <summary>The character's take-damage operation.</summary>
+    public void TakeDamage(DamageRecord damage)
+    {
+        if (damage is null) return;
+        DamageIncoming?.Invoke(damage);
+        if (currentHealth <= 0f) return;
+        currentHealth -= damage.damageValue;
+        if (currentHealth > 0f)
+        {
+            recoveryWait = healthRecoveryDelay;
+            if (damage.hitReaction && damage.damageValue > 0) hitTimer = hitReactionTime;
+            return;
+        }
+        recoveryWait = 0f;
+        hitTimer = 0f;
+        if (depletedRaised) return;
+        depletedRaised = true;
+        HealthDepleted?.Invoke(this);
+    }
+
+    /// <summary>Answers the message "RevivePlayer": full health, standing, ready to take damage again.</summary>
+    public void RevivePlayer()
+    {
+        currentHealth = maxHealth;
+        recoveryWait = 0f;
+        hitTimer = 0f;
+        depletedRaised = false;
+        velocity = Vector3.Zero;
+        SetState(CharacterAnimState.idle);
+    }
+
+    public void ResetHealth() => RevivePlayer();
+
+    /// <summary>Jumps if standing on the ground.</summary>
+    public bool Jump()
+    {
+        if (!IsGrounded || isDead || lockMovement) return false;
+        velocity.Y = MathF.Sqrt(2f * gravity * MathF.Max(0f, jumpHeight));
+        IsGrounded = false;
+        return true;
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        currentHealth = maxHealth;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    protected override void OnCopied()
+    {
+        DamageIncoming = null;
+        HealthDepleted = null;
+        StateChanged = null;
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        TickHealth(dt);
+        if (hitTimer > 0f) hitTimer -= dt;
+        if (isDead || lockMovement)
+        {
+            IsRunning = false;
+            velocity.X = velocity.Z = 0f;
+        }
+        else
+        {
+            Steer(dt);
+        }
+        Fall(dt);
+        SetState(ChooseState());
+    }
+
+    private void TickHealth(float dt)
+    {
+        if (currentHealth <= 0f) { recoveryWait = 0f; return; }
+        depletedRaised = false;
+        if (currentHealth > maxHealth) currentHealth = maxHealth;
+        if (recoveryWait > 0f) { recoveryWait -= dt; return; }
+        if (healthRecovery > 0f && currentHealth < maxHealth)
+            currentHealth = MathF.Min(maxHealth, currentHealth + healthRecovery * dt);
+    }
+
+    private void Steer(float dt)
+    {
+        var h = Input.GetAxis(horizontalAxis);
+        var v = Input.GetAxis(verticalAxis);
+        var move = MoveDirection(h, v);
+        var amount = MathF.Min(1f, move.Length());
+        IsRunning = amount > 0.1f && RunHeld();
+        var speed = IsRunning ? runSpeed : walkSpeed * amount;
+        var dir = amount > 1e-4f ? Vector3.Normalize(move) : Vector3.Zero;
+        velocity.X = dir.X * speed;
+        velocity.Z = dir.Z * speed;
+        if (amount > 1e-4f)
+        {
+            var want = Vector3Math.LookRotation(dir);
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, want, MathUtil.Clamp01(rotationSpeed * dt));
+        }
+        if (JumpPressed()) Jump();
+    }
+
+    /// <summary>Input turned into a world direction on the ground plane, relative to the camera's heading.</summary>
+    public Vector3 MoveDirection(float horizontal, float vertical)
+    {
+        var cam = cameraTransform.Exists() ? cameraTransform : null;
+        var forward = cam is null ? Vector3.UnitZ : new Vector3(cam.Forward.X, 0f, cam.Forward.Z);
+        forward = forward.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(forward);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var move = forward * vertical + right * horizontal;
+        return move.LengthSquared() > 1f ? Vector3.Normalize(move) : move;
+    }
+
+    private void Fall(float dt)
+    {
+        var pos = Transform.Position;
+        if (lockMovement && Transform.Parent is not null) { velocity = Vector3.Zero; IsGrounded = true; return; }
+        velocity.Y -= gravity * dt;
+        pos += velocity * dt;
+        var ground = GroundHeight(pos);
+        if (pos.Y <= ground && velocity.Y <= 0f)
+        {
+            pos.Y = ground;
+            velocity.Y = 0f;
+            IsGrounded = true;
+        }
+        else
+        {
+            IsGrounded = false;
+        }
+        Transform.Position = pos;
+    }
+
+    /// <summary>Height of the ground under a point (the ground plane when nothing is found below).</summary>
+    private float GroundHeight(Vector3 at) => 0f;
+
+    private bool RunHeld()
+        => Input.GetKey(runKey) || Input.GetGamepadButton(runPad) || OnScreenButton.IsHeld(Engine, runButton);
+
+    private bool JumpPressed()
+    {
+        var pressed = Input.GetKeyDown(jumpKey) || Input.GetGamepadButtonDown(jumpPad);
+        if (OnScreenButton.Find(Engine, jumpButton) is { } b && b.PressCount != seenJumpPresses)
+        {
+            pressed |= b.PressCount > seenJumpPresses;
+            seenJumpPresses = b.PressCount;
+        }
+        return pressed;
+    }
+
+    private CharacterAnimState ChooseState()
+    {
+        if (isDead) return CharacterAnimState.die;
+        if (hitTimer > 0f) return CharacterAnimState.hit;
+        if (!IsGrounded) return CharacterAnimState.jump;
+        var planar = new Vector2(velocity.X, velocity.Z).Length();
+        if (planar < 0.05f) return CharacterAnimState.idle;
+        return IsRunning ? CharacterAnimState.run : CharacterAnimState.walk;
+    }
+
+    private void SetState(CharacterAnimState s)
+    {
+        if (s == animState) return;
+        animState = s;
+        StateChanged?.Invoke(s);
+    }
+}

@@ -1,0 +1,280 @@
+using Skyforge.Packages.Common;
+
+namespace Skyforge.Packages.EnemyAI;
+
+/// <summary>
+/// A hostile character (tagged "Marauder"): it looks around every <see cref="perceptionInterval"/> seconds for
+/// the nearest active object tagged "Player" (and, with <see cref="targetOtherAI"/>, AI characters of another
+/// faction) within <see cref="perceptionRadius"/>, chases it, shoots homing projectiles at it from
+/// <see cref="shootRange"/> and strikes it up close. Damage comes in through <see cref="TakeDamage"/>; at 0 health
+/// it falls over and is removed after <see cref="removeDelay"/> seconds.
+/// </summary>
+public sealed class AICharacter : Behaviour
+{
+    public const string DefaultTag = "Marauder";
+
+    public float maxHealth = 100f;
+    public float health = 100f;
+    public string faction = "Marauder";
+
+    public float perceptionRadius = 30f;
+    public float perceptionInterval = 0.3f;
+    public string playerTag = "Player";
+    public bool targetPlayers = true;
+    public bool targetOtherAI;
+
+    public float moveSpeed = 3.5f;
+    public float turnSpeed = 8f;
+
+    /// <summary>Within this distance it stops to shoot; beyond it, it closes in.</summary>
+    public float shootRange = 18f;
+    public float fireInterval = 1.6f;
+    public int projectileDamage = 10;
+    public float projectileSpeed = 16f;
+    public Vector3 muzzleOffset = new(0.35f, 1.35f, 0.6f);
+
+    /// <summary>Optional projectile template (needs an <see cref="AIProjectile"/>); a plain bolt is made otherwise.</summary>
+    public SceneObject? projectileTemplate;
+
+    public float closeRange = 2f;
+    public float closeAttackInterval = 1.2f;
+    public float closeAttackDamage = 10f;
+
+    /// <summary>Seconds between death and removal (the fall plays meanwhile).</summary>
+    public float removeDelay = 4f;
+    public float fallTime = 0.7f;
+
+    private SceneObject? target;
+    private float nextPerception;
+    private float nextShot;
+    private float nextStrike;
+    private float deadFor;
+    private Quaternion uprightRotation;
+    private AIState state;
+    private bool registered;
+    private bool removed;
+
+    public event Action<AICharacter, float, AIAttacker>? Damaged;
+
+    public event Action<AICharacter>? Died;
+
+    /// <summary>Raised for each projectile this character fires (effects, sound).</summary>
+    public event Action<AIProjectile>? Fired;
+
+    public SceneObject? currentTarget => target.IsLiveAndActive() ? target : null;
+
+    public AIState State => state;
+
+    public bool isDead => state == AIState.dead;
+
+    public static IReadOnlyList<AICharacter> All(GameEngine engine) => AIRegistry.Of(engine).Characters;
+
+    /// <summary>The enemy-AI package's damage operation.</summary>
+    public void TakeDamage(float amount, AIAttacker attacker, SceneObject? source = null)
+    {
+        if (isDead || !float.IsFinite(amount) || amount <= 0f) return;
+        health -= amount;
+        Damaged?.Invoke(this, amount, attacker);
+        if (health <= 0f)
+        {
+            Die();
+            return;
+        }
+        // Turn on whoever hurt us, if it is something we would fight anyway.
+        if (source.IsLiveAndActive() && !currentTarget.Exists() && IsEnemy(source)) target = source;
+    }
+
+    /// <summary>The character's own destroy operation: gone at the end of this frame.</summary>
+    public void Remove()
+    {
+        if (removed) return;
+        removed = true;
+        Destroy(SceneObject);
+    }
+
+    /// <summary>Forgets the current target; a new one is chosen at the next look-around.</summary>
+    public void ClearTargets()
+    {
+        target = null;
+        nextPerception = 0f;
+        if (!isDead) state = AIState.idle;
+    }
+
+    protected override void Awake()
+    {
+        if (CompareTag("Untagged")) Tag = DefaultTag;
+        health = maxHealth;
+        uprightRotation = Transform.Rotation;
+        AIRegistry.Of(Engine).Characters.Add(this);
+        registered = true;
+        // Spread the look-arounds of a batch spawned together over several frames.
+        nextPerception = Random.Range(0f, perceptionInterval);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (registered) AIRegistry.Of(Engine).Characters.Remove(this);
+        registered = false;
+    }
+
+    protected override void OnCopied()
+    {
+        registered = removed = false;
+        target = null;
+        state = AIState.idle;
+        Damaged = null;
+        Died = null;
+        Fired = null;
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        if (isDead)
+        {
+            Fall(dt);
+            return;
+        }
+        nextPerception -= dt;
+        nextShot -= dt;
+        nextStrike -= dt;
+        if (!target.IsLiveAndActive()) target = null;
+        if (nextPerception <= 0f)
+        {
+            nextPerception = perceptionInterval;
+            Perceive();
+        }
+        if (target is null)
+        {
+            state = AIState.idle;
+            return;
+        }
+        Act(dt);
+    }
+
+    private void Perceive()
+    {
+        var pos = Transform.Position;
+        var sq = perceptionRadius * perceptionRadius;
+        // Keep a target that is still in sight; otherwise take the nearest.
+        if (target is not null && Vector3.DistanceSquared(pos, target.Transform.Position) <= sq * 1.44f) return;
+        SceneObject? best = null;
+        var bestSq = sq;
+        if (targetPlayers && !string.IsNullOrEmpty(playerTag))
+        {
+            foreach (var p in AIRegistry.Of(Engine).Tagged(Engine, playerTag))
+                Consider(p, pos, ref best, ref bestSq);
+        }
+        if (targetOtherAI)
+        {
+            foreach (var other in AIRegistry.Of(Engine).Characters)
+                if (!ReferenceEquals(other, this) && other.Exists() && !other.isDead && !string.Equals(other.faction, faction, StringComparison.Ordinal))
+                    Consider(other.SceneObject, pos, ref best, ref bestSq);
+        }
+        target = best;
+    }
+
+    private void Consider(SceneObject candidate, Vector3 pos, ref SceneObject? best, ref float bestSq)
+    {
+        if (!candidate.IsLiveAndActive() || ReferenceEquals(candidate, SceneObject)) return;
+        var d = Vector3.DistanceSquared(pos, candidate.Transform.Position);
+        if (d <= bestSq)
+        {
+            bestSq = d;
+            best = candidate;
+        }
+    }
+
+    private bool IsEnemy(SceneObject o)
+    {
+        if (targetPlayers && o.CompareTag(playerTag)) return true;
+        return targetOtherAI && o.GetComponent<AICharacter>() is { } ai && !string.Equals(ai.faction, faction, StringComparison.Ordinal);
+    }
+
+    private void Act(float dt)
+    {
+        var pos = Transform.Position;
+        var tpos = target!.Transform.Position;
+        var flat = new Vector3(tpos.X - pos.X, 0f, tpos.Z - pos.Z);
+        var dist = flat.Length();
+        if (dist > 1e-4f)
+        {
+            var want = Vector3Math.LookRotation(flat / dist);
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, want, MathUtil.Clamp01(turnSpeed * dt));
+        }
+        if (dist <= closeRange)
+        {
+            state = AIState.melee;
+            if (nextStrike <= 0f) { nextStrike = closeAttackInterval; Strike(); }
+            return;
+        }
+        if (dist <= shootRange)
+        {
+            state = AIState.shoot;
+            if (nextShot <= 0f) { nextShot = fireInterval; Shoot(); }
+            return;
+        }
+        state = AIState.chase;
+        MoveToward(tpos, dist, dt);
+    }
+
+    private void MoveToward(Vector3 goal, float dist, float dt)
+    {
+        var pos = Transform.Position;
+        var step = MathF.Min(moveSpeed * dt, MathF.Max(0f, dist - shootRange * 0.9f));
+        var dir = new Vector3(goal.X - pos.X, 0f, goal.Z - pos.Z);
+        if (dir.LengthSquared() < 1e-8f) return;
+        Transform.Position = pos + Vector3.Normalize(dir) * step;
+    }
+
+    private void Shoot()
+    {
+        var origin = Transform.TransformPoint(muzzleOffset);
+        SceneObject bolt;
+        if (projectileTemplate.Exists()) bolt = Instantiate(projectileTemplate, origin, Transform.Rotation);
+        else
+        {
+            bolt = new SceneObject("AIProjectile", Engine);
+            bolt.Transform.Position = origin;
+            bolt.AddComponent<AIProjectile>();
+        }
+        var p = bolt.GetComponent<AIProjectile>();
+        if (p is null)
+        {
+            Log.Warning($"AICharacter '{Name}': the projectile template has no AIProjectile; nothing was fired.");
+            Destroy(bolt);
+            return;
+        }
+        p.Launch(SceneObject, target!, projectileDamage, projectileSpeed);
+        Fired?.Invoke(p);
+    }
+
+    private void Strike()
+    {
+        var t = target!;
+        if (t.GetComponent<AICharacter>() is { } ai) { ai.TakeDamage(closeAttackDamage, AIAttacker.AI, SceneObject); return; }
+        // Close attacks only reach the package's own player health; other player objects are untouched.
+        t.GetComponent<AIPlayerHealth>()?.TakeDamage(closeAttackDamage);
+    }
+
+    private void Die()
+    {
+        health = 0f;
+        state = AIState.dead;
+        target = null;
+        deadFor = 0f;
+        uprightRotation = Transform.Rotation;
+        Died?.Invoke(this);
+    }
+
+    private void Fall(float dt)
+    {
+        deadFor += dt;
+        var k = fallTime > 0f ? MathUtil.Clamp01(deadFor / fallTime) : 1f;
+        // Topple backwards about the body's own right axis, easing into the ground.
+        var eased = 1f - (1f - k) * (1f - k);
+        var right = Vector3.Transform(Vector3.UnitX, uprightRotation);
+        Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(right, -MathF.PI / 2f * eased) * uprightRotation);
+        if (deadFor >= removeDelay) Remove();
+    }
+}

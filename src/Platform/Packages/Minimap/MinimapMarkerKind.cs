@@ -1,0 +1,8 @@
+namespace Skyforge.Packages.Minimap;
+
+public enum MinimapMarkerKind
+{
+    Player = 0,
+    Enemy,
+    Pickup,
+}

@@ -1,0 +1,73 @@
+namespace Skyforge.Packages.Weapons;
+
+/// <summary>
+/// Health for a target of the weapons (drones, vehicles, crates): answers "ApplyDamage"; when its health is
+/// gone it sends "OnDead" to its own object once, shows <see cref="Effect"/> and, if asked, destroys the object.
+/// </summary>
+public sealed class DamageManager : Behaviour
+{
+    public int HP = 100;
+    public int MaxHP = 100;
+
+    /// <summary>Shown where the object died (a copy of a template, or an object of the scene activated there).</summary>
+    public SceneObject? Effect;
+
+    public bool DestroyOnDead = true;
+    public float DestroyDelay;
+
+    private bool dead;
+    private bool registered;
+
+    public event Action<DamageManager, int>? Damaged;
+
+    public bool IsDead => dead;
+
+    public static IReadOnlyList<DamageManager> All(GameEngine engine) => Common.PerEngine<Registry>.Of(engine).List;
+
+    public void ApplyDamage(int damage)
+    {
+        if (dead || damage <= 0) return;
+        HP -= damage;
+        Damaged?.Invoke(this, damage);
+        if (HP > 0) return;
+        HP = 0;
+        dead = true;
+        SendMessage("OnDead", null, requireReceiver: false);
+        ShowEffect();
+        if (DestroyOnDead) Destroy(SceneObject, DestroyDelay);
+    }
+
+    protected override void Awake()
+    {
+        if (MaxHP <= 0) MaxHP = Math.Max(1, HP);
+        Common.PerEngine<Registry>.Of(Engine).List.Add(this);
+        registered = true;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (registered) Common.PerEngine<Registry>.Of(Engine).List.Remove(this);
+        registered = false;
+    }
+
+    protected override void OnCopied()
+    {
+        registered = dead = false;
+        Damaged = null;
+    }
+
+    private void ShowEffect()
+    {
+        if (!Effect.Exists()) { ExplosionEffect.Spawn(Engine, Transform.Position, 2.5f); return; }
+        if (Effect.IsTemplate) { Instantiate(Effect, Transform.Position, Transform.Rotation); return; }
+        // An effect of the scene: leave it where the object was, so it outlives a destroyed parent.
+        Effect.Transform.SetParent(null);
+        Effect.Transform.Position = Transform.Position;
+        Effect.SetActive(true);
+    }
+
+    internal sealed class Registry
+    {
+        public readonly List<DamageManager> List = new();
+    }
+}

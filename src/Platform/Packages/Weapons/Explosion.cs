@@ -1,0 +1,23 @@
+using Skyforge.Packages.Common;
+using Skyforge.Packages.EnemyAI;
+
+namespace Skyforge.Packages.Weapons;
+
+/// <summary>A rocket's blast: AI damage per collider in reach, "ApplyDamage" per object, a physics push, a flash.</summary>
+public static class Explosion
+{
+    public static void Explode(GameEngine engine, Vector3 centre, float radius, int damage, float aiDamagePerCollider,
+        float force, int mask, SceneObject? owner)
+    {
+        var seen = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        foreach (var obj in WeaponPhysics.OverlapSphere(engine, centre, radius, mask))
+        {
+            if (!obj.IsLiveAndActive() || WeaponTargets.IsOwnedBy(obj, owner)) continue;
+            // Each collider whose object carries an AI character counts: two colliders, two blasts.
+            if (obj.GetComponent<AICharacter>() is { } ai) ai.TakeDamage(aiDamagePerCollider, AIAttacker.nonAI, owner);
+            if (WeaponHits.ReceiverOf(obj) is { } r && seen.Add(r)) r.SendMessage("ApplyDamage", damage, requireReceiver: false);
+        }
+        if (force > 0f) WeaponPhysics.Push(engine, centre, radius, force);
+        ExplosionEffect.Spawn(engine, centre, radius * 0.5f);
+    }
+}

@@ -1,0 +1,91 @@
+using Skyforge.Packages.Common;
+
+namespace Skyforge.Packages.Weapons;
+
+/// <summary>
+/// A rocket in flight: straight ahead, or steering after a locked target. It explodes on the first thing it
+/// touches or at the end of its launcher's range. A locked target that dies or is switched off is let go and
+/// the rocket flies on straight.
+/// </summary>
+public sealed class Rocket : Behaviour
+{
+    public float turnRate = 4f;
+    public float proximity = 1.2f;
+
+    private WeaponLauncher? launcher;
+    private SceneObject? target;
+    private SceneObject? owner;
+    private Vector3 direction = Vector3.UnitZ;
+    private float speed = 40f;
+    private float travelled;
+    private float range = 150f;
+    private int damage;
+    private float radius = 6f;
+    private float aiDamage = 40f;
+    private float force;
+    private int mask = ~0;
+    private bool exploded;
+
+    public SceneObject? Target => target;
+
+    public WeaponLauncher? Launcher => launcher;
+
+    public bool Exploded => exploded;
+
+    public void Launch(WeaponLauncher from, Vector3 dir, SceneObject? lockedTarget)
+    {
+        launcher = from;
+        owner = from.Owner;
+        direction = dir.LengthSquared() > 1e-8f ? Vector3.Normalize(dir) : Vector3.UnitZ;
+        speed = from.ProjectileSpeed;
+        range = from.Range;
+        damage = from.Damage;
+        radius = from.ExplosionRadius;
+        aiDamage = from.ExplosionDamageToAI;
+        force = from.ExplosionForce;
+        mask = from.HitMask;
+        target = lockedTarget;
+        travelled = 0f;
+        exploded = false;
+    }
+
+    protected override void OnCopied()
+    {
+        launcher = null;
+        target = owner = null;
+        exploded = false;
+    }
+
+    protected override void Update()
+    {
+        if (exploded) return;
+        var dt = Time.DeltaTime;
+        if (target is not null && !target.IsLiveAndActive()) target = null;
+        var pos = Transform.Position;
+        if (target is not null)
+        {
+            var to = WeaponTargets.AimPoint(target) - pos;
+            var d = to.Length();
+            if (d <= proximity) { Detonate(pos); return; }
+            direction = Vector3.Normalize(Vector3.Lerp(direction, to / d, MathUtil.Clamp01(turnRate * dt)));
+        }
+        var step = speed * dt;
+        if (WeaponPhysics.Raycast(Engine, pos, direction, step, mask, owner) is { } hit)
+        {
+            Detonate(hit.Point);
+            return;
+        }
+        pos += direction * step;
+        travelled += step;
+        Transform.SetPositionAndRotation(pos, Vector3Math.LookRotation(direction));
+        if (travelled >= range) Detonate(pos);
+    }
+
+    private void Detonate(Vector3 at)
+    {
+        exploded = true;
+        Transform.Position = at;
+        Explosion.Explode(Engine, at, radius, damage, aiDamage, force, mask, owner);
+        Destroy(SceneObject);
+    }
+}
