@@ -1,0 +1,71 @@
+using System.Text;
+
+namespace Skyforge.Services.Core;
+
+/// <summary>File helpers for the services' stored files: whole-file rewrites never leave a half-written file.</summary>
+public static class AtomicFile
+{
+    /// <summary>Writes to a temporary file in the same folder, flushes it to disk and renames it over the target.</summary>
+    public static void WriteAllText(string path, string text)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                var bytes = Encoding.UTF8.GetBytes(text);
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+        }
+        finally
+        {
+            try { if (File.Exists(tmp)) File.Delete(tmp); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Appends one line; a crash can at worst leave a partial last line, which readers skip.</summary>
+    public static void AppendLine(string path, string line)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        var bytes = Encoding.UTF8.GetBytes(line + "\n");
+        fs.Write(bytes);
+        fs.Flush(flushToDisk: false);
+    }
+
+    /// <summary>Reads a whole file of at most <paramref name="maxBytes"/>; null when it is absent.</summary>
+    public static string? ReadAllTextBounded(string path, int maxBytes)
+    {
+        if (!File.Exists(path)) return null;
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new byte[Math.Min(maxBytes + 1L, Math.Max(fs.Length + 1, 4096))];
+        var total = 0;
+        int n;
+        while ((n = fs.Read(buffer, total, buffer.Length - total)) > 0)
+        {
+            total += n;
+            if (total > maxBytes) throw new InvalidDataException($"{Path.GetFileName(path)} is larger than {maxBytes} bytes");
+            if (total == buffer.Length) Array.Resize(ref buffer, Math.Min(buffer.Length * 2, maxBytes + 1));
+        }
+        return new UTF8Encoding(false, true).GetString(buffer, 0, total);
+    }
+
+    /// <summary>Keeps an unreadable stored file under another name so nothing is lost; returns the new name.</summary>
+    public static string MoveAside(string path, string reason)
+    {
+        var aside = $"{path}.{reason}-{Guid.NewGuid().ToString("N")[..8]}";
+        try
+        {
+            File.Move(path, aside, overwrite: false);
+            return aside;
+        }
+        catch (IOException) { return "(could not be moved)"; }
+        catch (UnauthorizedAccessException) { return "(could not be moved)"; }
+    }
+}

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Skyforge.Engine.App;
+
+namespace Skyforge.Services.Device;
+
+/// <summary>Starts a program with its arguments passed one by one, never through a shell.</summary>
+public interface IProcessLauncher
+{
+    void Start(string fileName, IReadOnlyList<string> arguments);
+}
+
+public sealed class SystemProcessLauncher : IProcessLauncher
+{
+    public void Start(string fileName, IReadOnlyList<string> arguments)
+    {
+        var info = new ProcessStartInfo(fileName) { UseShellExecute = false, CreateNoWindow = true };
+        foreach (var a in arguments) info.ArgumentList.Add(a);
+        using var p = Process.Start(info);
+    }
+}
+
+public sealed record LinkSettings
+{
+    /// <summary>Web address of the store's app page; the app id (URL-encoded) is appended. "market://details?id=…" links open it.</summary>
+    public string StoreWebAddress { get; init; } = "https://play.google.com/store/apps/details?id=";
+}
+
+/// <summary>
+/// Opens links in the system browser through the platform's opener (xdg-open, open, explorer) with the address as
+/// a single argument. Only http, https and store links are opened; a store link opens the store's web page.
+/// </summary>
+public sealed class SystemLinkOpener : ILinkOpener
+{
+    private readonly IProcessLauncher launcher;
+    private readonly Action<string> warn;
+
+    public SystemLinkOpener(LinkSettings settings, IProcessLauncher? launcher = null, Action<string>? warn = null)
+    {
+        Settings = settings;
+        this.launcher = launcher ?? new SystemProcessLauncher();
+        this.warn = warn ?? (_ => { });
+    }
+
+    public LinkSettings Settings { get; }
+
+    public void Open(Uri uri)
+    {
+        var address = ToBrowserAddress(uri, Settings, out var problem);
+        if (address is null)
+        {
+            warn($"Link not opened: {problem}.");
+            return;
+        }
+        var opener = OpenerFor(CurrentPlatform());
+        try { launcher.Start(opener, [address]); }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            warn($"Link not opened: {opener} could not be started ({e.Message}).");
+        }
+    }
+
+    /// <summary>The web address to hand to the browser, or null with the reason.</summary>
+    public static string? ToBrowserAddress(Uri uri, LinkSettings settings, out string problem)
+    {
+        problem = "";
+        if (uri is null || !uri.IsAbsoluteUri) { problem = "not an absolute address"; return null; }
+        var text = uri.AbsoluteUri;
+        if (text.Any(char.IsControl) || text.Contains(' ', StringComparison.Ordinal)) { problem = "the address holds spaces or control characters"; return null; }
+        switch (uri.Scheme)
+        {
+            case "http" or "https":
+                if (string.IsNullOrEmpty(uri.Host)) { problem = "the address has no host"; return null; }
+                return text;
+            case "market":
+                var id = StoreId(uri);
+                if (string.IsNullOrEmpty(id)) { problem = "the store link names no app (expected market://details?id=…)"; return null; }
+                if (!Uri.TryCreate(settings.StoreWebAddress + Uri.EscapeDataString(id), UriKind.Absolute, out var web) || web.Scheme is not ("http" or "https"))
+                {
+                    problem = "the store's web address is not an http or https address";
+                    return null;
+                }
+                return web.AbsoluteUri;
+            default:
+                problem = $"'{uri.Scheme}' links are not opened (only http, https and store links)";
+                return null;
+        }
+    }
+
+    private static string? StoreId(Uri uri)
+    {
+        if (!string.Equals(uri.Host, "details", StringComparison.OrdinalIgnoreCase)) return null;
+        var query = uri.Query.TrimStart('?');
+        foreach (var part in query.Split('&'))
+        {
+            var eq = part.IndexOf('=', StringComparison.Ordinal);
+            if (eq <= 0 || part[..eq] != "id") continue;
+            return Uri.UnescapeDataString(part[(eq + 1)..]);
+        }
+        return null;
+    }
+
+    public enum Platform { Linux, MacOs, Windows }
+
+    public static Platform CurrentPlatform()
+        => RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? Platform.Windows
+            : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? Platform.MacOs : Platform.Linux;
+
+    public static string OpenerFor(Platform platform) => platform switch
+    {
+        Platform.Windows => "explorer",
+        Platform.MacOs => "open",
+        _ => "xdg-open",
+    };
+}

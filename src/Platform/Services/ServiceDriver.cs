@@ -1,0 +1,21 @@
+using Skyforge.Engine;
+
+namespace Skyforge.Services;
+
+/// <summary>Ticks the engine's services once per frame in real time; lives across scene loads.</summary>
+public sealed class ServiceDriver : Behaviour
+{
+    internal static ServiceDriver Create(GameEngine engine, bool overlays)
+    {
+        var obj = new SceneObject("[Services]", engine);
+        var driver = obj.AddComponent<ServiceDriver>();
+        Component.MarkPersistent(obj);
+        if (overlays) ServiceOverlays.Attach(obj);
+        return driver;
+    }
+
+    protected override void Update()
+    {
+        ServiceHub.Find(Engine)?.Tick(Time.UnscaledDeltaTime);
+    }
+}
