@@ -1,6 +1,8 @@
 using System.Globalization;
 using Brisk;
 using Skyforge.Engine;
+using Skyforge.Engine.Rendering;
+using Skyforge.Engine.UI;
 
 namespace Skyforge.Game;
 
@@ -15,8 +17,10 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
     public GameEvent OnStart = new();
     public GameEvent OnEnd = new();
     public SceneObject? arrows;
+    public Camera? cam;
     public MissionParent?[] customScenes = [];
     public int currentScene;
+    public Text? TimeText;
     private bool IsTimerLevel;
     private float time = 160f;
     public SceneObject? loading;
@@ -113,9 +117,11 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
         LogEvent("SF_GP_Level_" + Decimal(currentScene) + "Completed");
         OnEnd.Invoke();
         ResetFlightSlider();
+        // A removal reported after the end completes again; progress moves on only for the first completion.
+        var firstCompletion = !CheckLevelCom;
         CheckLevelCom = true;
         // The count minus one: the last two missions never move progress on.
-        if (Prefs.GetInt("PlayLevelRwd") != 1 && currentScene < customScenes.Length - 1)
+        if (firstCompletion && Prefs.GetInt("PlayLevelRwd") != 1 && currentScene < customScenes.Length - 1)
         {
             currentScene += 1;
             Prefs.SetInt("CurrentScene", currentScene);
@@ -461,10 +467,10 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
     {
     }
 
-    /// <summary>The countdown as last shown.</summary>
-    public string TimeTextShown { get; private set; } = "";
-
-    private void SetTimeText(string value) => TimeTextShown = value;
+    private void SetTimeText(string value)
+    {
+        if (TimeText.Exists()) TimeText.Value = value;
+    }
 
     private static void ResetFlightSlider()
     {

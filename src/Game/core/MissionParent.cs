@@ -1,5 +1,7 @@
 using System.Globalization;
 using Skyforge.Engine;
+using Skyforge.Engine.Rendering;
+using Skyforge.Engine.UI;
 
 namespace Skyforge.Game;
 
@@ -37,8 +39,12 @@ public class MissionParent : Behaviour
     public Transform? riderPosition;
     public bool aiCarMission;
     public bool notSpawm;
+    public Image? img;
+    public Texture? joystickImg;
+    public Texture? paddleImg;
     public SceneObject? totalEnemies;
     public Transform? translatePosition;
+    public Text? txt;
 
     /// <summary>The editor's single-enemy switch (private in the mission, set by scene builders).</summary>
     public bool SingleEnemy { get => singleEnemy; set => singleEnemy = value; }
@@ -46,13 +52,10 @@ public class MissionParent : Behaviour
     /// <summary>Enemies still to remove in this wave.</summary>
     public int RemainingEnemies { get => remaingEnemies; set => remaingEnemies = value; }
 
-    /// <summary>The kill counter as last shown.</summary>
-    public string CounterShown { get; private set; } = "";
-
     protected override void Update()
     {
-        if (!totalEnemies.Exists() || !totalEnemies.ActiveSelf) return;
-        CounterShown = Decimal(totalEnemiesToSpawn - remaingEnemies) + "/" + Decimal(totalEnemiesToSpawn);
+        if (!totalEnemies.Exists() || !totalEnemies.ActiveSelf || !txt.Exists()) return;
+        txt.Value = Decimal(totalEnemiesToSpawn - remaingEnemies) + "/" + Decimal(totalEnemiesToSpawn);
     }
 
     public virtual void MissionStart()

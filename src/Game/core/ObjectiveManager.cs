@@ -1,6 +1,7 @@
 using System.Collections;
 using Skyforge.Engine;
 using Skyforge.Engine.Routines;
+using Skyforge.Engine.UI;
 
 namespace Skyforge.Game;
 
@@ -9,8 +10,8 @@ public class ObjectiveManager : Behaviour
 {
     public static ObjectiveManager? instance;
 
-    public string TypedText { get; private set; } = "";
-    public string HeadingText { get; private set; } = "";
+    public Text? txt;
+    public Text? missionStatement;
     public SceneObject? panel;
     public string objectivetext = "";
 
@@ -26,10 +27,10 @@ public class ObjectiveManager : Behaviour
 
     public void StartText(string str, string mState)
     {
-        TypedText = ("");
-        HeadingText = ("");
+        SetText(txt, "");
+        SetText(missionStatement, "");
         objectivetext = str ?? "";
-        HeadingText = (mState ?? "");
+        SetText(missionStatement, mState ?? "");
         if (panel.Exists()) panel.SetActive(true);
         SetAim(false);
         StartRoutine(Typing());
@@ -40,12 +41,12 @@ public class ObjectiveManager : Behaviour
     {
         for (var i = 0; i < objectivetext.Length; i++)
         {
-            TypedText += objectivetext[i];
+            if (txt.Exists()) txt.Value += objectivetext[i];
             yield return new WaitSeconds(LetterDelay);
         }
         yield return new WaitSeconds(HoldAfterTyping);
-        TypedText = ("");
-        HeadingText = ("");
+        SetText(txt, "");
+        SetText(missionStatement, "");
         if (panel.Exists()) panel.SetActive(false);
         SetAim(true);
     }
@@ -54,5 +55,10 @@ public class ObjectiveManager : Behaviour
     {
         var ui = UIManager.instance;
         if (ui.Exists() && ui.enemyAim.Exists()) ui.enemyAim.SetActive(on);
+    }
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text.Exists()) text.Value = value;
     }
 }

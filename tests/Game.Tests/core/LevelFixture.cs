@@ -1,4 +1,5 @@
 using Skyforge.Engine;
+using Skyforge.Engine.UI;
 
 namespace Skyforge.Game.Tests.core;
 
@@ -39,6 +40,8 @@ internal sealed class LevelFixture : IDisposable
             Forms.fadeInOutObject = new SceneObject("flash", active: false);
             Objectives = new SceneObject("Objectives").AddComponent<ObjectiveManager>();
             Objectives.panel = new SceneObject("objectivePanel", active: false);
+            Objectives.txt = Objectives.panel.CreateChild("objective").AddComponent<Text>();
+            Objectives.missionStatement = Objectives.panel.CreateChild("heading").AddComponent<Text>();
             var loadingObject = new SceneObject("Loading", active: false);
             Loading = loadingObject.AddComponent<FakeLoading>();
             Missions = new MissionManager[missionCount];
@@ -48,11 +51,13 @@ internal sealed class LevelFixture : IDisposable
                 m.notSpawm = true;
                 m.totalEnemiesToSpawn = EnemiesPerMission;
                 m.totalEnemies = new SceneObject("counter" + (i + 1), active: false);
+                m.txt = m.totalEnemies.AddComponent<Text>();
                 Missions[i] = m;
             }
             Level = new SceneObject("Level").AddComponent<LocalGameManager>();
             Level.customScenes = Missions;
             Level.loading = loadingObject;
+            Level.TimeText = new SceneObject("TimeText").AddComponent<Text>();
         });
     }
 
@@ -68,6 +73,8 @@ internal sealed class LevelFixture : IDisposable
     }
 
     public MissionManager CurrentMission => Missions[Level.currentScene - 1];
+
+    public MissionManager CurrentMissionFor(int level) => Missions[level - 1];
 
     /// <summary>Reports every remaining removal of the running mission, ending it.</summary>
     public void WinMission()

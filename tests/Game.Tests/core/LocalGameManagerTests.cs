@@ -210,14 +210,14 @@ public class LocalGameManagerTests
         f.StartLevel();
         Assert.True(f.Level.TimerRunning);
         f.Host.Step();
-        Assert.Equal("02:39", f.Level.TimeTextShown);
+        Assert.Equal("02:39", f.Level.TimeText!.Value);
         f.Host.RunUntil(() => !f.Level.TimerRunning, 170f);
         Assert.False(f.Level.TimerRunning);
         Assert.Equal(LevelFailReason.timeUp, f.Level.LevelFail);
         Assert.True(f.Ui.rewardedVideo!.ActiveSelf);
         Assert.True(f.Level.TimeLeft < 0.2f);
         Assert.Equal(1, f.Host.Log.Count("SF_GP_Level_2Failed"));
-        Assert.Equal("00:00", f.Level.TimeTextShown);
+        Assert.Equal("00:00", f.Level.TimeText!.Value);
     }
 
     [Fact]
@@ -229,7 +229,7 @@ public class LocalGameManagerTests
         f.Level.RevivePlayerOnRewardVideo();
         Assert.True(f.Ui.gamePlay!.ActiveSelf);
         f.Host.Step();
-        Assert.Equal("01:59", f.Level.TimeTextShown);
+        Assert.Equal("01:59", f.Level.TimeText!.Value);
     }
 
     [Theory]
