@@ -1,14 +1,15 @@
 using Skyforge.Engine.Input;
-using Skyforge.Packages.Common;
+using Skyforge.Engine.UI;
 
 namespace Skyforge.Packages.Controls;
 
 /// <summary>
 /// A named on-screen button. It is held while the pointer presses it, while its key or pad button is held, or
 /// while code has set <see cref="Activated"/>; <see cref="onDown"/> fires when it becomes held and
-/// <see cref="onUp"/> when it is let go. Buttons are found by name with <see cref="Find(string)"/>.
+/// <see cref="onUp"/> when it is let go. Buttons are found by name with <see cref="Find(string)"/>. Its key
+/// equivalent is printed under the caption ("[Space]").
 /// </summary>
-public sealed class OnScreenButton : Behaviour
+public sealed class OnScreenButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     [Flags]
     private enum Source
@@ -28,16 +29,18 @@ public sealed class OnScreenButton : Behaviour
     /// <summary>Gamepad equivalent (null for none).</summary>
     public GamepadButton? gamepadButton;
 
-    /// <summary>Text on the button; the key hint is added below it.</summary>
+    /// <summary>Text on the button; the key hint is shown below it.</summary>
     public string caption = "";
-
-    /// <summary>Screen rectangle in pixels (origin bottom left) used for pointer presses.</summary>
-    public Rect screenRect;
 
     public bool interactable = true;
 
+    public Color normalColor = new(1f, 1f, 1f, 0.55f);
+    public Color pressedColor = new(1f, 0.85f, 0.3f, 0.85f);
+
     private Source held;
     private bool registered;
+    private Image? image;
+    private Text? hintText;
 
     public event Action? onDown;
 
@@ -75,20 +78,53 @@ public sealed class OnScreenButton : Behaviour
     /// <summary>True while the named button is held; false when there is no such button.</summary>
     public static bool IsHeld(GameEngine engine, string name) => Find(engine, name) is { } b && b.Activated;
 
+    /// <summary>
+    /// Builds a round button under a UI parent: an image to press, the caption and the key hint.
+    /// Call it while building a scene (wake-ups held) or set its fields before the frame runs.
+    /// </summary>
+    public static OnScreenButton Create(Transform parent, string name, string caption, Key key, GamepadButton? pad,
+        UiAnchor anchor, Vector2 offset, float size = 140f)
+    {
+        var o = parent.SceneObject.CreateChild(name);
+        var rt = o.AddComponent<RectTransform>();
+        rt.Size = new Vector2(size, size);
+        rt.Place(anchor, offset);
+        o.AddComponent<Image>();
+        var label = o.CreateChild("Caption");
+        var lrt = label.AddComponent<RectTransform>();
+        lrt.StretchToParent();
+        var text = label.AddComponent<Text>();
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.FontSize = size * 0.2f;
+        text.Value = caption;
+        text.RaycastTarget = false;
+        var b = o.AddComponent<OnScreenButton>();
+        b.buttonName = name;
+        b.caption = caption;
+        b.key = key;
+        b.gamepadButton = pad;
+        return b;
+    }
+
     public void Press() => Set(Source.Code, true);
 
     public void Release() => Set(Source.Code, false);
 
-    /// <summary>Pointer entry points (the UI layer or the button's own hit test call them).</summary>
-    public void PointerDown() { if (interactable) Set(Source.Pointer, true); }
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (interactable) Set(Source.Pointer, true);
+    }
 
-    public void PointerUp() => Set(Source.Pointer, false);
+    public void OnPointerUp(PointerEventData e) => Set(Source.Pointer, false);
 
     protected override void Awake()
     {
         if (string.IsNullOrEmpty(buttonName)) buttonName = SceneObject.Name;
         ControlRegistry.Of(Engine).Buttons.Add(this);
         registered = true;
+        image = GetComponent<Image>();
+        if (image is not null) image.Color = normalColor;
+        ShowHint();
     }
 
     protected override void Update()
@@ -102,11 +138,6 @@ public sealed class OnScreenButton : Behaviour
         {
             if (Input.GetGamepadButtonDown(pad)) Set(Source.Pad, true);
             else if (!Input.GetGamepadButton(pad)) Set(Source.Pad, false);
-        }
-        if (screenRect.Width > 0f && screenRect.Height > 0f)
-        {
-            if (Input.GetMouseButtonDown(MouseButton.Left) && screenRect.Contains(Input.PointerPosition)) PointerDown();
-            else if (!Input.GetMouseButton(MouseButton.Left)) Set(Source.Pointer, false);
         }
     }
 
@@ -128,6 +159,27 @@ public sealed class OnScreenButton : Behaviour
         registered = false;
         PressCount = 0;
         LastPressFrame = -1;
+        image = null;
+        hintText = null;
+    }
+
+    private void ShowHint()
+    {
+        var hint = KeyHint;
+        if (hint.Length == 0 || GetComponent<RectTransform>() is not { } rt) return;
+        var existing = SceneObject.FindChild("KeyHint");
+        if (existing is null)
+        {
+            existing = SceneObject.CreateChild("KeyHint");
+            var hrt = existing.AddComponent<RectTransform>();
+            hrt.Size = new Vector2(rt.Width * 1.4f, MathF.Max(18f, rt.Height * 0.22f));
+            hrt.AnchoredPosition = new Vector2(0f, -rt.Height * 0.5f - hrt.Height * 0.5f);
+        }
+        hintText = existing.GetComponent<Text>() ?? existing.AddComponent<Text>();
+        hintText.Alignment = TextAnchor.MiddleCenter;
+        hintText.FontSize = MathF.Max(14f, rt.Height * 0.16f);
+        hintText.RaycastTarget = false;
+        hintText.Value = hint;
     }
 
     private void Set(Source source, bool on)
@@ -138,10 +190,12 @@ public sealed class OnScreenButton : Behaviour
         {
             PressCount++;
             LastPressFrame = Time.FrameCount;
+            if (image.Exists()) image.Color = pressedColor;
             Invoke(onDown, "onDown");
         }
         else if (before != Source.None && held == Source.None)
         {
+            if (image.Exists()) image.Color = normalColor;
             Invoke(onUp, "onUp");
         }
     }

@@ -1,27 +1,26 @@
 using Skyforge.Engine.Input;
+using Skyforge.Engine.UI;
 using Skyforge.Packages.Common;
 
 namespace Skyforge.Packages.Controls;
 
 /// <summary>
-/// An on-screen stick: press inside its drag area and drag; the knob follows up to the rim and <see cref="X"/>,
-/// <see cref="Y"/> read -1..1 (y up). Keys and a pad stick drive it as well. With <see cref="feedVirtualAxes"/>
-/// it writes the input layer's named axes ("Horizontal"/"Vertical") every frame for whoever reads them.
+/// An on-screen stick on a UI element: press it (or its <see cref="dragArea"/>) and drag; the knob follows up to
+/// the rim and <see cref="X"/>, <see cref="Y"/> read -1..1 (y up). Keys and a pad stick drive it as well, the
+/// strongest source winning. With <see cref="feedVirtualAxes"/> it writes the input layer's named axes
+/// ("Horizontal"/"Vertical") every frame for whoever reads them. Without a knob it does nothing.
 /// </summary>
-public sealed class OnScreenJoystick : Behaviour
+public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     public string joystickName = "";
 
-    /// <summary>The knob that moves with the stick; without one the stick stays at rest.</summary>
+    /// <summary>The knob (a child UI element) that moves with the stick.</summary>
     public SceneObject? knob;
 
-    /// <summary>The area that catches the press (its screen rectangle is <see cref="area"/>).</summary>
+    /// <summary>A larger element that also catches presses (the stick keeps its own centre); none: the stick itself.</summary>
     public SceneObject? dragArea;
 
-    /// <summary>Screen rectangle in pixels, origin bottom left; the stick's centre is its middle.</summary>
-    public Rect area;
-
-    /// <summary>Knob travel as a fraction of half the area's smaller side.</summary>
+    /// <summary>Knob travel as a fraction of half the stick's smaller side.</summary>
     public float handleRange = 0.8f;
 
     public float deadZone = 0.1f;
@@ -53,9 +52,10 @@ public sealed class OnScreenJoystick : Behaviour
 
     public bool IsDragging => dragging;
 
-    /// <summary>Radius of the knob's travel in screen pixels.</summary>
-    public float Radius => MathF.Min(area.Width, area.Height) * 0.5f * handleRange;
+    /// <summary>Radius of the knob's travel in the stick's local (canvas) units.</summary>
+    public float Radius => GetComponent<RectTransform>() is { } rt ? MathF.Min(rt.Width, rt.Height) * 0.5f * handleRange : 0f;
 
+    /// <summary>"[WASD]"-style hint of the keys, or "" without keys.</summary>
     public string KeyHint => keyUp == Key.None && keyLeft == Key.None ? ""
         : $"[{KeyCaptions.Of(keyUp)}{KeyCaptions.Of(keyLeft)}{KeyCaptions.Of(keyDown)}{KeyCaptions.Of(keyRight)}]";
 
@@ -66,21 +66,47 @@ public sealed class OnScreenJoystick : Behaviour
         return null;
     }
 
-    /// <summary>Pointer entry points; screen pixels, origin bottom left.</summary>
-    public void PointerDown(Vector2 screen)
+    /// <summary>Builds a stick (base image and knob) under a UI parent.</summary>
+    public static OnScreenJoystick Create(Transform parent, string name, UiAnchor anchor, Vector2 offset, float size = 260f)
+    {
+        var o = parent.SceneObject.CreateChild(name);
+        var rt = o.AddComponent<RectTransform>();
+        rt.Size = new Vector2(size, size);
+        rt.Place(anchor, offset);
+        o.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.25f);
+        var k = o.CreateChild("Knob");
+        k.AddComponent<RectTransform>().Size = new Vector2(size * 0.4f, size * 0.4f);
+        var ki = k.AddComponent<Image>();
+        ki.Color = new Color(1f, 1f, 1f, 0.7f);
+        ki.RaycastTarget = false;
+        var j = o.AddComponent<OnScreenJoystick>();
+        j.joystickName = name;
+        j.knob = k;
+        return j;
+    }
+
+    public void OnPointerDown(PointerEventData e)
     {
         if (!HasKnob()) return;
         dragging = true;
-        Drag(screen);
+        Track(e.Position);
     }
 
-    public void Drag(Vector2 screen)
+    public void OnDrag(PointerEventData e)
     {
-        if (!dragging) return;
-        touchAxes = JoystickMath.Axes(area.Center, screen, Radius, deadZone);
+        if (dragging) Track(e.Position);
     }
 
-    public void PointerUp()
+    public void OnPointerUp(PointerEventData e) => Release();
+
+    /// <summary>Follows a pointer in screen pixels (origin bottom left).</summary>
+    public void Track(Vector2 screen)
+    {
+        if (GetComponent<RectTransform>() is not { } rt) return;
+        touchAxes = JoystickMath.Axes(Vector2.Zero, rt.ScreenToLocal(screen), Radius, deadZone);
+    }
+
+    public void Release()
     {
         dragging = false;
         touchAxes = Vector2.Zero;
@@ -91,18 +117,16 @@ public sealed class OnScreenJoystick : Behaviour
         if (string.IsNullOrEmpty(joystickName)) joystickName = SceneObject.Name;
         ControlRegistry.Of(Engine).Joysticks.Add(this);
         registered = true;
+        if (dragArea.Exists() && !ReferenceEquals(dragArea, SceneObject))
+        {
+            var f = dragArea.GetComponent<JoystickDragArea>() ?? dragArea.AddComponent<JoystickDragArea>();
+            f.joystick = this;
+        }
     }
 
     protected override void Update()
     {
         if (!HasKnob()) { axes = Vector2.Zero; Feed(); return; }
-        if (area.Width > 0f && area.Height > 0f)
-        {
-            var p = Input.PointerPosition;
-            if (Input.GetMouseButtonDown(MouseButton.Left) && area.Contains(p)) PointerDown(p);
-            else if (dragging && Input.GetMouseButton(MouseButton.Left)) Drag(p);
-            else if (dragging) PointerUp();
-        }
         var keys = JoystickMath.FromKeys(Held(keyLeft), Held(keyRight), Held(keyDown), Held(keyUp));
         var pad = new Vector2(PadAxis(padAxisX, 1f), PadAxis(padAxisY, -1f));
         if (pad.LengthSquared() > 1f) pad = Vector2.Normalize(pad);
@@ -116,7 +140,7 @@ public sealed class OnScreenJoystick : Behaviour
     protected override void OnDisabled()
     {
         // A stick hidden mid-drag must not keep steering.
-        PointerUp();
+        Release();
         axes = Vector2.Zero;
         Feed();
         if (knob.Exists()) knob.Transform.LocalPosition = Vector3.Zero;

@@ -1,17 +1,20 @@
+using Skyforge.Engine.UI;
+
 namespace Skyforge.Packages.UIExtensions;
 
 /// <summary>
 /// A rich-text component with inline links. A click on a link's label raises <see cref="HrefClicked"/> with the
-/// link's name. Layout for hit-testing is a fixed-advance grid (<see cref="charWidth"/> × <see cref="lineHeight"/>
-/// from the text's top-left corner), which matches the monospaced UI font.
+/// link's name. The text is shown by the <see cref="Text"/> label on the same object, links coloured.
+/// Hit-testing lays the plain text on a fixed-advance grid from the label's top-left corner
+/// (<see cref="charWidth"/> × <see cref="lineHeight"/>; 0 derives both from the label's font size).
 /// </summary>
-public sealed class LinkText : Behaviour
+public sealed class LinkText : Behaviour, IPointerClickHandler
 {
     private string text = "";
-    private RichTextParser.Result parsed = RichTextParser.Parse("");
+    private LinkMarkup.Result parsed = LinkMarkup.Parse("");
 
-    public float charWidth = 12f;
-    public float lineHeight = 28f;
+    public float charWidth;
+    public float lineHeight;
 
     /// <summary>Characters per line before wrapping (0: only explicit line breaks).</summary>
     public int wrapColumns;
@@ -24,7 +27,8 @@ public sealed class LinkText : Behaviour
         set
         {
             text = value ?? "";
-            parsed = RichTextParser.Parse(text);
+            parsed = LinkMarkup.Parse(text);
+            if (GetComponent<Text>() is { } label) label.Value = parsed.DisplayText;
         }
     }
 
@@ -50,6 +54,14 @@ public sealed class LinkText : Behaviour
         return false;
     }
 
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (GetComponent<RectTransform>() is not { } rt) return;
+        var local = rt.ScreenToLocal(e.Position);
+        var r = rt.Rect;
+        ClickAt(new Vector2(local.X - r.X, r.YMax - local.Y));
+    }
+
     /// <summary>Raises the event for a link by name, as a click on it would.</summary>
     public bool ClickLink(string name)
     {
@@ -65,9 +77,12 @@ public sealed class LinkText : Behaviour
     /// <summary>Index into the plain text under a point, or -1 over empty space.</summary>
     public int IndexAt(Vector2 p)
     {
-        if (p.X < 0f || p.Y < 0f || charWidth <= 0f || lineHeight <= 0f) return -1;
-        var row = (int)(p.Y / lineHeight);
-        var col = (int)(p.X / charWidth);
+        var size = GetComponent<Text>()?.FontSize ?? 14f;
+        var cw = charWidth > 0f ? charWidth : size * 0.6f;
+        var lh = lineHeight > 0f ? lineHeight : size * 1.2f;
+        if (p.X < 0f || p.Y < 0f || !float.IsFinite(p.X) || !float.IsFinite(p.Y)) return -1;
+        var row = (int)(p.Y / lh);
+        var col = (int)(p.X / cw);
         var plain = parsed.PlainText;
         int r = 0, c = 0;
         for (var i = 0; i < plain.Length; i++)
@@ -79,6 +94,11 @@ public sealed class LinkText : Behaviour
             c++;
         }
         return -1;
+    }
+
+    protected override void Awake()
+    {
+        if (GetComponent<Text>() is { } label) label.Value = parsed.DisplayText;
     }
 
     protected override void OnCopied() => HrefClicked = null;

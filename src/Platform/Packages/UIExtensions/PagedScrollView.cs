@@ -1,4 +1,4 @@
-using Skyforge.Engine.Input;
+using Skyforge.Engine.UI;
 
 namespace Skyforge.Packages.UIExtensions;
 
@@ -6,9 +6,9 @@ namespace Skyforge.Packages.UIExtensions;
 /// A horizontal strip of equal pages that snaps to whole pages. <see cref="NextScreen"/> and
 /// <see cref="PreviousScreen"/> step one page (clamped at the ends); a drag moves the strip freely and on
 /// release it snaps to the nearest page, or to the next one in the direction of a quick flick.
-/// <see cref="ScrollPosition"/> is the strip's offset in pixels (page i rests at i × <see cref="pageWidth"/>).
+/// <see cref="ScrollPosition"/> is the strip's offset in canvas units (page i rests at i × <see cref="pageWidth"/>).
 /// </summary>
-public sealed class PagedScrollView : Behaviour
+public sealed class PagedScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>The moving strip; its children are the pages when <see cref="pageCount"/> is 0.</summary>
     public SceneObject? content;
@@ -21,9 +21,6 @@ public sealed class PagedScrollView : Behaviour
 
     /// <summary>A drag faster than this (pixels per second) turns the page even if it moved less than half.</summary>
     public float flickSpeed = 900f;
-
-    /// <summary>Screen rectangle (pixels, origin bottom left) where drags start; empty: no dragging.</summary>
-    public Rect dragArea;
 
     private int currentPage;
     private float scroll;
@@ -100,18 +97,20 @@ public sealed class PagedScrollView : Behaviour
         if (currentPage != before) PageChanged?.Invoke(currentPage);
     }
 
+    // Drags on the view itself (it needs a raycast-target image); positions in the view's local units.
+    public void OnBeginDrag(PointerEventData e) => BeginDrag(LocalX(e));
+
+    public void OnDrag(PointerEventData e) => Drag(LocalX(e), Time.UnscaledDeltaTime);
+
+    public void OnEndDrag(PointerEventData e) => EndDrag();
+
     protected override void OnCopied() => PageChanged = null;
+
+    private float LocalX(PointerEventData e) => GetComponent<RectTransform>() is { } rt ? rt.ScreenToLocal(e.Position).X : e.Position.X;
 
     protected override void Update()
     {
         var dt = Time.UnscaledDeltaTime;
-        if (dragArea.Width > 0f && dragArea.Height > 0f)
-        {
-            var p = Input.PointerPosition;
-            if (Input.GetMouseButtonDown(MouseButton.Left) && dragArea.Contains(p)) BeginDrag(p.X);
-            else if (dragging && Input.GetMouseButton(MouseButton.Left)) Drag(p.X, dt);
-            else if (dragging) EndDrag();
-        }
         if (dragging) return;
         var goal = currentPage * pageWidth;
         // Real time: menus snap even while the game is paused.

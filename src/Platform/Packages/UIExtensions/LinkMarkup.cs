@@ -7,7 +7,7 @@ namespace Skyforge.Packages.UIExtensions;
 /// <c>&lt;link="name"&gt;label&lt;/link&gt;</c>. Other tags (colour, bold…) are kept for display and left out of
 /// the plain text. A malformed link tag is kept as literal text rather than swallowing what follows.
 /// </summary>
-public static class RichTextParser
+public static class LinkMarkup
 {
     public sealed record Result(string PlainText, string DisplayText, IReadOnlyList<TextLink> Links);
 
