@@ -89,9 +89,9 @@ public sealed class RemoteConfigService
         var max = Settings.MaxSourceBytes;
         var clock = hub.Clock;
         var read = Task.Run(() => ReadSourceAsync(source, max, cancel.Token));
-        var flight = new FetchInFlight(done, cancel, hub.Clock.Now, TimeoutSeconds(), read);
-        inFlight = flight;
-        read.ContinueWith(t => clock.Post(() => Finish(gen, t)), TaskScheduler.Default);
+        // The handle completes once the result is queued for the main thread, so a test can await it and then tick.
+        var posted = read.ContinueWith(t => clock.Post(() => Finish(gen, t)), TaskScheduler.Default);
+        inFlight = new FetchInFlight(done, cancel, hub.Clock.Now, TimeoutSeconds(), posted);
         return done.Task;
     }
 
@@ -312,5 +312,5 @@ public sealed class RemoteConfigService
         w.WriteEndObject();
     }
 
-    private sealed record FetchInFlight(TaskCompletionSource Done, CancellationTokenSource Cancel, double StartedAt, double Timeout, Task<string> Read);
+    private sealed record FetchInFlight(TaskCompletionSource Done, CancellationTokenSource Cancel, double StartedAt, double Timeout, Task Read);
 }
