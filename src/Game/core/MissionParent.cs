@@ -161,12 +161,16 @@ public class MissionParent : Behaviour
             if (riderPosition is not null) riderObject.Transform.SetPositionAndRotation(riderPosition.Position, riderPosition.Rotation);
         }
         SetActive(AiCar, true);
+        var driver = Driver;
+        if (driver is not null) driver.speed = driver.averageSpeed;
     }
 
     public void SetcarPosition()
     {
         if (!AiCar.Exists()) return;
         if (aiCarPosition.Exists()) AiCar.Transform.SetPositionAndRotation(aiCarPosition.Transform.Position, aiCarPosition.Transform.Rotation);
+        var driver = Driver;
+        if (driver is not null) driver.speed = driver.averageSpeed;
     }
 
     /// <summary>An AI-car mission needs the ground form: a player in the air switches first.</summary>
@@ -197,6 +201,8 @@ public class MissionParent : Behaviour
         SetActive(totalEnemies, false);
         SceneObject.SetActive(false);
     }
+
+    private EnemyAi? Driver => AiCar.Exists() ? AiCar.GetComponent<EnemyAi>() : null;
 
     private static ServerGameData Flags => MeridianDataManager.Instance?._ServerGameData ?? FallbackFlags;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Skyforge.Engine;
+using Skyforge.Packages.Character;
+using Skyforge.Packages.EnemyAI;
 
 namespace Skyforge.Game;
 
@@ -86,6 +88,9 @@ public class TransformerManager : BehaviourSingleton<TransformerManager>
         var flying = cState == PlayerState.bat;
         if (car.Exists()) car.SetActive(!flying);
         if (bat.Exists()) bat.SetActive(flying);
+        // Nothing may keep chasing the form that just disappeared.
+        foreach (var enemy in AICharacter.All(Engine).ToArray())
+            if (enemy.Exists()) enemy.ClearTargets();
     }
 
     private static void SwapHealth(PlayerState cState)
