@@ -1,4 +1,6 @@
 using Skyforge.Engine;
+using Skyforge.Services.Analytics;
+using Skyforge.Services.Core;
 
 namespace Skyforge.Game;
 
@@ -10,6 +12,7 @@ public class FbAnalytics : Behaviour
 {
     private static FbAnalytics? instance;
 
+    public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
     public bool firebaseInitialized;
     public string newLogString = "";
     public bool IsLogEnabled;
@@ -31,19 +34,39 @@ public class FbAnalytics : Behaviour
         MarkPersistent(SceneObject);
     }
 
+    protected override void Start()
+    {
+        if (!ReferenceEquals(Instance, this)) return;
+        ServiceApp.CheckAndFixDependenciesAsync().ContinueWithOnMainThread(task =>
+        {
+            if (!this.Exists()) return;
+            dependencyStatus = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther;
+            if (dependencyStatus == DependencyStatus.Available)
+            {
+                InitializeFirebase();
+            }
+            else
+            {
+                firebaseInitialized = false;
+                Log.Error("Could not resolve all analytics dependencies: " + dependencyStatus);
+            }
+        });
+    }
+
     public void LogEvent(string info)
     {
         if (!firebaseInitialized) return;
+        AnalyticsService.Instance.LogEvent(info);
         if (IsLogEnabled) Log.Error(info);
     }
 
     public void LogEvent(string info, string paramenterName, int parameterValue)
-    {
-    }
+        => AnalyticsService.Instance.LogEvent(info, paramenterName, parameterValue);
 
     public void InitializeFirebase()
     {
         DebugLog("Enabling data collection.");
+        AnalyticsService.Instance.SetAnalyticsCollectionEnabled(true);
         DebugLog("Set user properties.");
         firebaseInitialized = true;
     }
@@ -53,5 +76,44 @@ public class FbAnalytics : Behaviour
     public void DebugLog(string s)
     {
         if (IsLogEnabled) Log.Info(s);
+    }
+
+    public void ResetAnalyticsData()
+    {
+        DebugLog("Reset analytics data.");
+        AnalyticsService.Instance.ResetAnalyticsData();
+    }
+
+    public void AnalyticsLogin()
+    {
+        DebugLog("Logging a login event.");
+        AnalyticsService.Instance.LogEvent(AnalyticsService.EventLogin);
+    }
+
+    public void AnalyticsProgress()
+    {
+        DebugLog("Logging a progress event.");
+        AnalyticsService.Instance.LogEvent("progress", "percent", 0.4);
+    }
+
+    public void AnalyticsScore()
+    {
+        DebugLog("Logging a post-score event.");
+        AnalyticsService.Instance.LogEvent(AnalyticsService.EventPostScore, AnalyticsService.ParameterScore, 42);
+    }
+
+    public void AnalyticsGroupJoin()
+    {
+        DebugLog("Logging a group join event.");
+        AnalyticsService.Instance.LogEvent(AnalyticsService.EventJoinGroup, AnalyticsService.ParameterGroupId, "spoon_welders");
+    }
+
+    public void AnalyticsLevelUp()
+    {
+        DebugLog("Logging a level up event.");
+        AnalyticsService.Instance.LogEvent(AnalyticsService.EventLevelUp,
+            new Parameter(AnalyticsService.ParameterLevel, 5L),
+            new Parameter(AnalyticsService.ParameterCharacter, "mrspoon"),
+            new Parameter("hit_accuracy", 3.14));
     }
 }

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Text.Json;
 using Skyforge.Engine;
 using Skyforge.Engine.Routines;
+using Skyforge.Services.Core;
+using Skyforge.Services.RemoteConfig;
 
 namespace Skyforge.Game;
 
@@ -51,12 +53,17 @@ public class MeridianDataManager : Behaviour
 
     public void InitializeRemoteConfig()
     {
+        var service = RemoteConfigService.DefaultInstance;
+        service.SetConfigSettingsAsync(new ConfigSettings { FetchTimeoutInMilliseconds = 0, MinimumFetchIntervalInMilliseconds = 0 });
+        var defaults = new Dictionary<string, object> { [FireBaseConfigData] = ToJson(_ServerGameData) };
+        service.SetDefaultsAsync(defaults).ContinueWithOnMainThread(_ => isFirebaseInitialized = true);
         FetchTask();
         if (debugDefaultString) Log.Error(ToJson(_ServerGameData));
     }
 
     public void FetchTask()
     {
+        fetchTask = RemoteConfigService.DefaultInstance.FetchAsync(TimeSpan.Zero);
         FetchData();
     }
 
@@ -69,7 +76,12 @@ public class MeridianDataManager : Behaviour
 
     public IEnumerator FetchRemoteConfigData()
     {
+        // A failed or cancelled fetch counts as done: the service then answers with the active or default value.
         while (fetchTask is { IsCompleted: false }) yield return WaitEndOfFrame.Instance;
+        if (fetchTask is { IsFaulted: true }) _ = fetchTask.Exception;
+        var service = RemoteConfigService.DefaultInstance;
+        service.ActivateAsync();
+        FireBaseDataString = service.GetValue(FireBaseConfigData).StringValue;
         Prefs.SetString(FireBaseConfigData, FireBaseDataString);
         Prefs.Save();
         SetDataFromServer(FireBaseDataString);
