@@ -140,7 +140,7 @@ internal sealed class AnalyticsUploader
         {
             using var doc = JsonDocument.Parse(body);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
-            if (!doc.RootElement.TryGetProperty("accepted", out var a) || !a.TryGetInt32(out var n)) return null;
+            if (!doc.RootElement.TryGetProperty("accepted", out var a) || a.ValueKind != JsonValueKind.Number || !a.TryGetInt32(out var n)) return null;
             return n < 0 || n > count ? null : n;
         }
         catch (JsonException) { return null; }
