@@ -1,7 +1,142 @@
+using System.Numerics;
+
 namespace Skyforge.Engine.Physics;
 
-/// <summary>Base of all colliders.</summary>
+/// <summary>
+/// Base of all colliders. A collider with no active <see cref="Rigidbody"/> on its object or a parent is static: it
+/// blocks bodies and is kept in the world's static structure. Contacts need a rigidbody on at least one side
+/// (a kinematic one counts). A disabled, deactivated or destroyed collider leaves its contacts: the exit callbacks
+/// reach the other side (and this side, if its object is still active) in the next physics step.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    private bool isTrigger;
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set => isTrigger = value;
+    }
+
+    /// <summary>The rigidbody this collider moves with: the nearest one on its object or a parent.</summary>
+    public Rigidbody? AttachedRigidbody => Role == ColliderRole.Body && Body.Exists() ? Body : FindRigidbody(activeOnly: false);
+
+    /// <summary>World-space axis-aligned bounds of the shape.</summary>
+    public Bounds Bounds => GetShape().ComputeBounds();
+
+    /// <summary>The point of the collider (solid) nearest to <paramref name="point"/>.</summary>
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        var s = GetShape();
+        if (s.Kind == ShapeKind.Box) return s.ClosestPointOnBox(point);
+        var c = Narrowphase.ClosestOnSegment(s.P0, s.P1, point);
+        var d = point - c;
+        var len = d.Length();
+        return len <= s.Radius ? point : c + d * (s.Radius / len);
+    }
+
+    /// <summary>Casts a ray against this collider alone (layers and triggers do not matter here).</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        var s = GetShape();
+        if (ShapeQueries.Raycast(s, ray, maxDistance, out var t, out var n))
+        {
+            hit = new RaycastHit(this, ray.GetPoint(t), n, t);
+            return true;
+        }
+        hit = default;
+        return false;
+    }
+
+    // ---- world bookkeeping (owned by PhysicsWorld) -----------------------------------------------
+
+    internal int Slot = -1;
+    internal ColliderRole Role;
+    internal int ListIndex = -1;
+    internal Rigidbody? Body;
+    internal Transform? CachedParent;
+    internal int ContactCount;
+    internal int QueryStamp;
+    internal int GridX0, GridZ0, GridX1, GridZ1;
+    internal bool InLargeList;
+    internal bool InGrid;
+    internal Bounds GridBounds;
+
+    // Shape cache: valid while neither the transform nor the collider's own settings changed.
+    internal WorldShape Shape;
+    internal Bounds ShapeBounds;
+    private int cachedTransformVersion = int.MinValue;
+    private int cachedShapeVersion = -1;
+    private int shapeVersion;
+
+    internal int ShapeVersion => shapeVersion;
+
+    /// <summary>Settings of the shape changed (size, centre, radius…).</summary>
+    protected void MarkShapeChanged() => shapeVersion++;
+
+    internal abstract WorldShape BuildShape();
+
+    internal ref readonly WorldShape GetShape()
+    {
+        var t = Transform;
+        if (cachedTransformVersion != t.Version || cachedShapeVersion != shapeVersion)
+        {
+            Shape = BuildShape();
+            ShapeBounds = Shape.ComputeBounds();
+            cachedTransformVersion = t.Version;
+            cachedShapeVersion = shapeVersion;
+        }
+        return ref Shape;
+    }
+
+    /// <summary>The cached shape was moved by the solver along with its body; keep it valid if the transform allows.</summary>
+    internal void ShiftShape(Vector3 delta)
+    {
+        Shape.Translate(delta);
+        ShapeBounds = new Bounds(ShapeBounds.Center + delta, ShapeBounds.Size);
+    }
+
+    /// <summary>After the solver wrote its body's pose, the shifted shape still matches when the collider sits on the body's own object.</summary>
+    internal void RevalidateShape() => cachedTransformVersion = Transform.Version;
+
+    internal void InvalidateShape() => cachedTransformVersion = int.MinValue;
+
+    internal bool IsShapeCurrent => cachedTransformVersion == Transform.Version && cachedShapeVersion == shapeVersion;
+
+    internal Rigidbody? FindRigidbody(bool activeOnly)
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var list = t.SceneObject.ComponentList;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is not Rigidbody rb || rb.IsDestroyed) continue;
+                if (!activeOnly || rb.IsRegistered) return rb;
+            }
+        }
+        return null;
+    }
+
+    protected static Vector3 AbsScale(Transform t) => Vector3.Abs(t.LossyScale);
+
+    protected internal override void OnActivated() => Engine.Physics.Register(this);
+
+    protected internal override void OnDeactivated() => Engine.Physics.Unregister(this);
+
+    protected internal override void OnRemoved() => Engine.Physics.Unregister(this);
+
+    protected internal override void OnCopied()
+    {
+        Slot = -1;
+        Role = ColliderRole.None;
+        ListIndex = -1;
+        Body = null;
+        CachedParent = null;
+        ContactCount = 0;
+        QueryStamp = 0;
+        InLargeList = false;
+        InGrid = false;
+        cachedTransformVersion = int.MinValue;
+        cachedShapeVersion = -1;
+    }
 }

@@ -1,16 +1,449 @@
+using System.Numerics;
+
 namespace Skyforge.Engine.Physics;
 
-/// <summary>Rigid bodies, colliders, contacts and queries (to be filled in).</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// Rigid bodies, colliders, contacts and queries (arcade grade). One step:
+///   1. registrations settle (new colliders placed as static or on a body; moved statics re-filed);
+///   2. bodies integrate forces, gravity and drag, and their poses are written to their transforms;
+///   3. each body is pushed out of the static colliders it overlaps (no bounce, the velocity into the surface is
+///      removed, sliding is slowed by friction);
+///   4. bodies are pushed apart from each other (sort and sweep along x);
+///   5. enter / stay / exit callbacks go out for what changed since the last step.
+/// Statics live in a grid that is only touched when statics are added, removed or moved, so the step's cost grows with
+/// the number of nearby pairs. The step allocates nothing in steady state.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
     private readonly GameEngine engine;
+    private readonly List<Collider?> slots = new();
+    private readonly Stack<int> freeSlots = new();
+    private readonly List<Collider> pending = new();
+    private readonly List<Collider> statics = new();
+    private readonly List<Collider> bodyColliders = new();
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<Collider> sweep = new();
+    private readonly List<Collider> scratch = new(64);
+    private readonly StaticGrid grid = new();
+    private readonly ContactTracker contacts;
+    private readonly int[] layerMasks = new int[32];
+    private bool sweepDirty;
+    private bool gridNeedsRebuild;
+    private bool registrationsChanged;
+    private int attachGeneration;
+    private int syncedGeneration;
+    private int syncedFrame = -1;
 
-    internal PhysicsWorld(GameEngine engine) => this.engine = engine;
+    internal PhysicsWorld(GameEngine engine)
+    {
+        this.engine = engine;
+        contacts = new ContactTracker(engine);
+        Array.Fill(layerMasks, -1);
+    }
 
     internal GameEngine Engine => engine;
 
-    /// <summary>One physics step: integrate bodies, resolve against static colliders, raise contact callbacks.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Sliding friction against any surface: the tangential speed lost per unit of normal speed removed.</summary>
+    public float Friction { get; set; } = 0.4f;
+
+    /// <summary>Shapes this close count as touching (keeps resting contacts from flickering between enter and exit).</summary>
+    public float ContactSkin { get; set; } = 0.01f;
+
+    public int SolverIterations { get; set; } = 2;
+
+    /// <summary>Bumped whenever static colliders are added, removed, moved or resized (navigation rebuilds from it).</summary>
+    public int StaticVersion { get; private set; }
+
+    public int BodyCount => bodies.Count;
+
+    public int StaticColliderCount => statics.Count;
+
+    public int BodyColliderCount => bodyColliders.Count;
+
+    /// <summary>Pairs touching after the last step.</summary>
+    public int ContactCount => contacts.Count;
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if (layerA is < 0 or > 31 || layerB is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layerA), "layers are 0..31");
+        if (ignore)
+        {
+            layerMasks[layerA] &= ~(1 << layerB);
+            layerMasks[layerB] &= ~(1 << layerA);
+        }
+        else
+        {
+            layerMasks[layerA] |= 1 << layerB;
+            layerMasks[layerB] |= 1 << layerA;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => (layerMasks[layerA & 31] & (1 << (layerB & 31))) == 0;
+
+    /// <summary>Whether the two colliders touched in the last step.</summary>
+    public bool AreTouching(Collider a, Collider b) => contacts.IsTouching(a, b);
+
+    private bool LayersCollide(Collider a, Collider b) => (layerMasks[a.SceneObject.Layer] & (1 << b.SceneObject.Layer)) != 0;
+
+    // ---- registration ------------------------------------------------------------------------------
+
+    internal void Register(Collider c)
+    {
+        if (c.Slot >= 0) return;
+        if (freeSlots.Count > 0)
+        {
+            c.Slot = freeSlots.Pop();
+            slots[c.Slot] = c;
+        }
+        else
+        {
+            c.Slot = slots.Count;
+            slots.Add(c);
+        }
+        c.Role = ColliderRole.Pending;
+        c.ListIndex = pending.Count;
+        pending.Add(c);
+        registrationsChanged = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Slot < 0) return;
+        contacts.Remove(c);
+        Unplace(c);
+        slots[c.Slot] = null;
+        freeSlots.Push(c.Slot);
+        c.Slot = -1;
+        c.Role = ColliderRole.None;
+        registrationsChanged = true;
+    }
+
+    internal void RegisterBody(Rigidbody rb)
+    {
+        if (rb.IsRegistered) return;
+        rb.ListIndex = bodies.Count;
+        bodies.Add(rb);
+        attachGeneration++;
+        registrationsChanged = true;
+    }
+
+    internal void UnregisterBody(Rigidbody rb)
+    {
+        if (!rb.IsRegistered) return;
+        SwapRemove(bodies, rb.ListIndex, static (b, i) => b.ListIndex = i);
+        rb.ListIndex = -1;
+        // Its colliders are placed again (as statics, or on another body) at the next settle.
+        for (var i = rb.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = rb.Colliders[i];
+            Unplace(c);
+            c.Role = ColliderRole.Pending;
+            c.ListIndex = pending.Count;
+            pending.Add(c);
+        }
+        rb.Colliders.Clear();
+        attachGeneration++;
+        registrationsChanged = true;
+    }
+
+    private void Place(Collider c)
+    {
+        c.CachedParent = c.Transform.Parent;
+        c.InvalidateShape();
+        c.GetShape();
+        var rb = c.FindRigidbody(activeOnly: true);
+        if (rb is not null)
+        {
+            c.Role = ColliderRole.Body;
+            c.Body = rb;
+            c.ListIndex = bodyColliders.Count;
+            bodyColliders.Add(c);
+            rb.Colliders.Add(c);
+            rb.RefreshInertia();
+            sweepDirty = true;
+            return;
+        }
+        c.Role = ColliderRole.Static;
+        c.Body = null;
+        c.ListIndex = statics.Count;
+        statics.Add(c);
+        if (!gridNeedsRebuild && grid.Covers(c.ShapeBounds)) grid.Insert(c);
+        else gridNeedsRebuild = true;
+        StaticVersion++;
+    }
+
+    private void Unplace(Collider c)
+    {
+        switch (c.Role)
+        {
+            case ColliderRole.Pending:
+                SwapRemove(pending, c.ListIndex, static (x, i) => x.ListIndex = i);
+                break;
+            case ColliderRole.Static:
+                grid.Remove(c);
+                SwapRemove(statics, c.ListIndex, static (x, i) => x.ListIndex = i);
+                StaticVersion++;
+                break;
+            case ColliderRole.Body:
+                SwapRemove(bodyColliders, c.ListIndex, static (x, i) => x.ListIndex = i);
+                if (c.Body is not null)
+                {
+                    c.Body.Colliders.Remove(c);
+                    c.Body.RefreshInertia();
+                }
+                sweepDirty = true;
+                break;
+        }
+        c.ListIndex = -1;
+        c.Body = null;
+        c.Role = ColliderRole.None;
+    }
+
+    private void Replace(Collider c)
+    {
+        Unplace(c);
+        Place(c);
+    }
+
+    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        var last = list.Count - 1;
+        if (index < 0 || index > last) return;
+        if (index != last)
+        {
+            var moved = list[last];
+            list[index] = moved;
+            setIndex(moved, index);
+        }
+        list.RemoveAt(last);
+    }
+
+    /// <summary>Brings the structures up to date: new colliders placed, re-parented ones re-placed, moved statics re-filed.</summary>
+    private void Settle(bool full)
+    {
+        var frame = engine.Time.FrameCount;
+        if (!full && !registrationsChanged && frame == syncedFrame) return;
+        syncedFrame = frame;
+        registrationsChanged = false;
+
+        if (attachGeneration != syncedGeneration)
+        {
+            // A body came or went: any collider may now belong to a different one.
+            syncedGeneration = attachGeneration;
+            for (var i = statics.Count - 1; i >= 0; i--)
+            {
+                var c = statics[i];
+                if (c.FindRigidbody(activeOnly: true) is not null) Replace(c);
+            }
+            for (var i = bodyColliders.Count - 1; i >= 0; i--)
+            {
+                var c = bodyColliders[i];
+                if (!ReferenceEquals(c.FindRigidbody(activeOnly: true), c.Body)) Replace(c);
+            }
+        }
+        else
+        {
+            for (var i = statics.Count - 1; i >= 0; i--)
+                if (!ReferenceEquals(statics[i].Transform.Parent, statics[i].CachedParent)) Replace(statics[i]);
+            for (var i = bodyColliders.Count - 1; i >= 0; i--)
+                if (!ReferenceEquals(bodyColliders[i].Transform.Parent, bodyColliders[i].CachedParent)) Replace(bodyColliders[i]);
+        }
+
+        while (pending.Count > 0)
+        {
+            var c = pending[^1];
+            pending.RemoveAt(pending.Count - 1);
+            c.ListIndex = -1;
+            c.Role = ColliderRole.None;
+            Place(c);
+        }
+
+        // Statics that moved or changed shape since they were filed.
+        for (var i = 0; i < statics.Count; i++)
+        {
+            var c = statics[i];
+            if (c.IsShapeCurrent) continue;
+            c.GetShape();
+            if (c.ShapeBounds == c.GridBounds && c.InGrid) continue;
+            grid.Remove(c);
+            if (!gridNeedsRebuild && grid.Covers(c.ShapeBounds)) grid.Insert(c);
+            else gridNeedsRebuild = true;
+            StaticVersion++;
+        }
+
+        if (gridNeedsRebuild)
+        {
+            gridNeedsRebuild = false;
+            grid.Rebuild(statics);
+            StaticVersion++;
+        }
+    }
+
+    // ---- the step ------------------------------------------------------------------------------------
+
+    /// <summary>One physics step: integrate bodies, resolve contacts, raise contact callbacks.</summary>
     internal void Simulate(float dt)
     {
+        Settle(full: true);
+        if (dt <= 0f || !float.IsFinite(dt)) return;
+
+        var gravity = Gravity;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            rb.SolverDelta = Vector3.Zero;
+            rb.Integrate(dt, gravity);
+        }
+        for (var i = 0; i < bodyColliders.Count; i++) bodyColliders[i].GetShape();
+
+        var skin = ContactSkin;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.DetectCollisions) continue;
+            var cols = rb.Colliders;
+            for (var k = 0; k < cols.Count; k++) CollideWithStatics(rb, cols[k], skin);
+        }
+
+        CollideBodies(skin);
+
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.SolverDelta == Vector3.Zero) continue;
+            var pos = rb.SimPosition + rb.SolverDelta;
+            rb.Transform.Position = pos;
+            rb.LastPosition = pos;
+            var obj = rb.SceneObject;
+            foreach (var c in rb.Colliders)
+                if (ReferenceEquals(c.SceneObject, obj)) c.RevalidateShape();
+        }
+
+        contacts.Finish();
+    }
+
+    private void CollideWithStatics(Rigidbody rb, Collider c, float skin)
+    {
+        scratch.Clear();
+        var query = c.ShapeBounds;
+        query.Expand(2f * skin);
+        grid.Query(query, scratch);
+        if (scratch.Count == 0) return;
+
+        var dynamic = !rb.IsKinematic;
+        var iterations = Math.Max(1, SolverIterations);
+        for (var iter = 0; iter < iterations; iter++)
+        {
+            var pushed = false;
+            for (var j = 0; j < scratch.Count; j++)
+            {
+                var s = scratch[j];
+                if (!LayersCollide(c, s)) continue;
+                if (c.IsTrigger || s.IsTrigger)
+                {
+                    if (iter == 0 && ShapeQueries.Overlaps(c.Shape, s.Shape))
+                        contacts.Add(c, s, true, default, rb.Velocity);
+                    continue;
+                }
+                if (!dynamic) continue; // a kinematic body and a static never collide
+                if (!Narrowphase.Test(c.Shape, s.Shape, skin, out var contact)) continue;
+                contacts.Add(c, s, false, contact, rb.RawVelocity);
+                if (contact.Depth <= 0f) continue;
+                PushOutOfStatic(rb, contact);
+                pushed = true;
+            }
+            if (!pushed) break;
+        }
+    }
+
+    private void PushOutOfStatic(Rigidbody rb, in Contact contact)
+    {
+        var n = contact.Normal;
+        Shift(rb, rb.ApplyLinearConstraints(n * contact.Depth));
+        var v = rb.RawVelocity;
+        var vn = Vector3.Dot(v, n);
+        if (vn >= 0f) return;
+        v -= n * vn;
+        var tangent = v - n * Vector3.Dot(v, n);
+        var speed = tangent.Length();
+        var loss = Friction * -vn;
+        v -= speed <= loss ? tangent : tangent * (loss / speed);
+        rb.RawVelocity = v;
+    }
+
+    private static void Shift(Rigidbody rb, Vector3 delta)
+    {
+        if (delta == Vector3.Zero) return;
+        rb.SolverDelta += delta;
+        var cols = rb.Colliders;
+        for (var i = 0; i < cols.Count; i++) cols[i].ShiftShape(delta);
+    }
+
+    private void CollideBodies(float skin)
+    {
+        if (sweepDirty)
+        {
+            sweep.Clear();
+            sweep.AddRange(bodyColliders);
+            sweepDirty = false;
+        }
+        // Insertion sort: the order barely changes between steps.
+        for (var i = 1; i < sweep.Count; i++)
+        {
+            var c = sweep[i];
+            var key = c.ShapeBounds.Min.X;
+            var j = i - 1;
+            while (j >= 0 && sweep[j].ShapeBounds.Min.X > key)
+            {
+                sweep[j + 1] = sweep[j];
+                j--;
+            }
+            sweep[j + 1] = c;
+        }
+
+        for (var i = 0; i < sweep.Count; i++)
+        {
+            var a = sweep[i];
+            var ra = a.Body!;
+            if (!ra.DetectCollisions) continue;
+            var maxX = a.ShapeBounds.Max.X + skin;
+            for (var j = i + 1; j < sweep.Count; j++)
+            {
+                var b = sweep[j];
+                if (b.ShapeBounds.Min.X > maxX) break;
+                var rbb = b.Body!;
+                if (ReferenceEquals(ra, rbb) || !rbb.DetectCollisions) continue;
+                var ab = a.ShapeBounds;
+                ab.Expand(2f * skin);
+                if (!ab.Intersects(b.ShapeBounds) || !LayersCollide(a, b)) continue;
+                if (a.IsTrigger || b.IsTrigger)
+                {
+                    if (ShapeQueries.Overlaps(a.Shape, b.Shape)) contacts.Add(a, b, true, default, ra.Velocity - rbb.Velocity);
+                    continue;
+                }
+                if (ra.IsKinematic && rbb.IsKinematic) continue;
+                if (!Narrowphase.Test(a.Shape, b.Shape, skin, out var contact)) continue;
+                contacts.Add(a, b, false, contact, ra.Velocity - rbb.Velocity);
+                if (contact.Depth > 0f) PushApart(ra, rbb, contact);
+            }
+        }
+    }
+
+    private static void PushApart(Rigidbody a, Rigidbody b, in Contact contact)
+    {
+        var wa = a.InverseMass;
+        var wb = b.InverseMass;
+        var total = wa + wb;
+        if (total <= 0f) return;
+        var n = contact.Normal;
+        Shift(a, a.ApplyLinearConstraints(n * (contact.Depth * wa / total)));
+        Shift(b, b.ApplyLinearConstraints(-n * (contact.Depth * wb / total)));
+        var vn = Vector3.Dot(a.Velocity - b.Velocity, n);
+        if (vn >= 0f) return;
+        var j = -vn / total;
+        if (wa > 0f) a.RawVelocity += n * (j * wa);
+        if (wb > 0f) b.RawVelocity -= n * (j * wb);
     }
 }

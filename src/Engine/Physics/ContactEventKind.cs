@@ -1,0 +1,8 @@
+namespace Skyforge.Engine.Physics;
+
+internal enum ContactEventKind : byte
+{
+    Enter,
+    Stay,
+    Exit,
+}

@@ -1,0 +1,183 @@
+namespace Skyforge.Engine.Physics;
+
+/// <summary>
+/// Remembers which pairs touched in the last step and turns the difference into enter / stay / exit callbacks.
+/// Collision pairs report enter and exit; trigger pairs also report stay every step. Both objects hear of it.
+/// </summary>
+internal sealed class ContactTracker
+{
+    private readonly GameEngine engine;
+    private Dictionary<long, int> previousIndex = new();
+    private Dictionary<long, int> currentIndex = new();
+    private List<ContactPair> previous = new();
+    private List<ContactPair> current = new();
+    private readonly List<ContactPair> pendingExits = new();
+    private readonly List<(ContactEventKind Kind, ContactPair Pair)> events = new();
+
+    public ContactTracker(GameEngine engine) => this.engine = engine;
+
+    /// <summary>Pairs touching after the last step.</summary>
+    public int Count => previousIndex.Count;
+
+    public static long Key(Collider a, Collider b)
+    {
+        var x = (uint)a.Slot;
+        var y = (uint)b.Slot;
+        return x < y ? ((long)x << 32) | y : ((long)y << 32) | x;
+    }
+
+    public void Add(Collider a, Collider b, bool trigger, in Contact contact, System.Numerics.Vector3 relativeVelocity)
+    {
+        var key = Key(a, b);
+        if (currentIndex.ContainsKey(key)) return;
+        currentIndex.Add(key, current.Count);
+        current.Add(new ContactPair
+        {
+            A = a, B = b, Trigger = trigger, Point = contact.Point, Normal = contact.Normal, RelativeVelocity = relativeVelocity,
+        });
+    }
+
+    public bool IsTouching(Collider a, Collider b) => a.Slot >= 0 && b.Slot >= 0 && previousIndex.ContainsKey(Key(a, b));
+
+    /// <summary>A collider left the world: its pairs end now and their exits go out with the next step's callbacks.</summary>
+    public void Remove(Collider c)
+    {
+        if (c.ContactCount == 0) return;
+        for (var i = 0; i < previous.Count; i++)
+        {
+            var p = previous[i];
+            if (p.Removed || (!ReferenceEquals(p.A, c) && !ReferenceEquals(p.B, c))) continue;
+            previousIndex.Remove(Key(p.A, p.B));
+            p.A.ContactCount--;
+            p.B.ContactCount--;
+            p.Removed = true;
+            previous[i] = p;
+            pendingExits.Add(p);
+        }
+    }
+
+    /// <summary>Compares this step's pairs with the last step's and delivers the callbacks.</summary>
+    public void Finish()
+    {
+        events.Clear();
+        foreach (var p in pendingExits) events.Add((ContactEventKind.Exit, p));
+        pendingExits.Clear();
+
+        foreach (var p in current)
+        {
+            if (previousIndex.TryGetValue(Key(p.A, p.B), out var i))
+            {
+                var old = previous[i];
+                if (old.Trigger == p.Trigger)
+                {
+                    if (p.Trigger) events.Add((ContactEventKind.Stay, p));
+                    continue;
+                }
+                events.Add((ContactEventKind.Exit, old));
+            }
+            events.Add((ContactEventKind.Enter, p));
+        }
+        foreach (var old in previous)
+        {
+            if (old.Removed || currentIndex.ContainsKey(Key(old.A, old.B))) continue;
+            events.Add((ContactEventKind.Exit, old));
+        }
+
+        foreach (var old in previous)
+        {
+            if (old.Removed) continue;
+            old.A.ContactCount--;
+            old.B.ContactCount--;
+        }
+        foreach (var p in current)
+        {
+            p.A.ContactCount++;
+            p.B.ContactCount++;
+        }
+        (previous, current) = (current, previous);
+        (previousIndex, currentIndex) = (currentIndex, previousIndex);
+        current.Clear();
+        currentIndex.Clear();
+
+        for (var i = 0; i < events.Count; i++) Deliver(events[i].Kind, events[i].Pair);
+        events.Clear();
+    }
+
+    public void Clear()
+    {
+        foreach (var p in previous)
+        {
+            if (p.Removed) continue;
+            p.A.ContactCount--;
+            p.B.ContactCount--;
+        }
+        previous.Clear();
+        previousIndex.Clear();
+        pendingExits.Clear();
+    }
+
+    private void Deliver(ContactEventKind kind, in ContactPair p)
+    {
+        // An enter or stay whose collider left the world during an earlier callback is dropped; its exit follows.
+        if (kind != ContactEventKind.Exit && (p.A.Slot < 0 || p.B.Slot < 0)) return;
+        if (p.Trigger)
+        {
+            DeliverTrigger(kind, p.A, p.B);
+            DeliverTrigger(kind, p.B, p.A);
+            return;
+        }
+        DeliverCollision(kind, p.A, p.B, p.Normal, p.Point, -p.RelativeVelocity);
+        DeliverCollision(kind, p.B, p.A, -p.Normal, p.Point, p.RelativeVelocity);
+    }
+
+    private void DeliverTrigger(ContactEventKind kind, Collider self, Collider other)
+    {
+        var obj = self.SceneObject;
+        Send(obj, kind, other, null);
+        var body = self.Body?.SceneObject;
+        if (body is not null && !ReferenceEquals(body, obj)) Send(body, kind, other, null);
+    }
+
+    private void DeliverCollision(ContactEventKind kind, Collider self, Collider other, System.Numerics.Vector3 normal, System.Numerics.Vector3 point, System.Numerics.Vector3 relative)
+    {
+        var obj = self.SceneObject;
+        var body = self.Body?.SceneObject;
+        var hasBody = body is not null && !ReferenceEquals(body, obj);
+        if (!Listens(obj) && !(hasBody && Listens(body!))) return;
+        var collision = new Collision
+        {
+            Collider = other, ThisCollider = self, Normal = normal, Point = point, RelativeVelocity = relative,
+        };
+        Send(obj, kind, other, collision);
+        if (hasBody) Send(body!, kind, other, collision);
+    }
+
+    private static bool Listens(SceneObject o) => !o.IsDestroyed && o.ActiveInHierarchy;
+
+    /// <summary>Every behaviour of a live, active object hears it, as a message by name would reach it.</summary>
+    private void Send(SceneObject obj, ContactEventKind kind, Collider other, Collision? collision)
+    {
+        if (!Listens(obj)) return;
+        var list = obj.ComponentList;
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b || b.IsDestroyed) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case ContactEventKind.Enter when collision is null: b.OnTriggerEnter(other); break;
+                    case ContactEventKind.Stay when collision is null: b.OnTriggerStay(other); break;
+                    case ContactEventKind.Exit when collision is null: b.OnTriggerExit(other); break;
+                    case ContactEventKind.Enter: b.OnCollisionEnter(collision!); break;
+                    case ContactEventKind.Exit: b.OnCollisionExit(collision!); break;
+                }
+            }
+            catch (Exception e)
+            {
+                engine.Log.Exception(b, kind + (collision is null ? " trigger" : " collision"), e);
+            }
+        }
+    }
+}

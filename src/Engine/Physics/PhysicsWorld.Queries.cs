@@ -1,0 +1,274 @@
+using System.Numerics;
+
+namespace Skyforge.Engine.Physics;
+
+/// <summary>
+/// Queries. Raycasts always skip layer 2 ("Ignore Raycast") and never hit a collider the ray starts inside.
+/// Trigger colliders are left out of every query unless asked for.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<RaycastHit> hitScratch = new();
+
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers, bool includeTriggers = false)
+        => RaycastCore(ray, out hit, maxDistance, layerMask, includeTriggers, staticsOnly: false);
+
+    public bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers, bool includeTriggers = false)
+        => RaycastCore(ray, out _, maxDistance, layerMask, includeTriggers, staticsOnly: false);
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers, bool includeTriggers = false)
+        => RaycastCore(new Ray(origin, direction), out hit, maxDistance, layerMask, includeTriggers, staticsOnly: false);
+
+    /// <summary>Every hit along the ray, nearest first.</summary>
+    public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers, bool includeTriggers = false)
+    {
+        hitScratch.Clear();
+        RaycastAll(ray, hitScratch, maxDistance, layerMask, includeTriggers);
+        var result = hitScratch.ToArray();
+        hitScratch.Clear();
+        return result;
+    }
+
+    /// <summary>Appends every hit along the ray to <paramref name="results"/>, nearest first; returns how many were added.</summary>
+    public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers, bool includeTriggers = false)
+    {
+        if (!ValidRay(ray, ref maxDistance)) return 0;
+        Settle(full: false);
+        var start = results.Count;
+        var v = new AllHitsVisitor(ray, maxDistance, RaycastMask(layerMask), includeTriggers, results);
+        grid.Traverse(ray.Origin, ray.Direction, maxDistance, ref v);
+        for (var i = 0; i < bodyColliders.Count; i++)
+        {
+            var c = bodyColliders[i];
+            c.GetShape();
+            v.Visit(c);
+        }
+        results.Sort(start, results.Count - start, HitDistanceComparer.Instance);
+        return results.Count - start;
+    }
+
+    /// <summary>Sweeps a sphere along a ray; the hit point is where the sphere first touches.</summary>
+    public bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers, bool includeTriggers = false)
+    {
+        hit = default;
+        if (!ValidRay(ray, ref maxDistance) || !float.IsFinite(radius) || radius < 0f) return false;
+        if (float.IsPositiveInfinity(maxDistance)) maxDistance = 10_000f;
+        Settle(full: false);
+        // Conservative advancement: step by the clearance to the nearest shape until touching.
+        var mask = RaycastMask(layerMask);
+        var travelled = 0f;
+        for (var iter = 0; iter < 64 && travelled <= maxDistance; iter++)
+        {
+            var centre = ray.GetPoint(travelled);
+            var probe = WorldShape.Sphere(centre, radius);
+            scratch.Clear();
+            var reach = MathF.Min(maxDistance - travelled, MathF.Max(radius, 1f) * 4f);
+            var b = new Bounds(centre + ray.Direction * (reach * 0.5f), new Vector3(2f * radius) + Vector3.Abs(ray.Direction * reach));
+            CollectCandidates(b, mask, includeTriggers, staticsOnly: false, scratch);
+            var nearest = float.PositiveInfinity;
+            Collider? nearestCollider = null;
+            Contact nearestContact = default;
+            foreach (var c in scratch)
+            {
+                if (!Narrowphase.Test(probe, c.Shape, reach, out var contact)) continue;
+                var clearance = -contact.Depth;
+                if (clearance < nearest)
+                {
+                    nearest = clearance;
+                    nearestCollider = c;
+                    nearestContact = contact;
+                }
+            }
+            if (nearestCollider is null)
+            {
+                travelled += reach;
+                if (reach <= 0f) break;
+                continue;
+            }
+            if (nearest <= 1e-3f)
+            {
+                if (travelled == 0f && nearest < 0f) return false; // starts overlapping: no sweep hit
+                hit = new RaycastHit(nearestCollider, nearestContact.Point, nearestContact.Normal, travelled);
+                return true;
+            }
+            // Only the part of the clearance along the ray counts.
+            var along = -Vector3.Dot(nearestContact.Normal, ray.Direction);
+            if (along <= 1e-4f) { travelled += reach; continue; }
+            travelled += MathF.Max(nearest, 1e-3f);
+        }
+        return false;
+    }
+
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.AllLayers, bool includeTriggers = false)
+    {
+        var list = new List<Collider>();
+        OverlapSphere(center, radius, list, layerMask, includeTriggers);
+        return list.ToArray();
+    }
+
+    /// <summary>Appends the colliders meeting the sphere to <paramref name="results"/>; returns how many were added.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMask.AllLayers, bool includeTriggers = false)
+    {
+        if (!Vector3Math.IsFinite(center) || !float.IsFinite(radius) || radius < 0f) return 0;
+        return Overlap(WorldShape.Sphere(center, radius), results, layerMask, includeTriggers, staticsOnly: false, firstOnly: false);
+    }
+
+    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = LayerMask.AllLayers, bool includeTriggers = false)
+    {
+        var list = new List<Collider>();
+        OverlapBox(center, halfExtents, orientation, list, layerMask, includeTriggers);
+        return list.ToArray();
+    }
+
+    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents) => OverlapBox(center, halfExtents, Quaternion.Identity);
+
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider> results, int layerMask = LayerMask.AllLayers, bool includeTriggers = false)
+    {
+        if (!Vector3Math.IsFinite(center) || !Vector3Math.IsFinite(halfExtents)) return 0;
+        return Overlap(WorldShape.Box(center, Normalized(orientation), halfExtents), results, layerMask, includeTriggers, staticsOnly: false, firstOnly: false);
+    }
+
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = LayerMask.AllLayers, bool includeTriggers = false)
+    {
+        if (!Vector3Math.IsFinite(center) || !float.IsFinite(radius) || radius < 0f) return false;
+        return Overlap(WorldShape.Sphere(center, radius), queryScratch, layerMask, includeTriggers, staticsOnly: false, firstOnly: true) > 0;
+    }
+
+    public bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = LayerMask.AllLayers, bool includeTriggers = false)
+    {
+        if (!Vector3Math.IsFinite(center) || !Vector3Math.IsFinite(halfExtents)) return false;
+        return Overlap(WorldShape.Box(center, Normalized(orientation), halfExtents), queryScratch, layerMask, includeTriggers, staticsOnly: false, firstOnly: true) > 0;
+    }
+
+    // ---- for navigation: static, solid colliders only ------------------------------------------------
+
+    internal bool CheckStaticBox(Vector3 center, Vector3 halfExtents, int layerMask)
+    {
+        var probe = WorldShape.Box(center, Quaternion.Identity, halfExtents);
+        return Overlap(probe, navScratch, layerMask, includeTriggers: false, staticsOnly: true, firstOnly: true) > 0;
+    }
+
+    internal bool RaycastStatic(Ray ray, out RaycastHit hit, float maxDistance, int layerMask)
+        => RaycastCore(ray, out hit, maxDistance, layerMask, includeTriggers: false, staticsOnly: true);
+
+    private readonly List<Collider> navScratch = new(16);
+
+    // ---- internals -------------------------------------------------------------------------------------
+
+    private bool RaycastCore(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, bool includeTriggers, bool staticsOnly)
+    {
+        hit = default;
+        if (!ValidRay(ray, ref maxDistance)) return false;
+        Settle(full: false);
+        var v = new NearestHitVisitor(ray, maxDistance, RaycastMask(layerMask), includeTriggers);
+        grid.Traverse(ray.Origin, ray.Direction, maxDistance, ref v);
+        if (!staticsOnly)
+        {
+            for (var i = 0; i < bodyColliders.Count; i++)
+            {
+                var c = bodyColliders[i];
+                if (!LayerMask.Contains(v.Mask, c.SceneObject.Layer) || (c.IsTrigger && !includeTriggers)) continue;
+                c.GetShape();
+                v.Visit(c);
+            }
+        }
+        if (v.Best is null) return false;
+        hit = new RaycastHit(v.Best, ray.GetPoint(v.Limit), v.Normal, v.Limit);
+        return true;
+    }
+
+    private int Overlap(in WorldShape probe, List<Collider> results, int layerMask, bool includeTriggers, bool staticsOnly, bool firstOnly)
+    {
+        Settle(full: false);
+        var start = results.Count;
+        var candidates = staticsOnly ? navScratch : queryScratch;
+        candidates.Clear();
+        CollectCandidates(probe.ComputeBounds(), layerMask, includeTriggers, staticsOnly, candidates);
+        foreach (var c in candidates)
+        {
+            if (!ShapeQueries.Overlaps(probe, c.Shape)) continue;
+            if (firstOnly)
+            {
+                candidates.Clear();
+                return 1;
+            }
+            results.Add(c);
+        }
+        candidates.Clear();
+        return results.Count - start;
+    }
+
+    private readonly List<Collider> queryScratch = new(32);
+
+    private void CollectCandidates(Bounds b, int layerMask, bool includeTriggers, bool staticsOnly, List<Collider> into)
+    {
+        var start = into.Count;
+        grid.Query(b, into);
+        // Filter statics in place.
+        var w = start;
+        for (var i = start; i < into.Count; i++)
+        {
+            var c = into[i];
+            if (!LayerMask.Contains(layerMask, c.SceneObject.Layer) || (c.IsTrigger && !includeTriggers)) continue;
+            into[w++] = c;
+        }
+        into.RemoveRange(w, into.Count - w);
+        if (staticsOnly) return;
+        for (var i = 0; i < bodyColliders.Count; i++)
+        {
+            var c = bodyColliders[i];
+            if (!LayerMask.Contains(layerMask, c.SceneObject.Layer) || (c.IsTrigger && !includeTriggers)) continue;
+            c.GetShape();
+            if (c.ShapeBounds.Intersects(b)) into.Add(c);
+        }
+    }
+
+    private static int RaycastMask(int layerMask) => layerMask & ~(1 << LayerMask.IgnoreRaycast);
+
+    private static bool ValidRay(Ray ray, ref float maxDistance)
+    {
+        if (float.IsNaN(maxDistance) || maxDistance < 0f) return false;
+        return ray.Direction != Vector3.Zero && Vector3Math.IsFinite(ray.Origin) && Vector3Math.IsFinite(ray.Direction);
+    }
+
+    private static Quaternion Normalized(Quaternion q) => q.LengthSquared() > 1e-12f ? Quaternion.Normalize(q) : Quaternion.Identity;
+
+    private struct NearestHitVisitor(Ray ray, float maxDistance, int mask, bool includeTriggers) : IStaticVisitor
+    {
+        private readonly Vector3 invDir = ShapeQueries.Inverse(ray.Direction);
+        public float Limit { get; private set; } = maxDistance;
+        public readonly int Mask => mask;
+        public Collider? Best;
+        public Vector3 Normal;
+
+        public void Visit(Collider c)
+        {
+            if (!LayerMask.Contains(mask, c.SceneObject.Layer) || (c.IsTrigger && !includeTriggers)) return;
+            if (!ShapeQueries.RayAabb(ray.Origin, invDir, c.ShapeBounds, Limit, out _, out _)) return;
+            if (!ShapeQueries.Raycast(c.Shape, ray, Limit, out var t, out var n)) return;
+            if (t > Limit || (Best is not null && t == Limit)) return;
+            Limit = t;
+            Best = c;
+            Normal = n;
+        }
+    }
+
+    private readonly struct AllHitsVisitor(Ray ray, float maxDistance, int mask, bool includeTriggers, List<RaycastHit> into) : IStaticVisitor
+    {
+        private readonly Vector3 invDir = ShapeQueries.Inverse(ray.Direction);
+        public float Limit => maxDistance;
+
+        public void Visit(Collider c)
+        {
+            if (!LayerMask.Contains(mask, c.SceneObject.Layer) || (c.IsTrigger && !includeTriggers)) return;
+            if (!ShapeQueries.RayAabb(ray.Origin, invDir, c.ShapeBounds, maxDistance, out _, out _)) return;
+            if (ShapeQueries.Raycast(c.Shape, ray, maxDistance, out var t, out var n)) into.Add(new RaycastHit(c, ray.GetPoint(t), n, t));
+        }
+    }
+
+    private sealed class HitDistanceComparer : IComparer<RaycastHit>
+    {
+        public static readonly HitDistanceComparer Instance = new();
+        public int Compare(RaycastHit x, RaycastHit y) => x.Distance.CompareTo(y.Distance);
+    }
+}
