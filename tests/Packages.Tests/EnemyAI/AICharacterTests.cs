@@ -1,0 +1,155 @@
+using Skyforge.Packages.Character;
+using Skyforge.Packages.EnemyAI;
+
+namespace Skyforge.Packages.Tests.EnemyAI;
+
+public class AICharacterTests
+{
+    private static AICharacter Marauder(HeadlessHost host, Vector3 at, Action<AICharacter>? setup = null)
+        => TestScenes.Make<AICharacter>(host, "Marauder", at, a =>
+        {
+            a.perceptionInterval = 0.1f;
+            a.fireInterval = 0.5f;
+            setup?.Invoke(a);
+        });
+
+    private static SceneObject Player(HeadlessHost host, Vector3 at)
+    {
+        SceneObject? p = null;
+        host.Build(_ => { p = new SceneObject("Flyer") { Tag = "Player" }; p.Transform.Position = at; p.AddComponent<DamageSink>(); });
+        return p!;
+    }
+
+    [Fact]
+    public void Is_tagged_and_picks_the_nearest_active_player_in_its_radius()
+    {
+        using var host = TestScenes.Host();
+        var ai = Marauder(host, Vector3.Zero, a => a.perceptionRadius = 20f);
+        var far = Player(host, new Vector3(0f, 0f, 30f));
+        var near = Player(host, new Vector3(10f, 0f, 0f));
+        host.StepSeconds(0.3f);
+        Assert.Equal("Marauder", ai.Tag);
+        Assert.Same(near, ai.currentTarget);
+
+        near.SetActive(false);                      // switched off mid-chase: dropped quietly
+        host.StepSeconds(0.3f);
+        Assert.Null(ai.currentTarget);
+        far.Transform.Position = new Vector3(0f, 0f, 15f);
+        host.StepSeconds(0.3f);
+        Assert.Same(far, ai.currentTarget);
+
+        ai.ClearTargets();
+        Assert.Null(ai.currentTarget);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Chases_into_shooting_range_and_its_bolts_send_ApplyDamage_10_to_a_flying_target()
+    {
+        using var host = TestScenes.Host();
+        var ai = Marauder(host, Vector3.Zero, a => { a.shootRange = 10f; a.moveSpeed = 5f; });
+        var flyer = Player(host, new Vector3(0f, 0f, 25f));
+        host.StepSeconds(1f);
+        Assert.Equal(AIState.chase, ai.State);
+        host.StepSeconds(4f);
+        Assert.InRange(Vector3.Distance(ai.Transform.Position, flyer.Transform.Position), 8.5f, 10.01f);
+        var hits = flyer.GetComponent<DamageSink>()!.Damage;
+        Assert.NotEmpty(hits);
+        Assert.All(hits, d => Assert.Equal(10, d));
+    }
+
+    [Fact]
+    public void Bolts_hand_the_ground_form_a_damage_record_of_10()
+    {
+        using var host = TestScenes.Host();
+        Marauder(host, Vector3.Zero);
+        var hero = TestScenes.Make<ThirdPersonController>(host, "Hero", new Vector3(0f, 0f, 8f), h => h.SceneObject.Tag = "Player");
+        var records = new List<DamageRecord>();
+        hero.DamageIncoming += r => records.Add(r);
+        host.StepSeconds(2f);
+        Assert.NotEmpty(records);
+        Assert.All(records, r => Assert.Equal(10, r.damageValue));
+        Assert.Equal(100f - 10f * records.Count, hero.currentHealth);
+    }
+
+    [Fact]
+    public void A_bolt_whose_target_vanishes_in_flight_fizzles_quietly()
+    {
+        using var host = TestScenes.Host();
+        var ai = Marauder(host, Vector3.Zero, a => a.projectileSpeed = 2f);
+        var flyer = Player(host, new Vector3(0f, 0f, 15f));
+        AIProjectile? bolt = null;
+        ai.Fired += p => bolt = p;
+        Assert.True(host.RunUntil(() => bolt is not null, 3f));
+        Component.Destroy(flyer);
+        host.Step(3);
+        Assert.False(bolt!.SceneObject.Exists());
+        Assert.Equal(0, host.Log.ErrorCount);
+        Assert.Equal(0, host.Log.WarningCount);
+    }
+
+    [Fact]
+    public void Fights_other_factions_when_configured_and_its_bolts_do_AI_damage()
+    {
+        using var host = TestScenes.Host();
+        var police = Marauder(host, Vector3.Zero, a => { a.faction = "Police"; a.targetOtherAI = true; a.targetPlayers = false; });
+        var crook = Marauder(host, new Vector3(0f, 0f, 8f), a => a.perceptionRadius = 0f);
+        var kinds = new List<AIAttacker>();
+        crook.Damaged += (_, _, k) => kinds.Add(k);
+        host.StepSeconds(2f);
+        Assert.Same(crook.SceneObject, police.currentTarget);
+        Assert.NotEmpty(kinds);
+        Assert.All(kinds, k => Assert.Equal(AIAttacker.AI, k));
+        Assert.Equal(100f - 10f * kinds.Count, crook.health);
+    }
+
+    [Fact]
+    public void Close_attacks_hurt_only_the_package_player_health()
+    {
+        using var host = TestScenes.Host();
+        Marauder(host, Vector3.Zero, a => { a.closeRange = 3f; a.closeAttackInterval = 0.5f; a.closeAttackDamage = 7f; });
+        SceneObject? p = null;
+        host.Build(_ =>
+        {
+            p = new SceneObject("Hero") { Tag = "Player" };
+            p.Transform.Position = new Vector3(0f, 0f, 2f);
+            p.AddComponent<DamageSink>();
+            p.AddComponent<AIPlayerHealth>().regenPerSecond = 0f;
+        });
+        host.StepSeconds(1.2f);
+        Assert.Equal(100f - 7f * 3, p!.GetComponent<AIPlayerHealth>()!.currentHealth);
+        Assert.Empty(p.GetComponent<DamageSink>()!.Damage);
+    }
+
+    [Fact]
+    public void Dies_at_zero_falls_over_and_is_removed_later()
+    {
+        using var host = TestScenes.Host();
+        var ai = Marauder(host, Vector3.Zero, a => { a.removeDelay = 2f; a.fallTime = 0.5f; });
+        var died = 0;
+        ai.Died += _ => died++;
+        host.Step();
+        ai.TakeDamage(60f, AIAttacker.nonAI);
+        ai.TakeDamage(60f, AIAttacker.nonAI);
+        ai.TakeDamage(60f, AIAttacker.nonAI);
+        Assert.True(ai.isDead);
+        Assert.Equal(1, died);
+        host.StepSeconds(1f);
+        Assert.Equal(0f, Vector3.Dot(ai.Transform.Up, Vector3.UnitY), 2);   // lying on the ground
+        Assert.True(ai.SceneObject.Exists());
+        host.StepSeconds(1.2f);
+        Assert.False(ai.SceneObject.Exists());
+    }
+
+    [Fact]
+    public void Remove_destroys_the_character_at_the_end_of_the_frame()
+    {
+        using var host = TestScenes.Host();
+        var ai = Marauder(host, Vector3.Zero);
+        ai.Remove();
+        Assert.True(ai.SceneObject.Exists());
+        host.Step();
+        Assert.False(ai.SceneObject.Exists());
+        Assert.Empty(AICharacter.All(host.Engine));
+    }
+}
