@@ -93,7 +93,7 @@ public abstract class Collider : Component
     internal void ShiftShape(Vector3 delta)
     {
         Shape.Translate(delta);
-        ShapeBounds = new Bounds(ShapeBounds.Center + delta, ShapeBounds.Size);
+        ShapeBounds = ShapeBounds with { Center = ShapeBounds.Center + delta };
     }
 
     /// <summary>After the solver wrote its body's pose, the shifted shape still matches when the collider sits on the body's own object.</summary>

@@ -63,7 +63,7 @@ public sealed partial class PhysicsWorld
             var probe = WorldShape.Sphere(centre, radius);
             scratch.Clear();
             var reach = MathF.Min(maxDistance - travelled, MathF.Max(radius, 1f) * 4f);
-            var b = new Bounds(centre + ray.Direction * (reach * 0.5f), new Vector3(2f * radius) + Vector3.Abs(ray.Direction * reach));
+            var b = new Bounds(centre + ray.Direction * (reach * 0.5f), new Vector3(radius) + Vector3.Abs(ray.Direction * (reach * 0.5f)));
             CollectCandidates(b, mask, includeTriggers, staticsOnly: false, scratch);
             var nearest = float.PositiveInfinity;
             Collider? nearestCollider = null;

@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>Sliding friction against any surface: the tangential speed lost per unit of normal speed removed.</summary>
+    /// <summary>Sliding friction: a body resting on a surface slides to a stop at about Friction × g.</summary>
     public float Friction { get; set; } = 0.4f;
 
     /// <summary>Shapes this close count as touching (keeps resting contacts from flickering between enter and exit).</summary>
@@ -288,6 +288,7 @@ public sealed partial class PhysicsWorld
     {
         Settle(full: true);
         if (dt <= 0f || !float.IsFinite(dt)) return;
+        lastStep = dt;
 
         var gravity = Gravity;
         for (var i = 0; i < bodies.Count; i++)
@@ -327,8 +328,7 @@ public sealed partial class PhysicsWorld
     private void CollideWithStatics(Rigidbody rb, Collider c, float skin)
     {
         scratch.Clear();
-        var query = c.ShapeBounds;
-        query.Expand(2f * skin);
+        var query = c.ShapeBounds with { Extents = c.ShapeBounds.Extents + new Vector3(skin) };
         grid.Query(query, scratch);
         if (scratch.Count == 0) return;
 
@@ -368,10 +368,14 @@ public sealed partial class PhysicsWorld
         v -= n * vn;
         var tangent = v - n * Vector3.Dot(v, n);
         var speed = tangent.Length();
-        var loss = Friction * -vn;
+        // Friction as under a resting load: a hard impact stops the body along the normal but does not also kill its slide.
+        var load = MathF.Min(-vn, MathF.Max(2f * Gravity.Length() * lastStep, 0.1f));
+        var loss = Friction * load;
         v -= speed <= loss ? tangent : tangent * (loss / speed);
         rb.RawVelocity = v;
     }
+
+    private float lastStep = 0.02f;
 
     private static void Shift(Rigidbody rb, Vector3 delta)
     {
@@ -415,8 +419,7 @@ public sealed partial class PhysicsWorld
                 if (b.ShapeBounds.Min.X > maxX) break;
                 var rbb = b.Body!;
                 if (ReferenceEquals(ra, rbb) || !rbb.DetectCollisions) continue;
-                var ab = a.ShapeBounds;
-                ab.Expand(2f * skin);
+                var ab = a.ShapeBounds with { Extents = a.ShapeBounds.Extents + new Vector3(skin) };
                 if (!ab.Intersects(b.ShapeBounds) || !LayersCollide(a, b)) continue;
                 if (a.IsTrigger || b.IsTrigger)
                 {

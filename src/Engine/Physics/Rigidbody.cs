@@ -283,7 +283,7 @@ public sealed class Rigidbody : Component
             return;
         }
         var b = Colliders[0].ShapeBounds;
-        for (var i = 1; i < Colliders.Count; i++) b.Encapsulate(Colliders[i].ShapeBounds);
+        for (var i = 1; i < Colliders.Count; i++) b = b.Encapsulate(Colliders[i].ShapeBounds);
         var s = Vector3.Max(b.Size, new Vector3(0.05f));
         var k = mass / 12f;
         EstimatedInertia = new Vector3(k * (s.Y * s.Y + s.Z * s.Z), k * (s.X * s.X + s.Z * s.Z), k * (s.X * s.X + s.Y * s.Y));
