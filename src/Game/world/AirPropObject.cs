@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skyforge.Engine;
 using Skyforge.Engine.Physics;
 using Skyforge.Engine.Rendering;
@@ -18,7 +19,12 @@ public class AirPropObject : Behaviour
         if (notice.Exists())
         {
             var camera = Camera.Main;
-            if (camera.Exists()) notice.Transform.Position = camera.WorldToScreenPoint(Transform.Position);
+            if (camera.Exists())
+            {
+                // UI objects live in screen pixels; keep the notice's own depth.
+                var screen = camera.WorldToScreenPoint(Transform.Position);
+                notice.Transform.Position = new Vector3(screen.X, screen.Y, notice.Transform.Position.Z);
+            }
             notice.SetActive(true);
         }
         Schedule(nameof(TurnOffObject), 0f);

@@ -98,6 +98,9 @@ public class PickupTouchTests
             part = new SceneObject("Part");
             Touch.TriggerBox(part);
             part.AddComponent<AirPropObject>();
+            var eye = new SceneObject("Camera") { Tag = "MainCamera" };
+            eye.Transform.Position = new Vector3(0, 0, -10);
+            eye.AddComponent<Skyforge.Engine.Rendering.Camera>();
             player = Touch.Mover("bat", "Player", Touch.Far);
             stranger = Touch.Mover("Drone", "Untagged", Touch.Far + Vector3.UnitX * 10);
         });
@@ -110,6 +113,9 @@ public class PickupTouchTests
         Touch.MoveTo(host, player, Vector3.Zero);
         Assert.Equal(1, manager.totalPicked);
         Assert.True(notice.ActiveSelf);
+        // The part sits straight ahead of the camera, so the notice appears mid-screen.
+        Assert.Equal(host.Engine.Screen.Width / 2f, notice.Transform.Position.X, 1);
+        Assert.Equal(host.Engine.Screen.Height / 2f, notice.Transform.Position.Y, 1);
         Assert.Equal("You have picked 1", notice.GetComponent<Text>()!.Value);
         Assert.False(part.ActiveSelf);
     }
