@@ -1,4 +1,4 @@
-using Skyforge.Engine;
+using Skyforge.Services.Ads;
 
 namespace Skyforge.Game;
 
@@ -11,22 +11,27 @@ public static class CobaltAdsHelperClass
 {
     private static AdsManagerWrapper? Manager => AdsManagerWrapper.Instance;
 
+    // On only when exactly 1; a missing remote manager counts as off rather than failing the caller.
+    private static bool RemoteShowBanner => MeridianDataManager.Instance?._ServerGameData.ShowBanner == 1;
+
     public static void initialize() => Manager?.initialize(false);
 
     public static void ShowBanner()
     {
         var m = Manager;
         if (m is null || AdsManagerWrapper.isBannerAdCall) return;
+        if (RemoteShowBanner) m.ShowBanner(AdViewPosition.TopCenter);
     }
 
-    public static void CreateBanner()
-    {
-    }
+    public static void CreateBanner() => Manager?.CreateBanner(AdViewPosition.TopCenter);
 
     public static void ChangeBannerPosition(bool isTop) => Manager?.ChangeBannerPosition(isTop);
 
     public static void ShowDownBanner()
     {
+        var m = Manager;
+        if (m is null) return;
+        if (RemoteShowBanner) m.ShowBanner(AdViewPosition.BottomCenter);
     }
 
     public static void HideBanner() => Manager?.HideBanner();
@@ -47,14 +52,13 @@ public static class CobaltAdsHelperClass
 
     public static void ShowRewardedVideo(Action action) => Manager?.ShowRewardedVideo(action);
 
-    public static void CreateRectBanner()
-    {
-    }
+    public static void CreateRectBanner() => Manager?.CreateRectBanner(AdViewPosition.BottomRight);
 
     public static void ShowRectBanner()
     {
         var m = Manager;
         if (m is null || AdsManagerWrapper.isMRectAdCall) return;
+        m.ShowRectBanner(AdViewPosition.BottomRight);
     }
 
     public static void HideRectBanner() => Manager?.HideRectBanner();
