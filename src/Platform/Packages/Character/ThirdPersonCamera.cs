@@ -1,4 +1,5 @@
 using Skyforge.Engine.Input;
+using Skyforge.Engine.Physics;
 using Skyforge.Packages.Common;
 
 namespace Skyforge.Packages.Character;
@@ -38,7 +39,7 @@ public sealed class ThirdPersonCamera : Behaviour
     public float autoRecenterDelay = 2.5f;
 
     /// <summary>Layers the camera is kept out of (layer 2 is ignored by raycasts anyway).</summary>
-    public int collisionMask = ~0;
+    public int collisionMask = LayerMask.DefaultRaycastLayers;
     public float collisionPadding = 0.3f;
 
     private Vector3 focus;
@@ -135,5 +136,22 @@ public sealed class ThirdPersonCamera : Behaviour
     }
 
     /// <summary>Shortens the boom so the camera stays in front of the first wall between it and the focus.</summary>
-    private float PullIn(Vector3 from, Vector3 back, float wanted) => wanted;
+    private float PullIn(Vector3 from, Vector3 back, float wanted)
+    {
+        hits.Clear();
+        Engine.Physics.RaycastAll(new Ray(from, back), hits, wanted + collisionPadding, collisionMask);
+        var followed = target?.SceneObject;
+        foreach (var h in hits)
+        {
+            var o = h.SceneObject;
+            // The hero's own colliders (and whatever it rides) never push the camera in.
+            if (followed is not null && (ReferenceEquals(o, followed) || o.Transform.IsChildOf(followed.Transform) || followed.Transform.IsChildOf(o.Transform))) continue;
+            hits.Clear();
+            return MathF.Max(0.2f, h.Distance - collisionPadding);
+        }
+        hits.Clear();
+        return wanted;
+    }
+
+    private readonly List<RaycastHit> hits = new();
 }

@@ -1,5 +1,6 @@
 using Skyforge.Packages.Common;
 using Skyforge.Engine.Input;
+using Skyforge.Engine.Physics;
 using Skyforge.Packages.Controls;
 
 namespace Skyforge.Packages.Character;
@@ -42,8 +43,14 @@ public sealed class ThirdPersonController : Behaviour
     /// <summary>Movement is read relative to this camera's heading; without one, world axes.</summary>
     public Transform? cameraTransform;
 
-    /// <summary>While set (riding, cut-scenes) input moves nothing; gravity is off too when parented.</summary>
+    /// <summary>While set (cut-scenes) input moves nothing. Being parented under another object (riding a car) locks it too.</summary>
     public bool lockMovement;
+
+    /// <summary>Height of the ground where no collider is found below (an empty test scene, a gap in the city).</summary>
+    public float fallbackGroundHeight;
+
+    /// <summary>At wake-up, give the character a capsule, a body and the blocky model if it has none.</summary>
+    public bool autoSetup = true;
 
     public string horizontalAxis = "Horizontal";
     public string verticalAxis = "Vertical";
@@ -62,6 +69,8 @@ public sealed class ThirdPersonController : Behaviour
     private int seenJumpPresses;
     private Vector3 velocity;
     private CharacterAnimState animState;
+    private Transform? homeParent;
+    private Rigidbody? body;
 
     /// <summary>Raised for every damage record handed to the character, before health changes.</summary>
     public event Action<DamageRecord>? DamageIncoming;
@@ -85,6 +94,9 @@ public sealed class ThirdPersonController : Behaviour
     public float RecoveryWaitRemaining => recoveryWait;
 
     public CharacterInventory? inventory => GetComponent<CharacterInventory>();
+
+    /// <summary>Riding: parented somewhere else than at wake-up (the car the mission seats it in), or locked.</summary>
+    public bool IsRiding => !ReferenceEquals(Transform.Parent, homeParent);
 
     /// <summary>The character's take-damage operation.</summary>
     public void TakeDamage(DamageRecord damage)
@@ -122,16 +134,43 @@ public sealed class ThirdPersonController : Behaviour
     /// <summary>Jumps if standing on the ground.</summary>
     public bool Jump()
     {
-        if (!IsGrounded || isDead || lockMovement) return false;
-        velocity.Y = MathF.Sqrt(2f * gravity * MathF.Max(0f, jumpHeight));
+        if (!IsGrounded || isDead || lockMovement || IsRiding) return false;
+        var g = body is not null && !body.IsKinematic && body.UseGravity ? MathF.Abs(Engine.Physics.Gravity.Y) : gravity;
+        velocity.Y = MathF.Sqrt(2f * g * MathF.Max(0f, jumpHeight));
+        if (body is not null && !body.IsKinematic) body.Velocity = new Vector3(body.Velocity.X, velocity.Y, body.Velocity.Z);
         IsGrounded = false;
+        jumpedAt = Time.GameTime;
         return true;
     }
+
+    private float jumpedAt = float.NegativeInfinity;
 
     protected override void Awake()
     {
         Instance = this;
         currentHealth = maxHealth;
+        homeParent = Transform.Parent;
+        if (autoSetup) SetUp();
+        body = GetComponent<Rigidbody>();
+    }
+
+    private void SetUp()
+    {
+        if (GetComponent<Collider>() is null)
+        {
+            var capsule = SceneObject.AddComponent<CapsuleCollider>();
+            capsule.Center = new Vector3(0f, 0.9f, 0f);
+            capsule.Radius = 0.35f;
+            capsule.Height = 1.8f;
+        }
+        if (GetComponent<Rigidbody>() is null)
+        {
+            var rb = SceneObject.AddComponent<Rigidbody>();
+            rb.Mass = 70f;
+            rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        }
+        if (GetComponent<HumanoidRig>() is null && GetComponentInChildren<Skyforge.Engine.Rendering.MeshRenderer>(includeInactive: true) is null)
+            HumanoidRig.Build(SceneObject, HumanoidLook.Hero);
     }
 
     protected override void OnDestroyed()
@@ -151,7 +190,7 @@ public sealed class ThirdPersonController : Behaviour
         var dt = Time.DeltaTime;
         TickHealth(dt);
         if (hitTimer > 0f) hitTimer -= dt;
-        if (isDead || lockMovement)
+        if (isDead || lockMovement || IsRiding)
         {
             IsRunning = false;
             velocity.X = velocity.Z = 0f;
@@ -206,14 +245,35 @@ public sealed class ThirdPersonController : Behaviour
 
     private void Fall(float dt)
     {
+        var riding = IsRiding;
+        if (body.Exists())
+        {
+            // Riding: the car carries the body; otherwise the physics step moves it and keeps it out of walls.
+            if (body.IsKinematic != riding) body.IsKinematic = riding;
+            if (riding) { velocity = Vector3.Zero; IsGrounded = true; return; }
+            var v = body.Velocity;
+            body.Velocity = new Vector3(velocity.X, v.Y, velocity.Z);
+            velocity.Y = v.Y;
+            var p = Transform.Position;
+            var ground = GroundHeight(p);
+            if (p.Y < ground)
+            {
+                Transform.Position = new Vector3(p.X, ground, p.Z);
+                body.Velocity = new Vector3(velocity.X, 0f, velocity.Z);
+                velocity.Y = 0f;
+            }
+            // Just after a jump the feet are still near the ground: give the body a moment to leave it.
+            IsGrounded = p.Y - ground < 0.08f && Time.GameTime - jumpedAt > 0.15f;
+            return;
+        }
+        if (riding) { velocity = Vector3.Zero; IsGrounded = true; return; }
         var pos = Transform.Position;
-        if (lockMovement && Transform.Parent is not null) { velocity = Vector3.Zero; IsGrounded = true; return; }
         velocity.Y -= gravity * dt;
         pos += velocity * dt;
-        var ground = GroundHeight(pos);
-        if (pos.Y <= ground && velocity.Y <= 0f)
+        var floor = GroundHeight(pos);
+        if (pos.Y <= floor && velocity.Y <= 0f)
         {
-            pos.Y = ground;
+            pos.Y = floor;
             velocity.Y = 0f;
             IsGrounded = true;
         }
@@ -224,8 +284,12 @@ public sealed class ThirdPersonController : Behaviour
         Transform.Position = pos;
     }
 
-    /// <summary>Height of the ground under a point (the ground plane when nothing is found below).</summary>
-    private float GroundHeight(Vector3 at) => 0f;
+    /// <summary>Height of the ground under a point (the fallback plane when nothing is found below).</summary>
+    private float GroundHeight(Vector3 at)
+    {
+        var found = Common.GroundProbe.TryGround(Engine, at + Vector3.UnitY * 0.6f, 60f, SceneObject, out var h);
+        return found ? MathF.Max(h, fallbackGroundHeight) : fallbackGroundHeight;
+    }
 
     private bool RunHeld()
         => Input.GetKey(runKey) || Input.GetGamepadButton(runPad) || OnScreenButton.IsHeld(Engine, runButton);
