@@ -7,11 +7,12 @@ public class AnalyticsUploaderTests
 {
     private static ServiceOptions WithCollector(Uri url) => new() { Analytics = new AnalyticsSettings { CollectorUrl = url, BatchSize = 2, FirstRetryDelay = 2, MaxRetryDelay = 8 } };
 
+    /// <summary>Starts an upload if none is under way, waits for its answer and handles it (which may start the next one).</summary>
     private static async Task TickUntilAnswered(ServiceTestHost t)
     {
-        t.Hub.Tick(0.01f);
+        if (t.Hub.Analytics.Uploader.InFlight is null) t.Hub.Tick(0.01f);
         var flight = t.Hub.Analytics.Uploader.InFlight;
-        Assert.NotNull(flight);
+        Assert.True(flight is not null, string.Join("\n", t.Log.Lines));
         await flight!;
         t.Hub.Tick(0.01f);
     }
