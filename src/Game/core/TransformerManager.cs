@@ -91,10 +91,26 @@ public class TransformerManager : BehaviourSingleton<TransformerManager>
         // Nothing may keep chasing the form that just disappeared.
         foreach (var enemy in AICharacter.All(Engine).ToArray())
             if (enemy.Exists()) enemy.ClearTargets();
+        var ambient = AmbientAINPCSpawner.Instance;
+        if (ambient.Exists()) ambient.ClearTargets();
     }
 
-    private static void SwapHealth(PlayerState cState)
+    // Damage carries over: the new form takes the old one's health.
+    private void SwapHealth(PlayerState cState)
     {
+        var character = ThirdPersonController.Instance;
+        var air = bat.Exists() ? bat.GetComponent<PlayerCarHealth>() : null;
+        if (!character.Exists() || !air.Exists()) return;
+        if (cState == PlayerState.bat)
+        {
+            air.totalHealth = character.maxHealth;
+            air.currentHealth = character.currentHealth;
+        }
+        else
+        {
+            character.maxHealth = air.totalHealth;
+            character.currentHealth = air.currentHealth;
+        }
     }
 
     private void TurnOff()

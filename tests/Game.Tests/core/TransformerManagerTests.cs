@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyforge.Engine;
+using Skyforge.Packages.Character;
 using Skyforge.Packages.EnemyAI;
 
 namespace Skyforge.Game.Tests.core;
@@ -107,6 +108,35 @@ public class TransformerManagerTests
         Assert.Same(s.Forms.car, enemy.currentTarget);
         s.Forms.TransformPlayer();
         Assert.Null(enemy.currentTarget);
+    }
+
+    [Fact]
+    public void Health_is_carried_across_both_switches()
+    {
+        using var host = new HeadlessHost();
+        TransformerManager forms = null!;
+        ThirdPersonController hero = null!;
+        PlayerCarHealth air = null!;
+        host.Build(_ =>
+        {
+            // The flying form comes first, so its own start runs before the switcher hides it.
+            var bat = new SceneObject("bat") { Tag = "Player" };
+            air = bat.AddComponent<PlayerCarHealth>();
+            air.totalHealth = 70;
+            var car = new SceneObject("car") { Tag = "Player" };
+            hero = car.AddComponent<ThirdPersonController>();
+            forms = new SceneObject("Forms").AddComponent<TransformerManager>();
+            forms.car = car;
+            forms.bat = bat;
+        });
+        host.Step();
+        hero.currentHealth = 40;
+        forms.TransformPlayer();
+        host.Step();
+        Assert.Equal((100f, 40f), (air.totalHealth, air.currentHealth));
+        air.ApplyDamage(15);
+        forms.TransformPlayer();
+        Assert.Equal((100f, 25f), (hero.maxHealth, hero.currentHealth));
     }
 
     [Fact]
