@@ -42,6 +42,9 @@ internal sealed class TweenCore
     public int ShakeSegment;
     public float ShakeAngle;
     public float ShakeAngle0;
+    public int ShakeCached;
+    public Vector3 ShakeA;
+    public Vector3 ShakeB;
 
     public double StartTime => (RealTime ? CreatedReal : CreatedGame) + Delay;
 
@@ -72,6 +75,8 @@ internal sealed class TweenCore
         Started = false;
         ShakeSegment = 0;
         ShakeAngle = ShakeAngle0 = 0f;
+        ShakeCached = -1;
+        ShakeA = ShakeB = Vector3.Zero;
     }
 
     /// <summary>The driven object is gone: the tween ends without a callback.</summary>

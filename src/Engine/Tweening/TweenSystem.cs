@@ -17,21 +17,14 @@ public sealed class TweenSystem
     private readonly List<TweenCore> running = new(64);
     private readonly Stack<TweenCore> pool = new(64);
     private int busy;
+    private int aliveCount;
 
     internal TweenSystem(GameEngine engine) => this.engine = engine;
 
     internal GameEngine Engine => engine;
 
     /// <summary>Tweens still running or waiting for their delay.</summary>
-    public int ActiveCount
-    {
-        get
-        {
-            var n = 0;
-            foreach (var t in running) if (t.Alive) n++;
-            return n;
-        }
-    }
+    public int ActiveCount => aliveCount;
 
     /// <summary>Ease of tweens made without one.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
@@ -90,8 +83,10 @@ public sealed class TweenSystem
     }
 
     /// <summary>Makes the tween inert at once; its state returns to the pool at the end of the next pass.</summary>
-    private static void Retire(TweenCore t)
+    private void Retire(TweenCore t)
     {
+        if (!t.Alive) return;
+        aliveCount--;
         t.Alive = false;
         t.Generation++;
     }
@@ -117,6 +112,7 @@ public sealed class TweenSystem
         t.Reset();
         t.System = this;
         t.Alive = true;
+        aliveCount++;
         t.Kind = kind;
         t.Target = target;
         t.Owner = owner;
@@ -337,17 +333,21 @@ public sealed class TweenSystem
         var n = SegmentCount(t);
         var x = k * n;
         var seg = Math.Clamp((int)x, 0, n - 1);
-        var frac = x - seg;
-        // Time only moves forward for a running tween, so the direction walk advances incrementally.
-        while (t.ShakeSegment < seg)
+        if (seg != t.ShakeCached)
         {
-            t.ShakeSegment++;
-            t.ShakeAngle += 180f + (Hash01(t.Seed, t.ShakeSegment) * 2f - 1f) * t.Randomness;
+            // Time only moves forward for a running tween, so the direction walk advances incrementally
+            // and the two ends of the current segment are worked out once per segment.
+            while (t.ShakeSegment < seg)
+            {
+                t.ShakeSegment++;
+                t.ShakeAngle += 180f + (Hash01(t.Seed, t.ShakeSegment) * 2f - 1f) * t.Randomness;
+            }
+            var nextAngle = t.ShakeAngle + 180f + (Hash01(t.Seed, seg + 1) * 2f - 1f) * t.Randomness;
+            t.ShakeA = PointAt(t, seg, n, t.ShakeAngle);
+            t.ShakeB = PointAt(t, seg + 1, n, nextAngle);
+            t.ShakeCached = seg;
         }
-        var a = PointAt(t, seg, n, t.ShakeAngle);
-        var nextAngle = t.ShakeAngle + 180f + (Hash01(t.Seed, seg + 1) * 2f - 1f) * t.Randomness;
-        var b = PointAt(t, seg + 1, n, nextAngle);
-        return Vector3.Lerp(a, b, frac);
+        return Vector3.Lerp(t.ShakeA, t.ShakeB, x - seg);
     }
 
     private static Vector3 PointAt(TweenCore t, int index, int n, float angleDeg)
