@@ -1,3 +1,4 @@
+using Skyforge.Engine.Rendering;
 using Skyforge.Packages.Common;
 using Skyforge.Packages.EnemyAI;
 using Skyforge.Packages.Weapons;
@@ -24,6 +25,11 @@ public sealed class ArcLauncher : Behaviour
 
     /// <summary>The carrier, never targeted.</summary>
     public SceneObject? owner;
+
+    public float lineWidth = 0.09f;
+
+    /// <summary>Draws the arc (made at wake-up when not set).</summary>
+    public LineRenderer? line;
 
     private readonly List<Vector3> points = new();
     private SceneObject? target;
@@ -70,6 +76,7 @@ public sealed class ArcLauncher : Behaviour
             var to = target is not null ? WeaponTargets.AimPoint(target) : from + Transform.Forward * (range * 0.25f);
             ArcPath.Build(points, from, to, target is not null ? segments : Math.Max(3, segments / 3), jitter, Random);
         }
+        Draw();
     }
 
     public void StopFiring()
@@ -77,6 +84,29 @@ public sealed class ArcLauncher : Behaviour
         firing = false;
         target = null;
         points.Clear();
+        Draw();
+    }
+
+    protected override void Awake()
+    {
+        if (line.Exists()) return;
+        var o = SceneObject.CreateChild("ArcLine");
+        line = o.AddComponent<LineRenderer>();
+        line.UseWorldSpace = true;
+        line.Width = lineWidth;
+        line.StartColor = new Color(1f, 1f, 1f);
+        line.EndColor = color;
+        line.Material = PackageMaterials.Glow("ArcLine", Color.White);
+        line.PositionCount = 0;
+    }
+
+    private void Draw()
+    {
+        if (!line.Exists()) return;
+        line.PositionCount = points.Count;
+        for (var i = 0; i < points.Count; i++) line.SetPosition(i, points[i]);
+        // Flicker the width a little: a steady ribbon looks like a rope, not a spark.
+        if (points.Count > 0) line.Width = lineWidth * (0.7f + 0.6f * Random.Value);
     }
 
     protected override void OnDisabled() => StopFiring();

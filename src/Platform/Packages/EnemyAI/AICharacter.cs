@@ -1,3 +1,6 @@
+using Skyforge.Engine.Physics;
+using Skyforge.Engine.Rendering;
+using Skyforge.Packages.Character;
 using Skyforge.Packages.Common;
 
 namespace Skyforge.Packages.EnemyAI;
@@ -43,6 +46,9 @@ public sealed class AICharacter : Behaviour
     /// <summary>Seconds between death and removal (the fall plays meanwhile).</summary>
     public float removeDelay = 4f;
     public float fallTime = 0.7f;
+
+    /// <summary>At wake-up, give the character a capsule, a kinematic body and the hostile blocky model if it has none.</summary>
+    public bool autoSetup = true;
 
     private SceneObject? target;
     private float nextPerception;
@@ -104,11 +110,27 @@ public sealed class AICharacter : Behaviour
     {
         if (CompareTag("Untagged")) Tag = DefaultTag;
         health = maxHealth;
+        if (autoSetup) SetUp();
         uprightRotation = Transform.Rotation;
         AIRegistry.Of(Engine).Characters.Add(this);
         registered = true;
         // Spread the look-arounds of a batch spawned together over several frames.
         nextPerception = Random.Range(0f, perceptionInterval);
+    }
+
+    private void SetUp()
+    {
+        if (GetComponent<Collider>() is null)
+        {
+            var capsule = SceneObject.AddComponent<CapsuleCollider>();
+            capsule.Center = new Vector3(0f, 0.9f, 0f);
+            capsule.Radius = 0.35f;
+            capsule.Height = 1.8f;
+        }
+        // Moved by its transform; a kinematic body lets trigger volumes and pushes notice it.
+        if (GetComponent<Rigidbody>() is null) SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        if (GetComponent<HumanoidRig>() is null && GetComponentInChildren<MeshRenderer>(includeInactive: true) is null)
+            HumanoidRig.Build(SceneObject, HumanoidLook.Marauder);
     }
 
     protected override void OnDestroyed()
@@ -264,6 +286,8 @@ public sealed class AICharacter : Behaviour
         target = null;
         deadFor = 0f;
         uprightRotation = Transform.Rotation;
+        // The body on the ground no longer blocks shots or walkers.
+        foreach (var c in GetComponents<Collider>()) c.Enabled = false;
         Died?.Invoke(this);
     }
 

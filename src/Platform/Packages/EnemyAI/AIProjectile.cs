@@ -45,6 +45,14 @@ public sealed class AIProjectile : Behaviour
         if (dir.LengthSquared() > 1e-8f) Transform.Rotation = Vector3Math.LookRotation(Vector3.Normalize(dir));
     }
 
+    protected override void Awake()
+    {
+        if (EffectShapes.HasRenderer(SceneObject)) return;
+        // A red-hot bolt with a short glowing tail.
+        EffectShapes.Glow(SceneObject, "BoltCore", Skyforge.Engine.Rendering.PrimitiveType.Sphere, new Color(1f, 0.25f, 0.1f), Vector3.Zero, new Vector3(0.22f));
+        EffectShapes.Glow(SceneObject, "BoltTail", Skyforge.Engine.Rendering.PrimitiveType.Cube, new Color(1f, 0.05f, 0.02f), new Vector3(0f, 0f, -0.35f), new Vector3(0.08f, 0.08f, 0.6f));
+    }
+
     protected override void OnCopied()
     {
         target = shooter = null;
@@ -101,6 +109,7 @@ public sealed class AIProjectile : Behaviour
 
     private void Strike(SceneObject t)
     {
+        FlashEffect.Spawn(Engine, Transform.Position, Transform.Rotation, 0.5f, new Color(1f, 0.35f, 0.15f));
         DeliverHit(t, shooter, damage);
         Hit?.Invoke(this, t);
     }

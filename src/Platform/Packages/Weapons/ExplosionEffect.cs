@@ -1,6 +1,9 @@
+using Skyforge.Engine.Rendering;
+using Skyforge.Packages.Common;
+
 namespace Skyforge.Packages.Weapons;
 
-/// <summary>A short-lived fireball: grows, fades and removes itself.</summary>
+/// <summary>A short-lived fireball: a hot core inside a see-through shell that swell and then collapse.</summary>
 public sealed class ExplosionEffect : Behaviour
 {
     public float size = 2f;
@@ -14,8 +17,11 @@ public sealed class ExplosionEffect : Behaviour
     {
         var o = new SceneObject("Explosion", engine);
         o.Transform.Position = at;
+        EffectShapes.Shell(o, "BlastShell", new Color(1f, 0.45f, 0.1f, 0.55f), 1f);
+        EffectShapes.Glow(o, "BlastCore", PrimitiveType.Sphere, new Color(1f, 0.9f, 0.45f), Vector3.Zero, new Vector3(0.55f));
         var fx = o.AddComponent<ExplosionEffect>();
         fx.size = size;
+        o.Transform.LocalScale = new Vector3(size * 0.3f);
         return o;
     }
 
@@ -23,8 +29,9 @@ public sealed class ExplosionEffect : Behaviour
     {
         age += Time.DeltaTime;
         var k = Progress;
-        var s = size * (0.3f + 0.7f * (1f - (1f - k) * (1f - k)));
-        Transform.LocalScale = new Vector3(s);
+        // Fast swell, slower collapse.
+        var s = k < 0.35f ? MathUtil.Lerp(0.3f, 1f, k / 0.35f) : MathUtil.Lerp(1f, 0f, (k - 0.35f) / 0.65f);
+        Transform.LocalScale = new Vector3(size * s);
         if (age >= duration) Destroy(SceneObject);
     }
 }

@@ -49,6 +49,18 @@ public sealed class Rocket : Behaviour
         exploded = false;
     }
 
+    protected override void Awake()
+    {
+        if (EffectShapes.HasRenderer(SceneObject)) return;
+        var pr = Skyforge.Engine.Rendering.PrimitiveType.Cylinder;
+        var body = EffectShapes.Solid(SceneObject, "RocketBody", pr, new Color(0.75f, 0.77f, 0.8f), Vector3.Zero, new Vector3(0.16f, 0.35f, 0.16f));
+        body.Transform.LocalRotation = EulerAngles.ToQuaternion(90f, 0f, 0f);
+        EffectShapes.Glow(SceneObject, "RocketNose", Skyforge.Engine.Rendering.PrimitiveType.Sphere, new Color(1f, 0.3f, 0.2f), new Vector3(0f, 0f, 0.35f), new Vector3(0.16f));
+        exhaust = EffectShapes.Glow(SceneObject, "RocketFlame", Skyforge.Engine.Rendering.PrimitiveType.Sphere, new Color(1f, 0.7f, 0.2f), new Vector3(0f, 0f, -0.45f), new Vector3(0.18f, 0.18f, 0.4f)).Transform;
+    }
+
+    private Transform? exhaust;
+
     protected override void OnCopied()
     {
         launcher = null;
@@ -78,6 +90,7 @@ public sealed class Rocket : Behaviour
         pos += direction * step;
         travelled += step;
         Transform.SetPositionAndRotation(pos, Vector3Math.LookRotation(direction));
+        if (exhaust.Exists()) exhaust.LocalScale = new Vector3(0.18f, 0.18f, 0.3f + 0.25f * Random.Value);
         if (travelled >= range) Detonate(pos);
     }
 

@@ -45,6 +45,9 @@ public sealed class WeaponLauncher : Behaviour
     public bool AutoAim = true;
     public float AutoAimAngle = 12f;
 
+    public bool MuzzleFlash = true;
+    public Color TracerColor = new(1f, 0.85f, 0.4f);
+
     /// <summary>Layers that shots can hit.</summary>
     public int HitMask = ~0;
 
@@ -104,6 +107,7 @@ public sealed class WeaponLauncher : Behaviour
         var dir = AimDirection(origin);
         if (Kind == LauncherKind.Rocket) FireRocket(origin, dir);
         else FireRay(origin, dir);
+        if (MuzzleFlash) FlashEffect.Spawn(Engine, origin, Vector3Math.LookRotation(dir), Kind == LauncherKind.Rocket ? 0.7f : 0.35f, new Color(1f, 0.8f, 0.35f), Transform);
         Fired?.Invoke(this, origin, dir);
         return true;
     }
@@ -148,7 +152,11 @@ public sealed class WeaponLauncher : Behaviour
     private void FireRay(Vector3 origin, Vector3 dir)
     {
         var hit = WeaponPhysics.Raycast(Engine, origin, dir, Range, HitMask, Owner);
-        if (hit is { } h) WeaponHits.ApplyHit(h.Object, Damage, Owner, aiDamage: Damage);
+        var end = hit is { } at ? at.Point : origin + dir * MathF.Min(Range, 60f);
+        TracerEffect.Spawn(Engine, origin, end, TracerColor);
+        if (hit is not { } h) return;
+        FlashEffect.Spawn(Engine, h.Point, Vector3Math.LookRotation(h.Normal.LengthSquared() > 0f ? h.Normal : -dir), 0.3f, new Color(1f, 0.6f, 0.2f));
+        WeaponHits.ApplyHit(h.Object, Damage, Owner, aiDamage: Damage);
     }
 
     private void FireRocket(Vector3 origin, Vector3 dir)

@@ -1,0 +1,36 @@
+using Skyforge.Engine.Rendering;
+
+namespace Skyforge.Packages.Common;
+
+/// <summary>A bright streak along a shot's path that thins out quickly.</summary>
+public sealed class TracerEffect : Behaviour
+{
+    public float duration = 0.06f;
+    public float width = 0.06f;
+    private float age;
+    private LineRenderer? line;
+
+    public static SceneObject Spawn(GameEngine engine, Vector3 from, Vector3 to, Color color, float width = 0.06f)
+    {
+        var o = new SceneObject("Tracer", engine);
+        var line = o.AddComponent<LineRenderer>();
+        line.PositionCount = 2;
+        line.SetPosition(0, from);
+        line.SetPosition(1, to);
+        line.Color = color;
+        line.Width = width;
+        line.Material = PackageMaterials.Glow("Tracer", Color.White);
+        var t = o.AddComponent<TracerEffect>();
+        t.width = width;
+        t.line = line;
+        return o;
+    }
+
+    protected override void Update()
+    {
+        age += Time.DeltaTime;
+        var k = duration > 0f ? MathUtil.Clamp01(age / duration) : 1f;
+        if (line.Exists()) line.Width = width * (1f - k);
+        if (age >= duration) Destroy(SceneObject);
+    }
+}
