@@ -1,15 +1,19 @@
 using System.Numerics;
 using Skyforge.Engine;
+using Skyforge.Engine.Tweening;
+using Skyforge.Engine.UI;
 
 namespace Skyforge.Game;
 
 /// <summary>
 /// Slides, scales and fades a panel between an off-screen start and an on-screen end position chosen from nine
 /// placements on its canvas, then plays a five-second emphasis animation. Its state tells the messaging system
-/// whether the panel is free.
+/// whether the panel is free. Positions are canvas pixels (origin bottom left, y up) of the panel's centre.
 /// </summary>
 public class ZELUIAnimator : Behaviour
 {
+    private const float EmphasisSeconds = 5f;
+
     public PlacementLocation initialPlacement = PlacementLocation.none;
     public PlacementLocation finalPlacement = PlacementLocation.none;
     public ShowAnimationType currentShowAnim = ShowAnimationType.none;
@@ -21,23 +25,94 @@ public class ZELUIAnimator : Behaviour
     public float transitionDuration = 1f;
     public float startAlpha = 1f;
     public float endAlpha = 1f;
+    public Rect imageRect;
+    public Canvas? myCanvas;
+    public CanvasGroup? canvasGroup;
     public Vector2 initialPosition;
     public Vector2 finalPosition;
     public Action? tweenInCallBack;
     public Action? tweenOutCallBack;
 
-    protected override void Start()
+    // The slide, scale and fade under way; a new show or hide replaces them (emphasis shakes run on).
+    private Tween moveTween;
+    private Tween scaleTween;
+    private Tween fadeTween;
+
+    // A copy of a panel starts without its original's tweens.
+    protected override void OnCopied()
     {
+        moveTween = default;
+        scaleTween = default;
+        fadeTween = default;
     }
 
+    /// <summary>Caches the canvas, the rectangle and the group; a derived panel calls <see cref="Init"/> itself.</summary>
+    protected override void Start()
+    {
+        var parent = Transform.Parent;
+        myCanvas = parent?.Root.SceneObject.GetComponent<Canvas>();
+        imageRect = GetComponent<RectTransform>()?.Rect ?? default;
+        canvasGroup = GetComponent<CanvasGroup>();
+    }
+
+    /// <summary>Once per panel: it scales <see cref="imageRect"/> and the offsets in place.</summary>
     protected virtual void Init()
     {
+        var p = Transform.Position;
+        initialPosition = finalPosition = new Vector2(p.X, p.Y);
+        var scale = myCanvas!.ScaleFactor;
+        imageRect = imageRect with { Width = imageRect.Width * scale, Height = imageRect.Height * scale };
+        yOffset *= myCanvas.PixelHeight;
+        xOffset *= myCanvas.PixelWidth;
+        setInitialPositions();
+        setFinalPositions();
         resetPanel();
     }
 
+    private void setInitialPositions()
+    {
+        float W = myCanvas!.PixelWidth, H = myCanvas.PixelHeight, w = imageRect.Width, h = imageRect.Height;
+        initialPosition = initialPlacement switch
+        {
+            PlacementLocation.Top => new Vector2(W / 2f, H + h / 2f),
+            PlacementLocation.TopLeft => new Vector2(w / 2f, H + h / 2f),
+            PlacementLocation.TopRight => new Vector2(W - w / 2f, H + h / 2f),
+            PlacementLocation.MiddleLeft => new Vector2(-w / 2f, H / 2f),
+            PlacementLocation.MiddleRight => new Vector2(W + w / 2f, H / 2f),
+            PlacementLocation.Middle => new Vector2(W / 2f, H / 2f),
+            PlacementLocation.Bottom => new Vector2(W / 2f, -h / 2f),
+            PlacementLocation.BottomLeft => new Vector2(w / 2f, -h / 2f),
+            PlacementLocation.BottomRight => new Vector2(W - w / 2f, -h / 2f),
+            _ => initialPosition,
+        };
+        Transform.LocalScale = new Vector3(initialScale);
+        if (canvasGroup.Exists()) canvasGroup.Alpha = startAlpha;
+    }
+
+    private void setFinalPositions()
+    {
+        float W = myCanvas!.PixelWidth, H = myCanvas.PixelHeight, w = imageRect.Width, h = imageRect.Height;
+        var end = finalPlacement switch
+        {
+            PlacementLocation.Top => new Vector2(W / 2f, H - h / 2f),
+            PlacementLocation.TopLeft => new Vector2(w / 2f, H - h / 2f),
+            PlacementLocation.TopRight => new Vector2(W - w / 2f, H - h / 2f),
+            PlacementLocation.MiddleLeft => new Vector2(w / 2f, H / 2f),
+            PlacementLocation.MiddleRight => new Vector2(W - w / 2f, H / 2f),
+            PlacementLocation.Middle => new Vector2(W / 2f, H / 2f),
+            PlacementLocation.Bottom => new Vector2(W / 2f, h / 2f),
+            PlacementLocation.BottomLeft => new Vector2(w / 2f, h / 2f),
+            PlacementLocation.BottomRight => new Vector2(W - w / 2f, h / 2f),
+            _ => finalPosition,
+        };
+        finalPosition = end + new Vector2(xOffset, yOffset);
+    }
+
+    /// <summary>Hidden at once: idle, at the start position, inactive. Scale, opacity and running tweens are left alone.</summary>
     public virtual void resetPanel()
     {
         messageState = ZELMessageState.idle;
+        Transform.Position = new Vector3(initialPosition, 0f);
         SceneObject.SetActive(false);
     }
 
@@ -45,6 +120,7 @@ public class ZELUIAnimator : Behaviour
     {
         tweenOutCallBack = outFinishCallback;
         messageState = ZELMessageState.animatingOut;
+        Transition(initialPosition, initialScale, startAlpha, tweenOutFinishCallBack);
     }
 
     protected virtual void showPanel(ShowAnimationType endAnimType, Action? inFinishCallback)
@@ -53,12 +129,24 @@ public class ZELUIAnimator : Behaviour
         currentShowAnim = endAnimType;
         messageState = ZELMessageState.animatingIn;
         tweenInCallBack = inFinishCallback;
+        Transition(finalPosition, endScale, endAlpha, tweenInFinishCallBack);
+    }
+
+    private void Transition(Vector2 position, float scale, float alpha, Action onArrived)
+    {
+        moveTween.Kill();
+        scaleTween.Kill();
+        fadeTween.Kill();
+        moveTween = Transform.TweenMove(new Vector3(position, 0f), transitionDuration, snapping: true).OnComplete(onArrived);
+        scaleTween = Transform.TweenScale(scale, transitionDuration);
+        fadeTween = canvasGroup.Exists() ? canvasGroup.TweenFade(alpha, transitionDuration) : default;
     }
 
     protected virtual void tweenInFinishCallBack()
     {
         tweenInCallBack?.Invoke();
         messageState = ZELMessageState.showing;
+        runAppropriateTweenInFinishAnimation();
     }
 
     protected virtual void tweenOutFinishCallBack()
@@ -66,5 +154,21 @@ public class ZELUIAnimator : Behaviour
         tweenOutCallBack?.Invoke();
         messageState = ZELMessageState.idle;
         SceneObject.SetActive(false);
+    }
+
+    private void runAppropriateTweenInFinishAnimation()
+    {
+        switch (currentShowAnim)
+        {
+            case ShowAnimationType.shake:
+                Transform.ShakeRotation(EmphasisSeconds, new Vector3(0f, 0f, 20f), 50, 20f, fadeOut: true);
+                break;
+            case ShowAnimationType.scale:
+                Transform.ShakeScale(EmphasisSeconds, new Vector3(0.1f, 0.1f, 0f), 5, 0f, fadeOut: false);
+                break;
+            case ShowAnimationType.position:
+                Transform.ShakePosition(EmphasisSeconds, new Vector3(10f, 10f, 0f), 5, 0f, snapping: false, fadeOut: false);
+                break;
+        }
     }
 }

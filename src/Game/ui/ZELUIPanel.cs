@@ -1,8 +1,13 @@
+using System.Collections;
+using Skyforge.Engine.Routines;
+
 namespace Skyforge.Game;
 
 /// <summary>The message panel the messaging system drives: texts with the "%=" placeholder and an optional turn-off timer.</summary>
 public class ZELUIPanel : ZELUIMessage
 {
+    public const string Placeholder = "%=";
+
     public override void initMessageWithParameters(Func<string>? getVarValue, int priority, string? headingStr, string? contentStr,
         int autoTurnOffTime, ShowAnimationType animType, Action? tweenInComplete, Action? tweenOutComplete, Action<bool>? returnAction)
     {
@@ -11,5 +16,41 @@ public class ZELUIPanel : ZELUIMessage
         contentStringCopy = contentStr;
         callBack = returnAction;
         showPanel(animType, null);
+        // A routine of this panel: deactivating the panel stops it, so a later message never inherits it.
+        if (autoTurnOffTime != -1) StartRoutine(TurnOffAfter(autoTurnOffTime));
+    }
+
+    private IEnumerator TurnOffAfter(int seconds)
+    {
+        yield return new WaitSeconds(seconds);
+        hidePanel(null);
+    }
+
+    protected override void Update()
+    {
+        var value = replaceVarFunc is not null ? replaceVarFunc() ?? "" : "";
+        if (messageState is not (ZELMessageState.animatingIn or ZELMessageState.showing)) return;
+        if (headingStringCopy is not null && headingText is not null)
+        {
+            headingString = headingStringCopy.Replace(Placeholder, value, StringComparison.Ordinal);
+            headingText.Value = headingString;
+        }
+        if (contentStringCopy is not null && contentText is not null)
+        {
+            contentString = contentStringCopy.Replace(Placeholder, value, StringComparison.Ordinal);
+            contentText.Value = contentString;
+        }
+    }
+
+    public override void okButtonPressed()
+    {
+        callBack?.Invoke(true);
+        hidePanel(null);
+    }
+
+    public override void closeButtonPressed()
+    {
+        callBack?.Invoke(false);
+        hidePanel(null);
     }
 }

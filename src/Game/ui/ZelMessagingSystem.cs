@@ -12,13 +12,18 @@ public class ZelMessagingSystem : BehaviourSingletonPersistent<ZelMessagingSyste
     public Dictionary<string, ZELUIPanel> ZELUIPanelDictionary = new();
     public DateTime timeStamp;
 
+    // Registration (hierarchy) order, which the fallback search walks.
+    private readonly List<ZELUIPanel> registered = new();
+
+    /// <summary>Registers every panel below the canvas, inactive ones included; panels added later are never registered.</summary>
     protected override void Start()
     {
+        if (!ReferenceEquals(Instance, this)) return;
         masterCanvas = SceneObject;
         foreach (var panel in SceneObject.GetComponentsInChildren<ZELUIPanel>(includeInactive: true))
         {
-            if (!ZELUIPanelDictionary.TryAdd(panel.SceneObject.Name, panel))
-                Log.Warning($"Two message panels are named \"{panel.SceneObject.Name}\"; the first one is used.");
+            if (ZELUIPanelDictionary.TryAdd(panel.SceneObject.Name, panel)) registered.Add(panel);
+            else Log.Warning($"Two message panels are named \"{panel.SceneObject.Name}\"; the first one is used.");
         }
     }
 
@@ -37,7 +42,7 @@ public class ZelMessagingSystem : BehaviourSingletonPersistent<ZelMessagingSyste
         var chosen = named.messageState == ZELMessageState.idle ? named : null;
         if (chosen is null)
         {
-            foreach (var candidate in ZELUIPanelDictionary.Values)
+            foreach (var candidate in registered)
             {
                 if (candidate.Exists() && candidate.messageType == named.messageType && candidate.messageState == ZELMessageState.idle)
                 {
