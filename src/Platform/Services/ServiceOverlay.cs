@@ -1,0 +1,240 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Skyforge.Engine;
+using Skyforge.Engine.UI;
+using Skyforge.Services.Ads;
+
+namespace Skyforge.Services;
+
+/// <summary>
+/// Draws what the services put on screen, above everything the game draws: banners and MRECs (house ads labelled
+/// "Test ad"), full-screen ads with their countdown and close button, the mediation debugger and the system's
+/// permission prompt. Its canvas has the highest sort order and keeps the pointer while the game's input is held,
+/// so taps on an ad or a prompt never reach the game below. It mirrors the services' state once per frame.
+/// </summary>
+public sealed class ServiceOverlay : Behaviour
+{
+    public const int CanvasSortOrder = short.MaxValue;
+    private static readonly Color Panel = new(0.09f, 0.10f, 0.13f);
+    private static readonly Color Strip = new(0.16f, 0.17f, 0.21f);
+    private static readonly Color Accent = new(0.98f, 0.80f, 0.22f);
+
+    private readonly Dictionary<AdViewState, (Image frame, Text label)> viewWidgets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<AdViewState> stale = new();
+    private SceneObject viewsRoot = null!;
+    private SceneObject fullscreen = null!;
+    private Text fullscreenTitle = null!;
+    private Text fullscreenInfo = null!;
+    private Text fullscreenCountdown = null!;
+    private SceneObject closeButton = null!;
+    private SceneObject debugger = null!;
+    private Text debuggerText = null!;
+    private SceneObject prompt = null!;
+    private Text promptText = null!;
+
+    public Canvas Canvas { get; private set; } = null!;
+
+    /// <summary>The close button of the full-screen ad (for the window and for tests that click it).</summary>
+    public Button FullscreenCloseButton { get; private set; } = null!;
+
+    public Button DebuggerCloseButton { get; private set; } = null!;
+    public Button AllowButton { get; private set; } = null!;
+    public Button DenyButton { get; private set; } = null!;
+
+    protected override void Awake()
+    {
+        Canvas = SceneObject.AddComponent<Canvas>();
+        Canvas.SortOrder = CanvasSortOrder;
+        Canvas.ReferenceResolution = new Vector2(1280f, 720f);
+        Canvas.ReceivesSuppressedInput = true;
+
+        viewsRoot = Stretched(SceneObject, "Ad Views");
+        BuildFullscreen();
+        BuildDebugger();
+        BuildPrompt();
+    }
+
+    protected override void LateUpdate()
+    {
+        var hub = ServiceHub.Find(Engine);
+        if (hub is null || hub.Retired) { HideAll(); return; }
+        SyncAdViews(hub.Ads);
+        SyncFullscreen(hub.Ads);
+        SyncDebugger(hub);
+        var p = hub.Permissions.PendingPrompt;
+        if (prompt.ActiveSelf != (p is not null)) prompt.SetActive(p is not null);
+        if (p is not null) promptText.Value = p.Message;
+    }
+
+    private void HideAll()
+    {
+        viewsRoot.SetActive(false);
+        fullscreen.SetActive(false);
+        debugger.SetActive(false);
+        prompt.SetActive(false);
+    }
+
+    // ---- banners and MRECs ---------------------------------------------------------------------
+
+    private void SyncAdViews(AdMediation ads)
+    {
+        if (!viewsRoot.ActiveSelf) viewsRoot.SetActive(true);
+        stale.Clear();
+        foreach (var v in viewWidgets.Keys) if (!ads.AdViews.Contains(v)) stale.Add(v);
+        foreach (var v in stale)
+        {
+            Destroy(viewWidgets[v].frame.SceneObject);
+            viewWidgets.Remove(v);
+        }
+        var size = Canvas.Size;
+        foreach (var v in ads.AdViews)
+        {
+            if (!viewWidgets.TryGetValue(v, out var w))
+            {
+                var o = viewsRoot.CreateChild($"{v.Format} {v.AdUnitIdentifier}");
+                var frame = o.AddComponent<Image>();
+                var button = o.AddComponent<Button>();
+                var view = v;
+                button.OnClick.AddListener(() => ServiceHub.Find(Engine)?.Ads.ClickAdView(view));
+                var label = Label(o, "Label", "", 18f, TextAnchor.MiddleCenter);
+                viewWidgets[v] = w = (frame, label);
+            }
+            var go = w.frame.SceneObject;
+            if (go.ActiveSelf != v.Visible) go.SetActive(v.Visible);
+            if (!v.Visible) continue;
+            var r = v.GetScreenRect(size.X, size.Y);
+            w.frame.RectTransform.Size = new Vector2(r.Width, r.Height);
+            w.frame.RectTransform.CanvasPosition = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+            w.frame.Color = v.BackgroundColor.A > 0f ? v.BackgroundColor : Strip;
+            w.label.Value = v.Creative is null ? "" : $"<b>Test ad</b>  {v.Creative.NetworkName} {v.Format}{(v.Creative.Personalised ? "" : " (non-personalised)")}";
+            w.label.FontSize = v.Format == AdFormats.MRec ? 20f : 16f;
+        }
+    }
+
+    // ---- full-screen ads -------------------------------------------------------------------------
+
+    private void BuildFullscreen()
+    {
+        fullscreen = Stretched(SceneObject, "Fullscreen Ad");
+        fullscreen.AddComponent<Image>().Color = Panel;
+        fullscreen.AddComponent<Button>().OnClick.AddListener(() => ServiceHub.Find(Engine)?.Ads.ClickFullscreenAd());
+        fullscreenTitle = Label(fullscreen, "Title", "<b>Test ad</b>", 56f, TextAnchor.MiddleCenter);
+        fullscreenTitle.Color = Accent;
+        fullscreenInfo = Label(fullscreen, "Info", "", 22f, TextAnchor.LowerCenter);
+        fullscreenInfo.RectTransform.SizeDelta = new Vector2(0f, -160f);
+        fullscreenCountdown = Label(fullscreen, "Countdown", "", 26f, TextAnchor.UpperCenter);
+        fullscreenCountdown.RectTransform.SizeDelta = new Vector2(0f, -140f);
+        FullscreenCloseButton = MakeButton(fullscreen, "Close", "Close", new Vector2(140f, 52f), UiAnchor.TopRight, new Vector2(-24f, -24f),
+            () => ServiceHub.Find(Engine)?.Ads.CloseFullscreenAd());
+        closeButton = FullscreenCloseButton.SceneObject;
+        fullscreen.SetActive(false);
+    }
+
+    private void SyncFullscreen(AdMediation ads)
+    {
+        var ad = ads.ActiveFullscreenAd;
+        if (fullscreen.ActiveSelf != (ad is not null)) fullscreen.SetActive(ad is not null);
+        if (ad is null) return;
+        var kind = ad.Format switch
+        {
+            AdFormats.Rewarded => "Rewarded video",
+            AdFormats.AppOpen => "App-open ad",
+            _ => "Interstitial",
+        };
+        fullscreenInfo.Value = $"{kind} · {ad.Info.NetworkName} · {ad.AdUnitIdentifier}{(ad.Info.Personalised ? "" : " · non-personalised")}";
+        fullscreenCountdown.Value = ad.IsRewarded
+            ? ad.RewardEarned ? "Reward earned" : $"Reward in {Math.Ceiling(ad.RewardRemaining).ToString(CultureInfo.InvariantCulture)} s"
+            : ad.CanClose ? "" : $"Close in {Math.Ceiling(ad.CloseRemaining).ToString(CultureInfo.InvariantCulture)} s";
+        if (closeButton.ActiveSelf != ad.CanClose) closeButton.SetActive(ad.CanClose);
+    }
+
+    // ---- mediation debugger ----------------------------------------------------------------------
+
+    private void BuildDebugger()
+    {
+        debugger = Stretched(SceneObject, "Mediation Debugger");
+        debugger.AddComponent<Image>().Color = new Color(0.05f, 0.06f, 0.08f, 0.97f);
+        debuggerText = Label(debugger, "Units", "", 18f, TextAnchor.UpperLeft);
+        debuggerText.RectTransform.SizeDelta = new Vector2(-80f, -120f);
+        DebuggerCloseButton = MakeButton(debugger, "Close", "Close", new Vector2(140f, 52f), UiAnchor.TopRight, new Vector2(-24f, -24f),
+            () => ServiceHub.Find(Engine)?.Ads.HideMediationDebugger());
+        debugger.SetActive(false);
+    }
+
+    private void SyncDebugger(ServiceHub hub)
+    {
+        var ads = hub.Ads;
+        if (debugger.ActiveSelf != ads.DebuggerShown) debugger.SetActive(ads.DebuggerShown);
+        if (!ads.DebuggerShown) return;
+        var sb = new StringBuilder();
+        sb.Append("<b>Mediation debugger</b>\n\n");
+        sb.Append("SDK: ").Append(ads.IsInitialized() ? "initialised" : "not initialised");
+        sb.Append("   country: ").Append(ads.Configuration?.CountryCode ?? "-");
+        sb.Append("   consent: ").Append(ads.IsUserConsentSet ? ads.HasUserConsent ? "granted" : "not granted" : "not set");
+        sb.Append("   SDK key: ").Append(ads.SdkKey.Length == 0 ? "missing" : "set");
+        sb.Append("   test devices: ").Append(ads.TestDeviceAdvertisingIdentifiers.Count.ToString(CultureInfo.InvariantCulture)).Append("\n\n");
+        var units = ads.GetAdUnitStatuses();
+        if (units.Count == 0) sb.Append("No ad units used yet.");
+        foreach (var u in units)
+            sb.Append(u.AdFormat.PadRight(10)).Append(u.AdUnitIdentifier).Append("  ").Append(u.State).Append(u.Detail.Length > 0 ? "  " + u.Detail : "").Append('\n');
+        debuggerText.Value = sb.ToString();
+    }
+
+    // ---- permission prompt ------------------------------------------------------------------------
+
+    private void BuildPrompt()
+    {
+        prompt = Stretched(SceneObject, "Permission Prompt");
+        prompt.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
+        var box = prompt.CreateChild("Dialog");
+        var boxImage = box.AddComponent<Image>();
+        boxImage.Color = new Color(0.97f, 0.97f, 0.98f);
+        boxImage.RectTransform.Size = new Vector2(600f, 240f);
+        promptText = Label(box, "Message", "", 24f, TextAnchor.MiddleCenter);
+        promptText.Color = new Color(0.1f, 0.1f, 0.12f);
+        promptText.RectTransform.SizeDelta = new Vector2(-60f, -90f);
+        promptText.RectTransform.AnchoredPosition = new Vector2(0f, 35f);
+        DenyButton = MakeButton(box, "Don't allow", "Don't allow", new Vector2(220f, 56f), UiAnchor.BottomLeft, new Vector2(40f, 24f),
+            () => ServiceHub.Find(Engine)?.Permissions.AnswerPrompt(false));
+        AllowButton = MakeButton(box, "Allow", "Allow", new Vector2(220f, 56f), UiAnchor.BottomRight, new Vector2(-40f, 24f),
+            () => ServiceHub.Find(Engine)?.Permissions.AnswerPrompt(true));
+        prompt.SetActive(false);
+    }
+
+    // ---- building blocks ----------------------------------------------------------------------------
+
+    private static SceneObject Stretched(SceneObject parent, string name)
+    {
+        var o = parent.CreateChild(name);
+        o.AddComponent<RectTransform>().StretchToParent();
+        return o;
+    }
+
+    private static Text Label(SceneObject parent, string name, string text, float size, TextAnchor alignment)
+    {
+        var o = parent.CreateChild(name);
+        var label = o.AddComponent<Text>();
+        label.RectTransform.StretchToParent();
+        label.Value = text;
+        label.FontSize = size;
+        label.Alignment = alignment;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    private static Button MakeButton(SceneObject parent, string name, string caption, Vector2 size, UiAnchor anchor, Vector2 offset, Action onClick)
+    {
+        var o = parent.CreateChild(name);
+        var image = o.AddComponent<Image>();
+        image.Color = Accent;
+        image.RectTransform.Size = size;
+        image.RectTransform.Place(anchor, offset);
+        var button = o.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        var label = Label(o, "Caption", caption, 22f, TextAnchor.MiddleCenter);
+        label.Color = new Color(0.08f, 0.08f, 0.1f);
+        label.Bold = true;
+        return button;
+    }
+}

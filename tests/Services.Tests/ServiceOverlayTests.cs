@@ -1,0 +1,119 @@
+using System.Numerics;
+using Skyforge.Engine;
+using Skyforge.Engine.UI;
+using Skyforge.Services.Ads;
+using Skyforge.Services.Device;
+
+namespace Skyforge.Services.Tests;
+
+public class ServiceOverlayTests
+{
+    private sealed class Fixture : IDisposable
+    {
+        public Fixture()
+        {
+            Host = new HeadlessHost(new EngineOptions { ScreenWidth = 1280, ScreenHeight = 720 }, frameDelta: 0.05f);
+            Hub = ServiceHub.Configure(Host.Engine, new ServiceOptions { Ads = new AdSettings { InitDelay = 0.1f, LoadLatency = 0.1f, CloseButtonDelay = 3f } });
+            Overlay = Hub.Driver!.SceneObject.GetComponentInChildren<ServiceOverlay>()!;
+            // A game button covering the whole screen, to see what reaches the game.
+            Host.Build(_ =>
+            {
+                var canvas = new SceneObject("Game Canvas").AddComponent<Canvas>();
+                var o = canvas.SceneObject.CreateChild("Everywhere");
+                o.AddComponent<Image>().RectTransform.StretchToParent();
+                o.AddComponent<Button>().OnClick.AddListener(() => GameClicks++);
+            });
+            Hub.Ads.InitializeSdk();
+            Host.StepSeconds(0.2f);
+        }
+
+        public HeadlessHost Host { get; }
+        public ServiceHub Hub { get; }
+        public ServiceOverlay Overlay { get; }
+        public int GameClicks;
+
+        public void Click(Component c) => Host.Click(((RectTransform)c.SceneObject.GetComponent<RectTransform>()!).Position);
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void An_interstitial_covers_the_game_and_its_close_button_appears_after_the_delay()
+    {
+        using var f = new Fixture();
+        f.Hub.Ads.LoadInterstitial("inter");
+        f.Host.StepSeconds(0.2f);
+        f.Hub.Ads.ShowInterstitial("inter");
+        f.Host.Step();
+        Assert.Same(f.Overlay.Canvas, f.Host.Engine.Ui.Canvases[^1]);
+        Assert.False(f.Overlay.FullscreenCloseButton.SceneObject.ActiveInHierarchy);
+
+        f.Host.Click(new Vector2(640, 360));
+        Assert.Equal(0, f.GameClicks);
+
+        f.Host.StepSeconds(3f);
+        Assert.True(f.Overlay.FullscreenCloseButton.SceneObject.ActiveInHierarchy);
+        f.Click(f.Overlay.FullscreenCloseButton);
+        f.Host.Step();
+        Assert.False(f.Hub.Ads.IsFullscreenAdShowing);
+        Assert.False(f.Host.Engine.Input.Suppressed);
+
+        f.Host.Click(new Vector2(640, 360));
+        Assert.Equal(1, f.GameClicks);
+    }
+
+    [Fact]
+    public void A_banner_is_drawn_at_its_place_and_taps_on_it_stay_with_the_ad()
+    {
+        using var f = new Fixture();
+        var clicks = 0;
+        f.Hub.Ads.Banner.OnAdClickedEvent += (_, _) => clicks++;
+        f.Hub.Ads.CreateBanner("banner", AdViewPosition.BottomCenter);
+        f.Hub.Ads.ShowBanner("banner");
+        f.Host.StepSeconds(0.3f);
+        var frame = f.Overlay.SceneObject.GetComponentsInChildren<Image>().Single(i => i.SceneObject.Name == "BANNER banner");
+        Assert.Equal(new Vector2(640, 25), frame.RectTransform.Position);
+        Assert.Equal(new Vector2(320, 50), frame.RectTransform.Size);
+        Assert.Contains("Test ad", frame.SceneObject.GetComponentInChildren<Text>()!.Value);
+
+        f.Host.Click(new Vector2(640, 25));
+        f.Host.Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal(0, f.GameClicks);
+
+        f.Hub.Ads.HideBanner("banner");
+        f.Host.Step();
+        Assert.False(frame.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_permission_prompt_is_answered_with_its_buttons()
+    {
+        using var f = new Fixture();
+        var granted = false;
+        var callbacks = new PermissionCallbacks();
+        callbacks.PermissionGranted += _ => granted = true;
+        f.Hub.Permissions.RequestUserPermission(SystemPermissions.PostNotifications, callbacks);
+        f.Host.Step();
+        Assert.True(f.Overlay.AllowButton.SceneObject.ActiveInHierarchy);
+        f.Click(f.Overlay.AllowButton);
+        f.Host.Step();
+        Assert.True(granted);
+        Assert.Equal(0, f.GameClicks);
+        Assert.False(f.Overlay.AllowButton.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_mediation_debugger_lists_units_and_closes_with_its_button()
+    {
+        using var f = new Fixture();
+        f.Hub.Ads.LoadRewardedAd("rewarded-unit");
+        f.Hub.Ads.ShowMediationDebugger();
+        f.Host.Step();
+        var text = f.Overlay.SceneObject.GetComponentsInChildren<Text>().Single(t => t.SceneObject.Name == "Units");
+        Assert.Contains("rewarded-unit", text.Value);
+        Assert.Contains("initialised", text.Value);
+        f.Click(f.Overlay.DebuggerCloseButton);
+        Assert.False(f.Hub.Ads.DebuggerShown);
+    }
+}
