@@ -17,7 +17,10 @@ public class PlayerCarHealth : Behaviour
     public Image? healthImg;
     public Slider? val;
 
-    protected override void Start()
+    // On waking rather than at the first frame: the form switcher hides this form before its first frame and
+    // copies the ground form's health in on the switch that shows it, and a later first-frame step would throw
+    // that carried health away.
+    protected override void Awake()
     {
         currentHealth = totalHealth;
         // The bar's range is fixed here; a later form switch changing totalHealth does not rescale it.
