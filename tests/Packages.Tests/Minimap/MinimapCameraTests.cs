@@ -58,6 +58,49 @@ public class MinimapCameraTests
     }
 
     [Fact]
+    public void Draws_into_a_texture_shown_in_its_frame_with_dots_for_the_markers_and_zoom_buttons()
+    {
+        using var host = TestScenes.Host();
+        MinimapCamera? map = null;
+        SceneObject? enemy = null, pickup = null;
+        host.Build(_ =>
+        {
+            var canvas = new SceneObject("Canvas").AddComponent<Skyforge.Engine.UI.Canvas>();
+            canvas.ReferenceResolution = new Vector2(1280f, 720f);
+            map = new SceneObject("Minimap").AddComponent<MinimapCamera>();
+            map.height = 100f;
+            map.zoomStep = 20f;
+            map.CreateFrame(canvas.Transform, Skyforge.Engine.UI.UiAnchor.Middle, Vector2.Zero, 200f);
+            var hero = new SceneObject("Hero") { Tag = "Player" };
+            hero.CreateChild("Marker").AddComponent<MinimapMarker>().kind = MinimapMarkerKind.Player;
+            enemy = new SceneObject("Enemy");
+            enemy.Transform.Position = new Vector3(25f, 0f, 0f);
+            enemy.AddComponent<MinimapMarker>();
+            pickup = new SceneObject("Pickup");
+            pickup.Transform.Position = new Vector3(0f, 0f, 500f);      // off the map
+            pickup.AddComponent<MinimapMarker>().kind = MinimapMarkerKind.Pickup;
+        });
+        host.Step();
+        var cam = map!.GetComponent<Skyforge.Engine.Rendering.Camera>()!;
+        Assert.True(cam.Orthographic);
+        Assert.Equal(50f, cam.OrthographicSize);
+        Assert.Same(cam.TargetTexture, map.frame!.GetComponent<Skyforge.Engine.UI.Image>()!.Sprite);
+        Assert.NotSame(cam, host.Engine.Rendering.MainCamera);
+
+        var enemyDot = map.frame.FindChild("Dot.Enemy")!;
+        Assert.Equal(new Vector2(50f, 0f), enemyDot.GetComponent<Skyforge.Engine.UI.RectTransform>()!.AnchoredPosition);
+        Assert.False(map.frame.Transform.Find("Dot.Pickup")!.SceneObject.ActiveSelf);
+
+        host.Click(new Vector2(640f + 100f - 22f + 0f, 360f - 100f + 22f));   // the zoom-in button in the corner
+        Assert.Equal(80f, map.Height);
+        Assert.Equal(80f, host.Engine.Prefs.GetFloat(MinimapCamera.HeightKey));
+
+        Component.Destroy(enemy);
+        host.Step(2);
+        Assert.Null(map.frame.Transform.Find("Dot.Enemy"));
+    }
+
+    [Fact]
     public void Without_a_player_it_stays_still_and_says_so_once()
     {
         using var host = TestScenes.Host();

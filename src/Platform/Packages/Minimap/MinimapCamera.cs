@@ -1,3 +1,5 @@
+using Skyforge.Engine.Rendering;
+using Skyforge.Engine.UI;
 using Skyforge.Packages.Common;
 
 namespace Skyforge.Packages.Minimap;
@@ -23,6 +25,15 @@ public sealed class MinimapCamera : Behaviour
 
     /// <summary>Turn the map with the player's heading instead of keeping north up.</summary>
     public bool rotateWithTarget;
+
+    /// <summary>The UI image that shows the map; the marker dots are laid over it.</summary>
+    public SceneObject? frame;
+
+    public int textureSize = 256;
+
+    private Dictionary<MinimapMarker, Image> dots = new(ReferenceEqualityComparer.Instance);
+    private List<MinimapMarker> stale = new();
+    private Camera? mapCamera;
 
     private LogOnce noPlayer;
     private bool started;
@@ -70,10 +81,60 @@ public sealed class MinimapCamera : Behaviour
         var stored = Prefs.GetFloat(HeightKey, height);
         height = float.IsFinite(stored) ? Math.Clamp(stored, minHeight, maxHeight) : height;
         started = true;
+        mapCamera = GetComponent<Camera>() ?? SceneObject.AddComponent<Camera>();
+        mapCamera.Orthographic = true;
+        mapCamera.ClearMode = CameraClear.SolidColor;
+        mapCamera.BackgroundColor = new Color(0.08f, 0.1f, 0.12f);
+        mapCamera.Depth = -10f;
+        mapCamera.FarClip = maxHeight + 500f;
+        mapCamera.TargetTexture ??= new RenderTexture(Math.Max(16, textureSize), Math.Max(16, textureSize), "Minimap");
+        if (frame.Exists() && frame.GetComponent<Image>() is { } img) img.Sprite = mapCamera.TargetTexture;
+    }
+
+    /// <summary>
+    /// Builds the map's UI under a canvas: a framed image with zoom-in and zoom-out buttons, wired to this camera.
+    /// </summary>
+    public SceneObject CreateFrame(Transform canvas, UiAnchor anchor, Vector2 offset, float size = 280f)
+    {
+        var border = canvas.SceneObject.CreateChild("MinimapFrame");
+        var brt = border.AddComponent<RectTransform>();
+        brt.Size = new Vector2(size + 12f, size + 12f);
+        brt.Place(anchor, offset);
+        border.AddComponent<Image>().Color = new Color(0.05f, 0.05f, 0.06f, 0.85f);
+        var map = border.CreateChild("Map");
+        map.AddComponent<RectTransform>().Size = new Vector2(size, size);
+        map.AddComponent<Image>().RaycastTarget = false;
+        frame = map;
+        ZoomButton(border, "ZoomIn", "+", new Vector2(size * 0.5f - 22f, -size * 0.5f + 22f), ZoomIn);
+        ZoomButton(border, "ZoomOut", "-", new Vector2(size * 0.5f - 22f, -size * 0.5f + 66f), ZoomOut);
+        if (mapCamera.Exists() && map.GetComponent<Image>() is { } img) img.Sprite = mapCamera.TargetTexture;
+        return border;
+    }
+
+    private static void ZoomButton(SceneObject parent, string name, string caption, Vector2 at, Action onClick)
+    {
+        var o = parent.CreateChild(name);
+        var rt = o.AddComponent<RectTransform>();
+        rt.Size = new Vector2(36f, 36f);
+        rt.AnchoredPosition = at;
+        o.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.8f);
+        var b = o.AddComponent<Button>();
+        b.OnClick.AddListener(onClick);
+        var label = o.CreateChild("Label");
+        label.AddComponent<RectTransform>().StretchToParent();
+        var t = label.AddComponent<Text>();
+        t.Value = caption;
+        t.FontSize = 26f;
+        t.Alignment = TextAnchor.MiddleCenter;
+        t.Color = Color.Black;
+        t.RaycastTarget = false;
     }
 
     protected override void OnCopied()
     {
+        dots = new Dictionary<MinimapMarker, Image>(ReferenceEqualityComparer.Instance);
+        stale = new List<MinimapMarker>();
+        mapCamera = null;
         started = false;
         noPlayer.Reset();
         HeightChanged = null;
@@ -94,6 +155,43 @@ public sealed class MinimapCamera : Behaviour
         Transform.Position = new Vector3(p.X, p.Y + height, p.Z);
         // Looking straight down with north (z) at the top of the map.
         Transform.Rotation = EulerAngles.ToQuaternion(90f, yaw, 0f);
+        if (mapCamera.Exists()) mapCamera.OrthographicSize = ViewSize * 0.5f;
+        PlaceDots();
+    }
+
+    /// <summary>One dot per live marker over the map image; dots beyond the edge are hidden.</summary>
+    private void PlaceDots()
+    {
+        if (!frame.Exists() || frame.GetComponent<RectTransform>() is not { } rt) return;
+        var half = rt.Size * 0.5f;
+        foreach (var m in MinimapMarker.All(Engine))
+        {
+            if (!m.Exists()) continue;
+            if (!dots.TryGetValue(m, out var dot) || !dot.Exists())
+            {
+                var o = frame.CreateChild("Dot." + m.Name);
+                o.AddComponent<RectTransform>();
+                dot = o.AddComponent<Image>();
+                dot.RaycastTarget = false;
+                dots[m] = dot;
+            }
+            var at = ToMap(m.Transform.Position);
+            var visible = m.SceneObject.ActiveInHierarchy && MathF.Abs(at.X) <= 1f && MathF.Abs(at.Y) <= 1f;
+            dot.SceneObject.SetActive(visible);
+            if (!visible) continue;
+            var drt = dot.RectTransform;
+            drt.Size = new Vector2(m.size, m.size);
+            drt.AnchoredPosition = at * half;
+            dot.Color = m.DrawColor;
+            if (m.kind == MinimapMarkerKind.Player) dot.SceneObject.Transform.SetAsLastSibling();
+        }
+        foreach (var pair in dots)
+            if (!pair.Key.Exists()) stale.Add(pair.Key);
+        foreach (var m in stale)
+        {
+            if (dots.Remove(m, out var d) && d.Exists()) Destroy(d.SceneObject);
+        }
+        stale.Clear();
     }
 
     private Transform? ResolveTarget()
