@@ -1,0 +1,29 @@
+using Skyforge.Engine;
+
+namespace Skyforge.Game;
+
+/// <summary>A placeholder for tweened UI effects; it has no behaviour.</summary>
+public class ZelUIEffects : Behaviour
+{
+    public bool playOnEnable;
+    public bool isAnimating;
+    public Action? tweenEnded;
+    public int inTween;
+    public int outTween;
+
+    protected override void Start()
+    {
+    }
+
+    protected override void Update()
+    {
+    }
+
+    protected override void OnEnabled()
+    {
+    }
+
+    public void runTween()
+    {
+    }
+}
