@@ -135,7 +135,7 @@ public sealed class ServiceHub
         Retired = true;
         Input.Release(Ads);
         if (Ads.DebuggerShown) Ads.HideMediationDebugger();
-        while (Permissions.PendingPrompt is not null) Permissions.AnswerPrompt(false);
+        Permissions.DismissPrompts();
         if (ReferenceEquals(Engine.App.LinkOpener, Links) && Links is not null) Engine.App.LinkOpener = null;
     }
 }

@@ -82,6 +82,14 @@ public sealed class SystemPermissions
         hub.Clock.After(0, () => { foreach (var c in callbacks) c.Raise(reported, permission); });
     }
 
+    /// <summary>Takes the prompts away unanswered (the services are being replaced); nothing is stored.</summary>
+    internal void DismissPrompts()
+    {
+        if (queue.Count == 0) return;
+        queue.Clear();
+        hub.Input.Release(promptToken);
+    }
+
     private string MessageFor(string permission) => permission == PostNotifications
         ? $"Allow {Settings.AppName} to send you notifications?"
         : $"Allow {Settings.AppName} to use {permission}?";
