@@ -60,6 +60,9 @@ public abstract class Collider : Component
     internal int GridX0, GridZ0, GridX1, GridZ1;
     internal bool InLargeList;
     internal bool InGrid;
+
+    /// <summary>A static that has moved since it was placed; navigation leaves such colliders out, as it would a car.</summary>
+    internal bool Moving;
     internal Bounds GridBounds;
 
     // Shape cache: valid while neither the transform nor the collider's own settings changed.
@@ -136,6 +139,7 @@ public abstract class Collider : Component
         QueryStamp = 0;
         InLargeList = false;
         InGrid = false;
+        Moving = false;
         cachedTransformVersion = int.MinValue;
         cachedShapeVersion = -1;
     }

@@ -167,8 +167,10 @@ public sealed partial class PhysicsWorld
         }
         c.Role = ColliderRole.Static;
         c.Body = null;
+        c.Moving = false;
         c.ListIndex = statics.Count;
         statics.Add(c);
+        RecordStaticChange(c.ShapeBounds);
         if (!gridNeedsRebuild && grid.Covers(c.ShapeBounds)) grid.Insert(c);
         else gridNeedsRebuild = true;
         StaticVersion++;
@@ -182,6 +184,7 @@ public sealed partial class PhysicsWorld
                 SwapRemove(pending, c.ListIndex, static (x, i) => x.ListIndex = i);
                 break;
             case ColliderRole.Static:
+                if (!c.Moving) RecordStaticChange(c.InGrid ? c.GridBounds : c.ShapeBounds);
                 grid.Remove(c);
                 SwapRemove(statics, c.ListIndex, static (x, i) => x.ListIndex = i);
                 StaticVersion++;
@@ -267,6 +270,12 @@ public sealed partial class PhysicsWorld
             if (c.IsShapeCurrent) continue;
             c.GetShape();
             if (c.ShapeBounds == c.GridBounds && c.InGrid) continue;
+            if (!c.Moving && c.InGrid)
+            {
+                // Its first move takes it out of navigation for good.
+                c.Moving = true;
+                RecordStaticChange(c.GridBounds);
+            }
             grid.Remove(c);
             if (!gridNeedsRebuild && grid.Covers(c.ShapeBounds)) grid.Insert(c);
             else gridNeedsRebuild = true;
@@ -279,6 +288,35 @@ public sealed partial class PhysicsWorld
             grid.Rebuild(statics);
             StaticVersion++;
         }
+    }
+
+    /// <summary>Areas where settled statics appeared or went, for navigation to rebuild (bounded; overflow means "everything").</summary>
+    internal readonly List<Bounds> StaticChanges = new();
+
+    internal bool StaticChangesOverflowed;
+
+    private void RecordStaticChange(Bounds b)
+    {
+        if (StaticChanges.Count < 512) StaticChanges.Add(b);
+        else StaticChangesOverflowed = true;
+    }
+
+    internal void SettleNow() => Settle(full: false);
+
+    /// <summary>Solid statics meeting the bounds that have never moved (what navigation plans around).</summary>
+    internal void CollectSettledStatics(Bounds b, int layerMask, List<Collider> into)
+    {
+        Settle(full: false);
+        var start = into.Count;
+        grid.Query(b, into);
+        var w = start;
+        for (var i = start; i < into.Count; i++)
+        {
+            var c = into[i];
+            if (c.IsTrigger || c.Moving || !LayerMask.Contains(layerMask, c.SceneObject.Layer)) continue;
+            into[w++] = c;
+        }
+        into.RemoveRange(w, into.Count - w);
     }
 
     // ---- the step ------------------------------------------------------------------------------------

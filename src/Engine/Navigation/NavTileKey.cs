@@ -1,0 +1,3 @@
+namespace Skyforge.Engine.Navigation;
+
+internal readonly record struct NavTileKey(int Tx, int Tz, NavProfile Profile);
