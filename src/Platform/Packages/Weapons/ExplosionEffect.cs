@@ -21,7 +21,7 @@ public sealed class ExplosionEffect : Behaviour
         EffectShapes.Glow(o, "BlastCore", PrimitiveType.Sphere, new Color(1f, 0.9f, 0.45f), Vector3.Zero, new Vector3(0.55f));
         var fx = o.AddComponent<ExplosionEffect>();
         fx.size = size;
-        o.Transform.LocalScale = new Vector3(size * 0.3f);
+        EffectParticles.Burst(o, 28, 6f + size * 2f, 0.35f, new Color(1f, 0.85f, 0.35f), new Color(0.4f, 0.05f, 0f, 0f), 0.9f);
         return o;
     }
 
@@ -31,7 +31,10 @@ public sealed class ExplosionEffect : Behaviour
         var k = Progress;
         // Fast swell, slower collapse.
         var s = k < 0.35f ? MathUtil.Lerp(0.3f, 1f, k / 0.35f) : MathUtil.Lerp(1f, 0f, (k - 0.35f) / 0.65f);
-        Transform.LocalScale = new Vector3(size * s);
-        if (age >= duration) Destroy(SceneObject);
+        // Scale the fireball shapes only; the sparks keep their own size.
+        foreach (var child in Transform.Children)
+            if (child.Name != "Sparks") child.LocalScale = new Vector3(size * s * (child.Name == "BlastCore" ? 0.55f : 1f));
+        // The sparks outlive the fireball a little.
+        if (age >= duration + 0.5f) Destroy(SceneObject);
     }
 }
