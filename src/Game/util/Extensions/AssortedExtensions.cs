@@ -120,6 +120,17 @@ public static partial class AssortedExtensions
         return r < 0f ? r + 360f : r;
     }
 
+    /// <summary>Debug line segments (start, end, colour) for whoever draws them; the engine has no debug-line pass of its own.</summary>
+    public static event Action<Vector3, Vector3, Color>? DebugLineDrawn;
+
+    /// <summary>Three segments of <paramref name="length"/> centred on <paramref name="pos"/> along the forward, up and right axes of <paramref name="trans"/>.</summary>
+    public static void DrawCrossMark(Vector3 pos, Transform trans, Color col, float length)
+    {
+        var half = length / 2f;
+        foreach (var axis in new[] { trans.Forward, trans.Up, trans.Right })
+            DebugLineDrawn?.Invoke(pos - axis * half, pos + axis * half, col);
+    }
+
     public static T? CloneObject<T>(T source)
     {
         if (!typeof(T).IsDefined(typeof(SerializableAttribute), false)) throw new ArgumentException("The type must be serializable.", nameof(source));

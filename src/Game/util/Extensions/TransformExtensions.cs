@@ -42,6 +42,9 @@ public static class TransformExtensions
         }
     }
 
+    public static void SetChildLayers(this Transform transform, string layerName, bool recursive = false)
+        => transform.SetChildLayersHelper(Skyforge.Engine.Physics.LayerMask.NameToLayer(layerName), recursive);
+
     /// <summary>Sets the layer of every child (not of <paramref name="transform"/> itself), optionally all the way down.</summary>
     public static void SetChildLayersHelper(this Transform transform, int layer, bool recursive)
     {

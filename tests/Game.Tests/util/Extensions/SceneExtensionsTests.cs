@@ -93,4 +93,53 @@ public class SceneExtensionsTests
         Assert.Equal(10f, b.Size.Y, 4);
         Assert.Equal(0f, b.Size.Z);
     }
+
+    [Fact]
+    public void A_clip_played_at_a_point_lives_as_long_as_the_clip_and_the_time_scale_is_kept()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Time.TimeScale = 0.5f;
+        var clip = Skyforge.Engine.Audio.AudioClip.Create("boom", new float[22050]); // half a second
+        var source = clip.PlayClipAtPoint(new Vector3(1f, 2f, 3f), 0.5f, 1.5f, -0.25f);
+        Assert.Equal(0.5f, host.Engine.Time.TimeScale);
+        Assert.Equal("One-shot audio", source.SceneObject.Name);
+        Assert.Equal(new Vector3(1f, 2f, 3f), source.Transform.Position);
+        Assert.Equal((0.5f, 1.5f, -0.25f), (source.Volume, source.Pitch, source.PanStereo));
+        Assert.True(source.IsPlaying);
+        host.Engine.Time.TimeScale = 1f;
+        host.StepSeconds(0.4f);
+        Assert.True(source.SceneObject.Exists());
+        host.StepSeconds(0.2f);
+        Assert.False(source.SceneObject.Exists());
+    }
+
+    [Fact]
+    public void ChangeDirection_keeps_the_speed_and_does_not_normalise()
+    {
+        using var host = new HeadlessHost();
+        var body = new SceneObject("b").AddComponent<Skyforge.Engine.Physics.Rigidbody>();
+        body.Velocity = new Vector3(3f, 4f, 0f);
+        body.ChangeDirection(new Vector3(0f, 0f, 2f));
+        Assert.Equal(new Vector3(0f, 0f, 10f), body.Velocity);
+    }
+
+    [Fact]
+    public void Cross_mark_is_three_centred_segments_and_layers_are_found_by_name()
+    {
+        using var host = new HeadlessHost();
+        var t = new SceneObject("t").Transform;
+        var segments = new List<(Vector3 a, Vector3 b)>();
+        void Record(Vector3 a, Vector3 b, Color c) => segments.Add((a, b));
+        AssortedExtensions.DebugLineDrawn += Record;
+        try { AssortedExtensions.DrawCrossMark(new Vector3(0f, 1f, 0f), t, Color.Red, 2f); }
+        finally { AssortedExtensions.DebugLineDrawn -= Record; }
+        Assert.Equal(3, segments.Count);
+        Assert.All(segments, s => Assert.Equal(2f, Vector3.Distance(s.a, s.b), 4));
+        Assert.Equal((new Vector3(0f, 1f, -1f), new Vector3(0f, 1f, 1f)), segments[0]);
+
+        var child = t.SceneObject.CreateChild("c");
+        t.SetChildLayers("Water");
+        Assert.Equal(4, child.Layer);
+        Assert.Equal(0, t.SceneObject.Layer);
+    }
 }
