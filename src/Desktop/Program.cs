@@ -1,10 +1,140 @@
+using System.Diagnostics;
+using Skyforge.Backend.Raylib;
+using Skyforge.Engine;
+using Skyforge.Game.Content;
+
 namespace Skyforge.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Skyforge: the window is not wired yet.");
+        if (!OptionParser.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"Skyforge: {error}");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Write(OptionParser.HelpText());
+            return 0;
+        }
+        try
+        {
+            return new GameRun(options).Execute();
+        }
+        catch (DesktopStartException e)
+        {
+            Console.Error.WriteLine($"Skyforge: {e.Message}");
+            return e.ExitCode;
+        }
+    }
+}
+
+/// <summary>A start-up problem that ends the program with one line and an exit code.</summary>
+public sealed class DesktopStartException(string message, int exitCode) : Exception(message)
+{
+    public int ExitCode { get; } = exitCode;
+}
+
+/// <summary>One run of the program: the engine, the game's scenes, and the window or the headless loop.</summary>
+public sealed class GameRun(DesktopOptions options)
+{
+    private const float HeadlessStep = 1f / 60f;
+
+    public int Execute()
+    {
+        try { Directory.CreateDirectory(options.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DesktopStartException($"--data-dir: cannot use '{options.DataDir}' ({e.Message})", 2);
+        }
+
+        using var engine = new GameEngine(new EngineOptions
+        {
+            DataDirectory = options.DataDir,
+            Seed = options.Seed ?? new EngineOptions().Seed,
+            LogToConsole = true,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        });
+        if (options.BenchBare) engine.Scenes.Register(0, "Bare", Skyforge.Game.Content.Placeholder.PlaceholderScene.Build);
+        else SceneCatalog.RegisterAll(engine);
+        var scene = options.BenchBare ? 0 : options.Scene;
+        if (!engine.Scenes.HasScene(scene))
+            throw new DesktopStartException($"--scene {scene}: there is no such scene ({engine.Scenes.SceneCount} registered)", 2);
+
+        var stats = new FrameStats();
+        long frames;
+        if (options.Headless) frames = RunHeadless(engine, scene, stats);
+        else
+        {
+            var run = RunWindow(engine, scene, stats);
+            if (run < 0) return 1;
+            frames = run;
+        }
+        engine.Shutdown();
+        if (options.Timing) Console.WriteLine(stats.Summary(frames));
         return 0;
+    }
+
+    private void StartScene(GameEngine engine, int scene)
+    {
+        // Starting anywhere but the first scene still needs what the first scene would have left behind.
+        if (scene != 0) SceneCatalog.CreatePersistentManagers(engine);
+        engine.Scenes.LoadImmediately(scene);
+    }
+
+    private long RunHeadless(GameEngine engine, int scene, FrameStats stats)
+    {
+        StartScene(engine, scene);
+        var dt = options.FixedDt ?? HeadlessStep;
+        var clock = Stopwatch.StartNew();
+        long frames = 0;
+        while (!engine.App.QuitRequested && (options.Frames == 0 || frames < options.Frames))
+        {
+            var before = clock.Elapsed.TotalSeconds;
+            engine.Frame(dt);
+            frames++;
+            stats.Add(clock.Elapsed.TotalSeconds - before);
+        }
+        return frames;
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var p = Process.GetCurrentProcess();
+        return (DateTime.Now - p.StartTime).TotalSeconds;
+    }
+
+    private long RunWindow(GameEngine engine, int scene, FrameStats stats)
+    {
+        stats.Marks.Add(("main", SinceProcessStart()));
+        var window = new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            VSync = options.VSync,
+            FpsCap = options.FpsCap,
+            FrameLimit = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            FixedDelta = options.FixedDt,
+            Bare = options.BenchBare,
+        };
+        using var host = new WindowHost(engine, window);
+        if (!host.Open()) return -1;
+        stats.Marks.Add(("window", SinceProcessStart()));
+        StartScene(engine, scene);
+        stats.Marks.Add(("scene", SinceProcessStart()));
+        host.FrameCompleted = stats.Add;
+        host.FirstFramePresented = () => stats.FirstFrameSeconds = SinceProcessStart();
+        host.Run();
+        if (options.Screenshot is not null && host.Presenter is { } presenter)
+        {
+            if (presenter.LastScreenshotError is { } err) engine.Log.Error($"Screenshot: {err}");
+            else Console.WriteLine($"screenshot: {Path.GetFullPath(options.Screenshot)} colours={presenter.LastScreenshotColours}");
+        }
+        return host.Frames;
     }
 }

@@ -7,7 +7,7 @@ public static class SceneCatalog
 {
     public static void RegisterAll(GameEngine engine)
     {
-        engine.Scenes.Register(0, "Placeholder", static _ => { });
+        engine.Scenes.Register(0, "Placeholder", Placeholder.PlaceholderScene.Build);
     }
 
     /// <summary>Creates what scene 0 would have created, for a run that starts in another scene.</summary>

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Skyforge.Backend.Raylib;
+
+/// <summary>
+/// A system sans-serif TTF (regular and bold) rasterised at a few pixel sizes on first use; a text is drawn from the
+/// nearest larger size, scaled down with mipmaps, so it reads well from 12 to 100 px. Falls back to the built-in font.
+/// </summary>
+internal sealed unsafe class FontSet : IDisposable
+{
+    private static readonly int[] Sizes = [14, 20, 28, 40, 56, 80, 112];
+    private readonly string? regularPath;
+    private readonly string? boldPath;
+    private readonly Dictionary<(bool Bold, int Size), Font> loaded = new();
+    private readonly Dictionary<string, byte[]> utf8 = new();
+    private readonly int[] codepoints;
+
+    public FontSet()
+    {
+        regularPath = FindFont(bold: false);
+        boldPath = FindFont(bold: true) ?? regularPath;
+        var cps = new List<int>();
+        for (var c = 32; c < 127; c++) cps.Add(c);
+        for (var c = 160; c < 256; c++) cps.Add(c);
+        cps.AddRange(['–', '—', '‘', '’', '“', '”', '•', '…', '€', '™', '←', '↑', '→', '↓', '×', '★', '✓']);
+        codepoints = cps.ToArray();
+    }
+
+    public string? RegularPath => regularPath;
+
+    public Font Get(float pixelSize, bool bold, out float drawSize)
+    {
+        drawSize = pixelSize;
+        var path = bold ? boldPath : regularPath;
+        if (path is null) return RL.GetFontDefault();
+        var size = Sizes[^1];
+        foreach (var s in Sizes)
+        {
+            if (s >= pixelSize * 0.95f) { size = s; break; }
+        }
+        if (loaded.TryGetValue((bold, size), out var f)) return f;
+        fixed (int* cp = codepoints)
+        {
+            var pathBytes = Encoding.UTF8.GetBytes(path + "\0");
+            fixed (byte* p = pathBytes) f = RL.LoadFontEx((sbyte*)p, size, cp, codepoints.Length);
+        }
+        if (f.Texture.Id == 0) f = RL.GetFontDefault();
+        else
+        {
+            RL.GenTextureMipmaps(ref f.Texture);
+            RL.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        }
+        loaded[(bold, size)] = f;
+        return f;
+    }
+
+    /// <summary>Zero-terminated UTF-8 of a string, cached so steady UI text allocates nothing per frame.</summary>
+    public byte[] Utf8(string s)
+    {
+        if (utf8.TryGetValue(s, out var b)) return b;
+        if (utf8.Count > 4096) utf8.Clear();
+        b = new byte[Encoding.UTF8.GetByteCount(s) + 1];
+        Encoding.UTF8.GetBytes(s, b);
+        utf8[s] = b;
+        return b;
+    }
+
+    public float Measure(string s, float pixelSize, bool bold)
+    {
+        var f = Get(pixelSize, bold, out var size);
+        fixed (byte* p = Utf8(s)) return RL.MeasureTextEx(f, (sbyte*)p, size, Spacing(size)).X;
+    }
+
+    public void Draw(string s, float x, float yTop, float pixelSize, bool bold, Raylib_cs.Color color)
+    {
+        var f = Get(pixelSize, bold, out var size);
+        fixed (byte* p = Utf8(s)) RL.DrawTextEx(f, (sbyte*)p, new System.Numerics.Vector2(MathF.Round(x), MathF.Round(yTop)), size, Spacing(size), color);
+    }
+
+    private static float Spacing(float size) => size / 40f;
+
+    private static string? FindFont(bool bold)
+    {
+        var pattern = bold ? "sans-serif:bold" : "sans-serif";
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add(pattern);
+            using var proc = Process.Start(psi);
+            if (proc is not null)
+            {
+                var output = proc.StandardOutput.ReadToEnd().Trim();
+                proc.WaitForExit(2000);
+                if (output.Length > 0 && File.Exists(output) && output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase)) return output;
+            }
+        }
+        catch (System.ComponentModel.Win32Exception) { }
+        catch (InvalidOperationException) { }
+        string[] candidates = bold
+            ? ["/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf", "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf", "/Library/Fonts/Arial Bold.ttf", @"C:\Windows\Fonts\arialbd.ttf"]
+            : ["/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf", "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf", "/Library/Fonts/Arial.ttf", @"C:\Windows\Fonts\arial.ttf"];
+        return candidates.FirstOrDefault(File.Exists);
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in loaded.Values)
+            if (f.Texture.Id != RL.GetFontDefault().Texture.Id) RL.UnloadFont(f);
+        loaded.Clear();
+    }
+}

@@ -1,0 +1,143 @@
+using Raylib_cs;
+using EMesh = Skyforge.Engine.Rendering.Mesh;
+using ETexture = Skyforge.Engine.Rendering.Texture;
+using ETexture2D = Skyforge.Engine.Rendering.Texture2D;
+using ERenderTexture = Skyforge.Engine.Rendering.RenderTexture;
+using EFilter = Skyforge.Engine.Rendering.FilterMode;
+using EWrap = Skyforge.Engine.Rendering.WrapMode;
+
+namespace Skyforge.Backend.Raylib;
+
+/// <summary>
+/// GPU copies of engine meshes and textures: each mesh uploaded once (by id), each texture once per version,
+/// each render texture once. Everything is released with the window.
+/// </summary>
+internal sealed unsafe class GpuResources : IDisposable
+{
+    private readonly Dictionary<int, Mesh> meshes = new();
+    private readonly Dictionary<int, (Texture2D Texture, int Version)> textures = new();
+    private readonly Dictionary<int, RenderTexture2D> renderTextures = new();
+    private Texture2D white;
+
+    public int MeshUploads { get; private set; }
+
+    public Texture2D White
+    {
+        get
+        {
+            if (white.Id == 0)
+            {
+                var img = Raylib_cs.Raylib.GenImageColor(4, 4, Color.White);
+                white = Raylib_cs.Raylib.LoadTextureFromImage(img);
+                Raylib_cs.Raylib.UnloadImage(img);
+            }
+            return white;
+        }
+    }
+
+    public Mesh GetMesh(EMesh source)
+    {
+        if (meshes.TryGetValue(source.Id, out var m)) return m;
+        m = new Mesh { VertexCount = source.VertexCount, TriangleCount = source.TriangleCount };
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocIndices();
+        var pos = source.Positions;
+        var nrm = source.Normals;
+        var uv = source.Uvs;
+        var vs = m.VerticesAs<float>();
+        var ns = m.NormalsAs<float>();
+        var ts = m.TexCoordsAs<float>();
+        for (var i = 0; i < pos.Length; i++)
+        {
+            vs[i * 3] = pos[i].X; vs[i * 3 + 1] = pos[i].Y; vs[i * 3 + 2] = pos[i].Z;
+            ns[i * 3] = nrm[i].X; ns[i * 3 + 1] = nrm[i].Y; ns[i * 3 + 2] = nrm[i].Z;
+            ts[i * 2] = uv[i].X; ts[i * 2 + 1] = uv[i].Y;
+        }
+        if (source.HasColors)
+        {
+            m.AllocColors();
+            var cs = m.ColorsAs<byte>();
+            var col = source.Colors;
+            for (var i = 0; i < col.Length; i++)
+            {
+                cs[i * 4] = col[i].R8; cs[i * 4 + 1] = col[i].G8; cs[i * 4 + 2] = col[i].B8; cs[i * 4 + 3] = col[i].A8;
+            }
+        }
+        var idx = source.Indices;
+        var ix = m.IndicesAs<ushort>();
+        for (var i = 0; i < idx.Length; i++) ix[i] = (ushort)idx[i];
+        Raylib_cs.Raylib.UploadMesh(ref m, false);
+        meshes.Add(source.Id, m);
+        MeshUploads++;
+        return m;
+    }
+
+    public Texture2D GetTexture(ETexture? source)
+    {
+        switch (source)
+        {
+            case null:
+                return White;
+            case ERenderTexture rt:
+                return GetRenderTexture(rt).Texture;
+            case ETexture2D t2:
+                if (textures.TryGetValue(t2.Id, out var entry))
+                {
+                    if (entry.Version == t2.Version) return entry.Texture;
+                    fixed (byte* p = t2.Pixels) Raylib_cs.Raylib.UpdateTexture(entry.Texture, p);
+                    var tex = entry.Texture;
+                    if (tex.Mipmaps > 1 || t2.Filter == EFilter.Bilinear) Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
+                    textures[t2.Id] = (tex, t2.Version);
+                    return tex;
+                }
+                var created = Upload(t2);
+                textures[t2.Id] = (created, t2.Version);
+                return created;
+            default:
+                return White;
+        }
+    }
+
+    private static Texture2D Upload(ETexture2D t)
+    {
+        Texture2D tex;
+        fixed (byte* p = t.Pixels)
+        {
+            var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib_cs.Raylib.LoadTextureFromImage(img);
+        }
+        if (t.Filter == EFilter.Bilinear)
+        {
+            // Mipmaps keep distant window grids from shimmering.
+            Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
+            Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        Raylib_cs.Raylib.SetTextureWrap(tex, t.Wrap == EWrap.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return tex;
+    }
+
+    public RenderTexture2D GetRenderTexture(ERenderTexture source)
+    {
+        if (renderTextures.TryGetValue(source.Id, out var rt)) return rt;
+        rt = Raylib_cs.Raylib.LoadRenderTexture(source.Width, source.Height);
+        Raylib_cs.Raylib.SetTextureFilter(rt.Texture, source.Filter == EFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+        renderTextures.Add(source.Id, rt);
+        return rt;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in meshes.Values) Raylib_cs.Raylib.UnloadMesh(m);
+        foreach (var (t, _) in textures.Values) Raylib_cs.Raylib.UnloadTexture(t);
+        foreach (var rt in renderTextures.Values) Raylib_cs.Raylib.UnloadRenderTexture(rt);
+        if (white.Id != 0) Raylib_cs.Raylib.UnloadTexture(white);
+        meshes.Clear();
+        textures.Clear();
+        renderTextures.Clear();
+        white = default;
+    }
+}

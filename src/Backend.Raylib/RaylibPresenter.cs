@@ -1,0 +1,122 @@
+using Raylib_cs;
+using Skyforge.Engine;
+using RL = Raylib_cs.Raylib;
+
+namespace Skyforge.Backend.Raylib;
+
+/// <summary>
+/// Presents a frame: render-texture cameras into their textures, then the screen cameras by depth, the UI and the
+/// debug UI; optionally keeps the finished frame as a PNG.
+/// </summary>
+public sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
+{
+    private readonly GpuResources gpu = new();
+    private readonly SceneRenderer scene;
+    private readonly UiRenderer ui;
+    private string? screenshotPath;
+
+    public RaylibPresenter()
+    {
+        scene = new SceneRenderer(gpu);
+        ui = new UiRenderer(gpu);
+    }
+
+    /// <summary>Presented frames so far.</summary>
+    public long FramesPresented { get; private set; }
+
+    public int LastDrawCalls { get; private set; }
+
+    public int LastInstances { get; private set; }
+
+    /// <summary>Set after a screenshot was written: distinct colours in it (a blank frame has one).</summary>
+    public int LastScreenshotColours { get; private set; }
+
+    public string? LastScreenshotError { get; private set; }
+
+    /// <summary>The next presented frame is also written to <paramref name="path"/> as PNG.</summary>
+    public void CaptureNextFrame(string path) => screenshotPath = path;
+
+    public void Present(GameEngine engine)
+    {
+        var reg = engine.Rendering;
+        reg.Capture();
+        scene.ResetCounters();
+
+        foreach (var cam in reg.CamerasInDrawOrder)
+        {
+            if (cam.TargetTexture is not { } target) continue;
+            var rt = gpu.GetRenderTexture(target);
+            RL.BeginTextureMode(rt);
+            scene.DrawCamera(engine, cam, target.Width, target.Height);
+            RL.EndTextureMode();
+        }
+
+        RL.BeginDrawing();
+        var w = RL.GetScreenWidth();
+        var h = RL.GetScreenHeight();
+        var anyScreenCamera = false;
+        foreach (var cam in reg.CamerasInDrawOrder)
+        {
+            if (cam.TargetTexture is not null) continue;
+            anyScreenCamera = true;
+            scene.DrawCamera(engine, cam, w, h);
+        }
+        if (!anyScreenCamera) RL.ClearBackground(new Raylib_cs.Color(12, 14, 20, 255));
+
+        ui.Draw(engine);
+        ui.DrawDebugGui(engine);
+        Rlgl.DrawRenderBatchActive();
+
+        if (screenshotPath is not null)
+        {
+            SaveScreenshot(screenshotPath);
+            screenshotPath = null;
+        }
+        LastDrawCalls = scene.DrawCalls;
+        LastInstances = scene.InstancesDrawn;
+        RL.EndDrawing();
+        FramesPresented++;
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        LastScreenshotError = null;
+        var img = RL.LoadImageFromScreen();
+        try
+        {
+            LastScreenshotColours = CountColours(img);
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!RL.ExportImage(img, full)) LastScreenshotError = $"could not write {full}";
+        }
+        catch (IOException e) { LastScreenshotError = e.Message; }
+        catch (UnauthorizedAccessException e) { LastScreenshotError = e.Message; }
+        finally { RL.UnloadImage(img); }
+    }
+
+    private static int CountColours(Image img)
+    {
+        var colours = RL.LoadImageColors(img);
+        try
+        {
+            var set = new HashSet<int>();
+            var n = img.Width * img.Height;
+            // Every 7th pixel is plenty to tell a real frame from a blank one.
+            for (var i = 0; i < n; i += 7)
+            {
+                var c = colours[i];
+                set.Add(c.R << 16 | c.G << 8 | c.B);
+            }
+            return set.Count;
+        }
+        finally { RL.UnloadImageColors(colours); }
+    }
+
+    public void Dispose()
+    {
+        ui.Dispose();
+        scene.Dispose();
+        gpu.Dispose();
+    }
+}

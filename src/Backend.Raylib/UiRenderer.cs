@@ -1,0 +1,317 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyforge.Engine;
+using Skyforge.Engine.App;
+using Skyforge.Engine.UI;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using EColor = Skyforge.Engine.Color;
+using ETexture = Skyforge.Engine.Rendering.Texture;
+using Image = Skyforge.Engine.UI.Image;
+using Rect = Skyforge.Engine.Rect;
+
+namespace Skyforge.Backend.Raylib;
+
+/// <summary>
+/// Draws the UI toolkit's draw list (images with fills, texts, render-texture images) and the debug-UI commands.
+/// UI positions arrive in screen pixels with the origin bottom left; raylib's 2D space has it top left.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private const int RadialSteps = 72;
+    private readonly GpuResources gpu;
+    private readonly FontSet fonts = new();
+    private readonly List<UiDrawItem> items = new();
+    private readonly List<string> lines = new();
+    private int screenHeight;
+
+    public UiRenderer(GpuResources gpu) => this.gpu = gpu;
+
+    public FontSet Fonts => fonts;
+
+    public int ItemsDrawn { get; private set; }
+
+    public void Draw(GameEngine engine)
+    {
+        screenHeight = RL.GetScreenHeight();
+        items.Clear();
+        engine.Ui.BuildDrawList(items);
+        ItemsDrawn = items.Count;
+        Rlgl.DisableBackfaceCulling();
+        foreach (var item in items)
+        {
+            switch (item.Graphic)
+            {
+                case Image img:
+                    DrawImage(img, item);
+                    break;
+                case Text text:
+                    DrawText(text, item);
+                    break;
+                default:
+                    DrawQuad(item.LocalToScreen, item.LocalRect, item.LocalRect, item.Color, null);
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private Vector2 ToRaylib(Matrix4x4 m, Vector2 local)
+    {
+        var p = Vector3.Transform(new Vector3(local, 0f), m);
+        return new Vector2(p.X, screenHeight - p.Y);
+    }
+
+    private static RlColor Rl(EColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    private void DrawImage(Image img, in UiDrawItem item)
+    {
+        if (item.Color.A <= 0.002f) return;
+        var rect = item.LocalRect;
+        var texture = img.Sprite as ETexture;
+        if (img.PreserveAspect && texture is not null) rect = FitAspect(rect, texture.Width / (float)texture.Height);
+        if (img.Type == ImageType.Filled)
+        {
+            if (img.FillAmount <= 0f) return;
+            if (img.FillMethod == FillMethod.Radial360)
+            {
+                DrawRadial(img, item.LocalToScreen, rect, item.Color, texture);
+                return;
+            }
+            DrawQuad(item.LocalToScreen, rect, Filled(img, rect), item.Color, texture);
+            return;
+        }
+        DrawQuad(item.LocalToScreen, rect, rect, item.Color, texture);
+    }
+
+    private static Rect FitAspect(Rect r, float aspect)
+    {
+        if (r.Width / r.Height > aspect)
+        {
+            var w = r.Height * aspect;
+            return new Rect(r.X + (r.Width - w) / 2f, r.Y, w, r.Height);
+        }
+        var h = r.Width / aspect;
+        return new Rect(r.X, r.Y + (r.Height - h) / 2f, r.Width, h);
+    }
+
+    private static Rect Filled(Image img, Rect r)
+    {
+        var a = img.FillAmount;
+        return img.FillMethod switch
+        {
+            FillMethod.Horizontal => img.FillOrigin == 1 ? new Rect(r.XMax - r.Width * a, r.Y, r.Width * a, r.Height) : new Rect(r.X, r.Y, r.Width * a, r.Height),
+            FillMethod.Vertical => img.FillOrigin == 1 ? new Rect(r.X, r.YMax - r.Height * a, r.Width, r.Height * a) : new Rect(r.X, r.Y, r.Width, r.Height * a),
+            _ => r,
+        };
+    }
+
+    /// <summary>Draws the part <paramref name="part"/> of an image laid over <paramref name="full"/> (uv follows the part).</summary>
+    private void DrawQuad(Matrix4x4 m, Rect full, Rect part, EColor color, ETexture? texture)
+    {
+        var tex = gpu.GetTexture(texture);
+        var u0 = (part.X - full.X) / full.Width;
+        var u1 = (part.XMax - full.X) / full.Width;
+        var v0 = (part.Y - full.Y) / full.Height;
+        var v1 = (part.YMax - full.Y) / full.Height;
+        var bl = ToRaylib(m, new Vector2(part.X, part.Y));
+        var br = ToRaylib(m, new Vector2(part.XMax, part.Y));
+        var tr = ToRaylib(m, new Vector2(part.XMax, part.YMax));
+        var tl = ToRaylib(m, new Vector2(part.X, part.YMax));
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        var c = Rl(color);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A pie sweep of FillAmount × 360° from the origin side, as a fan of triangles clipped to the rectangle.</summary>
+    private void DrawRadial(Image img, Matrix4x4 m, Rect r, EColor color, ETexture? texture)
+    {
+        var tex = gpu.GetTexture(texture);
+        var c = Rl(color);
+        var centre = r.Center;
+        // Origin 0 bottom, 1 right, 2 top, 3 left: start angle in local space (0 = +x, counter-clockwise).
+        var start = (img.FillOrigin & 3) switch { 0 => -MathF.PI / 2f, 1 => 0f, 2 => MathF.PI / 2f, _ => MathF.PI };
+        var sweep = img.FillAmount * MathF.Tau * (img.FillClockwise ? -1f : 1f);
+        var steps = Math.Max(2, (int)MathF.Ceiling(RadialSteps * img.FillAmount));
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var prev = EdgePoint(r, centre, start);
+        for (var i = 1; i <= steps; i++)
+        {
+            var next = EdgePoint(r, centre, start + sweep * i / steps);
+            Vert(m, r, centre);
+            Vert(m, r, prev);
+            Vert(m, r, next);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Vert(Matrix4x4 m, Rect r, Vector2 local)
+    {
+        var p = ToRaylib(m, local);
+        Rlgl.TexCoord2f((local.X - r.X) / r.Width, (local.Y - r.Y) / r.Height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    // Where a ray from the centre at this angle leaves the rectangle.
+    private static Vector2 EdgePoint(Rect r, Vector2 c, float angle)
+    {
+        var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        var hx = r.Width / 2f;
+        var hy = r.Height / 2f;
+        var tx = MathF.Abs(d.X) < 1e-6f ? float.MaxValue : hx / MathF.Abs(d.X);
+        var ty = MathF.Abs(d.Y) < 1e-6f ? float.MaxValue : hy / MathF.Abs(d.Y);
+        return c + d * MathF.Min(tx, ty);
+    }
+
+    private void DrawText(Text text, in UiDrawItem item)
+    {
+        if (item.Color.A <= 0.002f) return;
+        var runs = text.Runs;
+        if (runs.Count == 0) return;
+        var m = item.LocalToScreen;
+        var scale = new Vector2(m.M11, m.M12).Length();
+        var px = text.FontSize * scale;
+        if (px < 2f) return;
+        var r = item.LocalRect;
+        var topLeft = ToRaylib(m, new Vector2(r.X, r.YMax));
+        var bottomRight = ToRaylib(m, new Vector2(r.XMax, r.Y));
+        var width = MathF.Max(1f, bottomRight.X - topLeft.X);
+        var height = bottomRight.Y - topLeft.Y;
+        var lineHeight = px * 1.15f;
+
+        if (runs.Count == 1)
+        {
+            WrapLines(runs[0].Text, px, text.Bold || runs[0].Bold, width);
+            var colour = runs[0].Color is { } rc ? rc.WithAlpha(rc.A * item.Color.A) : item.Color;
+            var y0 = AlignY(text.Alignment, topLeft.Y, height, lines.Count * lineHeight, px);
+            for (var i = 0; i < lines.Count; i++)
+            {
+                var w = fonts.Measure(lines[i], px, text.Bold || runs[0].Bold);
+                fonts.Draw(lines[i], AlignX(text.Alignment, topLeft.X, width, w), y0 + i * lineHeight, px, text.Bold || runs[0].Bold, Rl(colour));
+            }
+            return;
+        }
+
+        // Styled runs on one line each split by newlines; colour tags are short labels in practice.
+        var total = 0f;
+        var lineCount = 1;
+        foreach (var run in runs)
+        {
+            total += fonts.Measure(run.Text, px, text.Bold || run.Bold);
+            foreach (var ch in run.Text) if (ch == '\n') lineCount++;
+        }
+        var y = AlignY(text.Alignment, topLeft.Y, height, lineCount * lineHeight, px);
+        var x = AlignX(text.Alignment, topLeft.X, width, MathF.Min(total, width));
+        foreach (var run in runs)
+        {
+            var bold = text.Bold || run.Bold;
+            var colour = run.Color is { } rc ? rc.WithAlpha(rc.A * item.Color.A) : item.Color;
+            var parts = run.Text.Split('\n');
+            for (var i = 0; i < parts.Length; i++)
+            {
+                if (i > 0) { y += lineHeight; x = AlignX(text.Alignment, topLeft.X, width, 0f); }
+                if (parts[i].Length == 0) continue;
+                fonts.Draw(parts[i], x, y, px, bold, Rl(colour));
+                x += fonts.Measure(parts[i], px, bold);
+            }
+        }
+    }
+
+    private void WrapLines(string s, float px, bool bold, float width)
+    {
+        lines.Clear();
+        var start = 0;
+        while (start <= s.Length)
+        {
+            var nl = s.IndexOf('\n', start);
+            var para = nl < 0 ? s[start..] : s[start..nl];
+            if (fonts.Measure(para, px, bold) <= width * 1.02f || !para.Contains(' ')) lines.Add(para);
+            else
+            {
+                var line = "";
+                foreach (var word in para.Split(' '))
+                {
+                    var candidate = line.Length == 0 ? word : line + " " + word;
+                    if (line.Length > 0 && fonts.Measure(candidate, px, bold) > width * 1.02f)
+                    {
+                        lines.Add(line);
+                        line = word;
+                    }
+                    else line = candidate;
+                }
+                lines.Add(line);
+            }
+            if (nl < 0) break;
+            start = nl + 1;
+        }
+    }
+
+    private static float AlignX(TextAnchor a, float left, float width, float textWidth) => a switch
+    {
+        TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => left + (width - textWidth) / 2f,
+        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => left + width - textWidth,
+        _ => left,
+    };
+
+    private static float AlignY(TextAnchor a, float top, float height, float textHeight, float px)
+    {
+        // Line boxes are 1.15 em; the glyphs sit in the top em, so centre on that.
+        var visual = textHeight - px * 0.15f;
+        return a switch
+        {
+            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => top + (height - visual) / 2f,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => top + height - visual,
+            _ => top,
+        };
+    }
+
+    /// <summary>The immediate-mode debug UI: boxes, labels and buttons in top-left pixels.</summary>
+    public void DrawDebugGui(GameEngine engine)
+    {
+        var cmds = engine.DebugGui.Commands;
+        if (cmds.Count == 0) return;
+        foreach (var c in cmds)
+        {
+            var rect = new Rectangle(c.X, c.Y, c.Width, c.Height);
+            switch (c.Kind)
+            {
+                case DebugGuiCommandKind.Box:
+                    RL.DrawRectangleRounded(rect, 0.08f, 4, new RlColor(20, 24, 32, 190));
+                    if (c.Text.Length > 0) CentredLabel(c, top: true);
+                    break;
+                case DebugGuiCommandKind.Button:
+                    var fill = c.Pressed ? new RlColor(70, 110, 170, 235) : c.Hovered ? new RlColor(60, 72, 96, 235) : new RlColor(38, 44, 58, 225);
+                    RL.DrawRectangleRounded(rect, 0.18f, 6, fill);
+                    RL.DrawRectangleRoundedLinesEx(rect, 0.18f, 6, 1f, new RlColor(140, 160, 200, 200));
+                    CentredLabel(c, top: false);
+                    break;
+                case DebugGuiCommandKind.Label:
+                    var px = Math.Clamp(c.Height * 0.7f, 12f, 22f);
+                    fonts.Draw(c.Text, c.X + 2f, c.Y + (c.Height - px) / 2f, px, false, new RlColor(235, 238, 245, 255));
+                    break;
+            }
+        }
+    }
+
+    private void CentredLabel(DebugGuiCommand c, bool top)
+    {
+        var px = Math.Clamp((top ? 24f : c.Height) * 0.55f, 12f, 22f);
+        var w = fonts.Measure(c.Text, px, false);
+        var y = top ? c.Y + 4f : c.Y + (c.Height - px) / 2f;
+        fonts.Draw(c.Text, c.X + (c.Width - w) / 2f, y, px, false, new RlColor(240, 242, 248, 255));
+    }
+
+    public void Dispose() => fonts.Dispose();
+}

@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Skyforge.Engine;
+using RL = Raylib_cs.Raylib;
+
+namespace Skyforge.Backend.Raylib;
+
+/// <summary>
+/// The desktop window: opens it, runs the engine's frame loop on real time (measured here, the only real-time
+/// source), keeps the engine's screen size and focus current, F11 toggles fullscreen, and ends on window close,
+/// on the game's quit request or after a set number of frames.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly GameEngine engine;
+    private readonly WindowOptions options;
+    private RaylibPresenter? presenter;
+    private BarePresenter? bare;
+    private bool open;
+    private int windowedWidth;
+    private int windowedHeight;
+
+    public WindowHost(GameEngine engine, WindowOptions options)
+    {
+        this.engine = engine;
+        this.options = options;
+    }
+
+    public RaylibPresenter? Presenter => presenter;
+
+    /// <summary>Called after every presented frame with the real seconds since the previous one.</summary>
+    public Action<double>? FrameCompleted { get; set; }
+
+    /// <summary>Called once, right after the first frame was presented.</summary>
+    public Action? FirstFramePresented { get; set; }
+
+    public long Frames { get; private set; }
+
+    public bool Open()
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            engine.Log.Error("The window could not be opened (is there a display?)");
+            return false;
+        }
+        open = true;
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(320, 180);
+        RL.SetTargetFPS(options.FpsCap > 0 ? options.FpsCap : 0);
+        if (options.Fullscreen) ToggleFullscreen();
+        presenter = new RaylibPresenter();
+        if (options.Bare)
+        {
+            bare = new BarePresenter();
+            engine.Presenter = bare;
+        }
+        else engine.Presenter = presenter;
+        SyncScreen();
+        return true;
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
+    public void Run()
+    {
+        if (!open || presenter is null) throw new InvalidOperationException("Open the window first");
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        bool focused = RL.IsWindowFocused();
+        var minimised = false;
+        while (!RL.WindowShouldClose() && !engine.App.QuitRequested)
+        {
+            if (options.FrameLimit > 0 && Frames >= options.FrameLimit) break;
+            var now = clock.Elapsed.TotalSeconds;
+            var delta = now - last;
+            last = now;
+
+            SyncScreen();
+            RaylibInput.Poll(engine.Input, engine.Screen.Height);
+            if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            bool f = RL.IsWindowFocused();
+            if (f != focused) { focused = f; engine.NotifyFocus(f); }
+            bool m = RL.IsWindowMinimized();
+            if (m != minimised) { minimised = m; engine.NotifyPause(m); }
+
+            var lastFrame = options.FrameLimit > 0 && Frames == options.FrameLimit - 1;
+            if (lastFrame && options.ScreenshotPath is not null) presenter.CaptureNextFrame(options.ScreenshotPath);
+            engine.Frame(options.FixedDelta ?? (float)delta);
+            Frames++;
+            if (Frames == 1) FirstFramePresented?.Invoke();
+            if (Frames > 1) FrameCompleted?.Invoke(delta);
+        }
+        // A quit or close before the frame limit still leaves the requested screenshot behind.
+        if (options.ScreenshotPath is not null && options.FrameLimit > 0 && Frames < options.FrameLimit && !RL.WindowShouldClose())
+        {
+            presenter.CaptureNextFrame(options.ScreenshotPath);
+            presenter.Present(engine);
+        }
+    }
+
+    private void SyncScreen()
+    {
+        var s = engine.Screen;
+        s.Width = Math.Max(1, RL.GetScreenWidth());
+        s.Height = Math.Max(1, RL.GetScreenHeight());
+        s.FullScreen = RL.IsWindowFullscreen();
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!RL.IsWindowFullscreen())
+        {
+            windowedWidth = RL.GetScreenWidth();
+            windowedHeight = RL.GetScreenHeight();
+            var monitor = RL.GetCurrentMonitor();
+            RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+            RL.ToggleFullscreen();
+        }
+        else
+        {
+            RL.ToggleFullscreen();
+            if (windowedWidth > 0) RL.SetWindowSize(windowedWidth, windowedHeight);
+        }
+        SyncScreen();
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        engine.Presenter = null;
+        presenter?.Dispose();
+        presenter = null;
+        bare?.Dispose();
+        bare = null;
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,27 @@
+namespace Skyforge.Backend.Raylib;
+
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Skyforge";
+    public bool Fullscreen { get; init; }
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Frames per second at most; 0 leaves it to vsync (or runs flat out without it).</summary>
+    public int FpsCap { get; init; }
+
+    public bool Msaa { get; init; }
+
+    /// <summary>Stop after this many frames; 0 runs until the window closes or the game quits.</summary>
+    public long FrameLimit { get; init; }
+
+    /// <summary>The last frame is saved here as PNG before the window closes.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Step every frame by this many seconds instead of the measured real time (repeatable runs).</summary>
+    public float? FixedDelta { get; init; }
+
+    /// <summary>Draw with <see cref="BarePresenter"/>: the scene's groups as bare instanced calls, nothing else.</summary>
+    public bool Bare { get; init; }
+}

@@ -1,0 +1,56 @@
+using Skyforge.Services;
+
+namespace Skyforge.Desktop;
+
+/// <summary>Everything the program was asked to do, validated; built by <see cref="OptionParser"/>.</summary>
+public sealed record DesktopOptions
+{
+    public bool Help { get; init; }
+
+    /// <summary>Where preferences, logs and settings.json live (resolved to the user's data folder when not given).</summary>
+    public string DataDir { get; init; } = "";
+
+    public bool Headless { get; init; }
+
+    /// <summary>Exit 0 after this many frames; 0 runs until closed.</summary>
+    public long Frames { get; init; }
+
+    /// <summary>Seconds per frame; headless runs default to 1/60, a window with it set steps by it instead of real time.</summary>
+    public float? FixedDt { get; init; }
+
+    public int Scene { get; init; }
+
+    public int? Level { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public int? Seed { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    public bool VSync { get; init; } = true;
+
+    public int FpsCap { get; init; }
+
+    public bool Timing { get; init; }
+
+    /// <summary>Draw the placeholder scene's meshes with bare instanced calls and nothing else (the renderer's yardstick).</summary>
+    public bool BenchBare { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    // Service options, validated here and handed on as given.
+    public string? Ads { get; init; }
+    public string? Analytics { get; init; }
+    public string? Collector { get; init; }
+    public string? RemoteConfig { get; init; }
+    public string? Permission { get; init; }
+    public IReadOnlyList<string> Push { get; init; } = [];
+
+    /// <summary>The service settings the options above describe.</summary>
+    public ServiceOptions Services { get; init; } = new();
+}
