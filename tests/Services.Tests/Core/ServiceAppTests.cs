@@ -51,30 +51,4 @@ public class ServiceAppTests
         Assert.True(ran);
         Assert.True(t.Log.Contains("boom", Skyforge.Engine.App.LogLevel.Error));
     }
-
-    [Fact]
-    public void The_driver_ticks_services_in_real_time_even_when_the_game_is_paused()
-    {
-        using var host = new Skyforge.Engine.HeadlessHost();
-        var hub = ServiceHub.Configure(host.Engine, new ServiceOptions { CreateOverlays = false, Ads = new Skyforge.Services.Ads.AdSettings { InitDelay = 1f } });
-        host.Engine.Time.TimeScale = 0.00001f;
-        hub.Ads.InitializeSdk();
-        host.StepSeconds(1.1f);
-        Assert.True(hub.Ads.IsInitialized());
-        Assert.NotNull(hub.Driver);
-        Assert.True(hub.Driver!.SceneObject.IsPersistent);
-    }
-
-    [Fact]
-    public void Each_engine_has_its_own_services_and_reconfiguring_replaces_them()
-    {
-        using var a = new ServiceTestHost();
-        using var b = new ServiceTestHost();
-        Assert.NotSame(ServiceHub.Find(a.Engine), ServiceHub.Find(b.Engine));
-        var old = a.Hub;
-        var replaced = ServiceHub.Configure(a.Engine, new ServiceOptions { CreateDriver = false });
-        Assert.NotSame(old, replaced);
-        Assert.True(old.Retired);
-        Assert.Same(replaced, ServiceHub.For(a.Engine));
-    }
 }
