@@ -1,4 +1,7 @@
+using System.Collections;
+using System.Globalization;
 using Skyforge.Engine;
+using Skyforge.Engine.Routines;
 
 namespace Skyforge.Game;
 
@@ -71,5 +74,22 @@ public class ZelMessagingSystem : BehaviourSingletonPersistent<ZelMessagingSyste
 
     public void forceHideAllPanels()
     {
+    }
+
+    // A developer's check of the sample panels; the game never starts it.
+    private IEnumerator testMessages()
+    {
+        timeStamp = Engine.Clock.Now;
+        while (true)
+        {
+            showPanel("Panel_Ok_Cross", null, "Message", "A pop-up with ok and close.", -1, ShowAnimationType.shake, null, 0, false);
+            showPanel("Panel_SideMessageLeftMiddle", null, "Left", "A side message.", 3, ShowAnimationType.scale, null, 0, false);
+            showPanel("Panel_SideMessageRightMiddle", null, "Right", "A side message.", 3, ShowAnimationType.position, null, 0, false);
+            showPanel("Panel_FloatingMessage", null, null, "A floating message.", 2, ShowAnimationType.none, null, 0, false);
+            showPanel("Panel_SideMessageRightMiddleWithOk",
+                () => (Engine.Clock.Now - timeStamp).TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture),
+                "Timer", "Seconds since start: %=", -1, ShowAnimationType.none, null, 0, false);
+            yield return new WaitSeconds(0.5f);
+        }
     }
 }
