@@ -59,6 +59,53 @@ public class AICharacterTests
     }
 
     [Fact]
+    public void Chases_around_a_wall_over_the_navigation_layer()
+    {
+        using var host = TestScenes.Host();
+        host.Build(_ =>
+        {
+            var wall = new SceneObject("Wall");
+            wall.Transform.Position = new Vector3(0f, 1.5f, 10f);
+            wall.AddComponent<Skyforge.Engine.Physics.BoxCollider>().Size = new Vector3(10f, 3f, 1f);
+        });
+        var ai = Marauder(host, Vector3.Zero, a => { a.shootRange = 6f; a.moveSpeed = 4f; a.perceptionRadius = 40f; });
+        var flyer = Player(host, new Vector3(0f, 0f, 22f));
+        var widest = 0f;
+        for (var i = 0; i < 60 * 12; i++)
+        {
+            host.Step();
+            widest = MathF.Max(widest, MathF.Abs(ai.Transform.Position.X));
+            var p = ai.Transform.Position;
+            Assert.False(MathF.Abs(p.X) < 5f && MathF.Abs(p.Z - 10f) < 0.5f, $"walked through the wall at {p}");
+        }
+        Assert.True(widest > 5f);
+        Assert.True(Vector3.Distance(ai.Transform.Position, flyer.Transform.Position) <= 6.5f);
+    }
+
+    [Fact]
+    public void Holds_fire_while_a_wall_hides_its_target()
+    {
+        using var host = TestScenes.Host();
+        SceneObject? wall = null;
+        host.Build(_ =>
+        {
+            wall = new SceneObject("Wall");
+            wall.Transform.Position = new Vector3(0f, 1.5f, 4f);
+            wall.AddComponent<Skyforge.Engine.Physics.BoxCollider>().Size = new Vector3(30f, 3f, 1f);
+        });
+        var ai = Marauder(host, Vector3.Zero, a => { a.shootRange = 12f; a.moveSpeed = 0f; });
+        var flyer = Player(host, new Vector3(0f, 0f, 8f));
+        var shots = 0;
+        ai.Fired += _ => shots++;
+        host.StepSeconds(2f);
+        Assert.Equal(0, shots);
+        Assert.Equal(AIState.chase, ai.State);
+        Component.Destroy(wall);
+        host.StepSeconds(1f);
+        Assert.True(shots > 0);
+    }
+
+    [Fact]
     public void Bolts_hand_the_ground_form_a_damage_record_of_10()
     {
         using var host = TestScenes.Host();

@@ -1,3 +1,4 @@
+using Skyforge.Engine.Navigation;
 using Skyforge.Engine.Physics;
 using Skyforge.Engine.Rendering;
 using Skyforge.Packages.Character;
@@ -39,6 +40,9 @@ public sealed class AICharacter : Behaviour
     /// <summary>Optional projectile template (needs an <see cref="AIProjectile"/>); a plain bolt is made otherwise.</summary>
     public SceneObject? projectileTemplate;
 
+    /// <summary>Only shoot at a target it can see; a wall in between keeps it closing in.</summary>
+    public bool requireLineOfSight = true;
+
     public float closeRange = 2f;
     public float closeAttackInterval = 1.2f;
     public float closeAttackDamage = 10f;
@@ -59,6 +63,9 @@ public sealed class AICharacter : Behaviour
     private AIState state;
     private bool registered;
     private bool removed;
+    private NavAgent? agent;
+    private bool canSee = true;
+    private readonly List<RaycastHit> sightHits = new();
 
     public event Action<AICharacter, float, AIAttacker>? Damaged;
 
@@ -111,6 +118,7 @@ public sealed class AICharacter : Behaviour
         if (CompareTag("Untagged")) Tag = DefaultTag;
         health = maxHealth;
         if (autoSetup) SetUp();
+        agent = GetComponent<NavAgent>();
         uprightRotation = Transform.Rotation;
         AIRegistry.Of(Engine).Characters.Add(this);
         registered = true;
@@ -129,6 +137,13 @@ public sealed class AICharacter : Behaviour
         }
         // Moved by its transform; a kinematic body lets trigger volumes and pushes notice it.
         if (GetComponent<Rigidbody>() is null) SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        if (GetComponent<NavAgent>() is null)
+        {
+            var a = SceneObject.AddComponent<NavAgent>();
+            a.Radius = 0.4f;
+            a.Height = 1.8f;
+            a.Speed = moveSpeed;
+        }
         if (GetComponent<HumanoidRig>() is null && GetComponentInChildren<MeshRenderer>(includeInactive: true) is null)
             HumanoidRig.Build(SceneObject, HumanoidLook.Marauder);
     }
@@ -141,6 +156,7 @@ public sealed class AICharacter : Behaviour
 
     protected override void OnCopied()
     {
+        agent = null;
         registered = removed = false;
         target = null;
         state = AIState.idle;
@@ -165,10 +181,12 @@ public sealed class AICharacter : Behaviour
         {
             nextPerception = perceptionInterval;
             Perceive();
+            canSee = target is null || !requireLineOfSight || Sees(target);
         }
         if (target is null)
         {
             state = AIState.idle;
+            StopAgent();
             return;
         }
         Act(dt);
@@ -219,31 +237,74 @@ public sealed class AICharacter : Behaviour
         var tpos = target!.Transform.Position;
         var flat = new Vector3(tpos.X - pos.X, 0f, tpos.Z - pos.Z);
         var dist = flat.Length();
-        if (dist > 1e-4f)
+        var chasing = dist > shootRange || (!canSee && dist > closeRange);
+        if (dist > 1e-4f && !(chasing && AgentUsable()))
         {
             var want = Vector3Math.LookRotation(flat / dist);
             Transform.Rotation = Quaternion.Slerp(Transform.Rotation, want, MathUtil.Clamp01(turnSpeed * dt));
         }
+        if (!chasing) StopAgent();
         if (dist <= closeRange)
         {
             state = AIState.melee;
             if (nextStrike <= 0f) { nextStrike = closeAttackInterval; Strike(); }
             return;
         }
-        if (dist <= shootRange)
+        if (!chasing)
         {
             state = AIState.shoot;
             if (nextShot <= 0f) { nextShot = fireInterval; Shoot(); }
             return;
         }
         state = AIState.chase;
+        if (AgentUsable())
+        {
+            agent!.Speed = moveSpeed;
+            agent.StoppingDistance = canSee ? shootRange * 0.9f : closeRange * 0.5f;
+            agent.UpdateRotation = true;
+            agent.IsStopped = false;
+            // Over the navigation layer; where there is no way at all, straight at the target.
+            if (agent.SetDestination(tpos)) return;
+        }
         MoveToward(tpos, dist, dt);
+    }
+
+    /// <summary>Nothing solid between its eyes and the target's chest.</summary>
+    private bool Sees(SceneObject t)
+    {
+        var eye = Transform.Position + Vector3.UnitY * muzzleOffset.Y;
+        var to = t.Transform.Position + Vector3.UnitY - eye;
+        var d = to.Length();
+        if (d < 1e-3f) return true;
+        sightHits.Clear();
+        Engine.Physics.RaycastAll(new Ray(eye, to / d), sightHits, d);
+        foreach (var h in sightHits)
+        {
+            var o = h.SceneObject;
+            if (ReferenceEquals(o, SceneObject) || o.Transform.IsChildOf(Transform)) continue;
+            if (ReferenceEquals(o, t) || o.Transform.IsChildOf(t.Transform)) break;
+            // Another character in the way does not hide the target; a wall does.
+            if (o.GetComponent<AICharacter>() is not null) continue;
+            sightHits.Clear();
+            return false;
+        }
+        sightHits.Clear();
+        return true;
+    }
+
+    private bool AgentUsable() => agent.Exists() && agent.IsActiveAndEnabled;
+
+    private void StopAgent()
+    {
+        if (!AgentUsable() || !agent!.HasPath) return;
+        agent.ResetPath();
     }
 
     private void MoveToward(Vector3 goal, float dist, float dt)
     {
         var pos = Transform.Position;
-        var step = MathF.Min(moveSpeed * dt, MathF.Max(0f, dist - shootRange * 0.9f));
+        var stop = canSee ? shootRange * 0.9f : closeRange * 0.5f;
+        var step = MathF.Min(moveSpeed * dt, MathF.Max(0f, dist - stop));
         var dir = new Vector3(goal.X - pos.X, 0f, goal.Z - pos.Z);
         if (dir.LengthSquared() < 1e-8f) return;
         Transform.Position = pos + Vector3.Normalize(dir) * step;
@@ -286,8 +347,9 @@ public sealed class AICharacter : Behaviour
         target = null;
         deadFor = 0f;
         uprightRotation = Transform.Rotation;
-        // The body on the ground no longer blocks shots or walkers.
+        // The body on the ground no longer blocks shots or walkers, nor walks on.
         foreach (var c in GetComponents<Collider>()) c.Enabled = false;
+        if (agent.Exists()) agent.Enabled = false;
         Died?.Invoke(this);
     }
 
