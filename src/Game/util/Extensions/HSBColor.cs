@@ -46,10 +46,9 @@ public struct HSBColor
         var dif = max - min;
         if (max > min)
         {
-            if (g == max) ret.h = (bl - r) / dif * 60f + 120f;
-            else if (bl == max) ret.h = (r - g) / dif * 60f + 240f;
-            else if (bl > g) ret.h = (g - bl) / dif * 60f + 360f;
-            else ret.h = (g - bl) / dif * 60f;
+            if (r == max) ret.h = (g - bl) / dif * 60f;
+            else if (g == max) ret.h = (bl - r) / dif * 60f + 120f;
+            else ret.h = (r - g) / dif * 60f + 240f;
             if (ret.h < 0f) ret.h += 360f;
         }
         else

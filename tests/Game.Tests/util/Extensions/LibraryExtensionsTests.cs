@@ -168,6 +168,8 @@ public class LibraryExtensionsTests : IDisposable
     [InlineData(0f, 1f, 0f, 1f / 3f)]
     [InlineData(0f, 0f, 1f, 2f / 3f)]
     [InlineData(1f, 0f, 1f, 5f / 6f)]
+    [InlineData(1f, 1f, 0f, 1f / 6f)]
+    [InlineData(0.2f, 0.6f, 0.6f, 0.5f)]
     [InlineData(0.5f, 0.5f, 0.5f, 0f)]
     public void HSB_hue_and_round_trip(float r, float g, float b, float hue)
     {
