@@ -1,0 +1,140 @@
+using Skyforge.Desktop;
+
+namespace Skyforge.Desktop.Tests;
+
+public class OptionParserTests
+{
+    private static readonly Func<string, string?> NoFile = _ => null;
+    private static readonly Func<string, string?> Env = name => name == "HOME" ? "/home/pat" : null;
+
+    private static DesktopOptions Parse(string[] args, Func<string, string?>? file = null)
+    {
+        Assert.True(OptionParser.TryParse(args, out var o, out var error, file ?? NoFile, Env), error);
+        return o;
+    }
+
+    private static string Fail(string[] args, Func<string, string?>? file = null)
+    {
+        Assert.False(OptionParser.TryParse(args, out _, out var error, file ?? NoFile, Env));
+        Assert.DoesNotContain('\n', error);
+        return error;
+    }
+
+    [Fact]
+    public void Defaults_run_the_first_scene_in_a_1280x720_window_with_vsync_and_no_cap()
+    {
+        var o = Parse([]);
+        Assert.Equal((1280, 720, true, 0, 0, 0L), (o.Width, o.Height, o.VSync, o.FpsCap, o.Scene, o.Frames));
+        Assert.False(o.Headless || o.Timing || o.Fullscreen || o.Help);
+        Assert.Equal(Path.Combine("/home/pat", ".local", "share", "skyforge"), o.DataDir);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        var o = Parse([
+            "--headless", "--frames", "90", "--fixed-dt=0.02", "--scene", "3", "--level", "2", "--seed", "-7",
+            "--window", "1920x1080", "--fullscreen", "--vsync", "off", "--fps-cap=144", "--timing", "--bench-bare",
+            "--ads", "fill=0.5,latency=1", "--analytics", "unavailable", "--collector", "https://example.org/c",
+            "--remote-config", "flags.json", "--permission", "denied", "--push", "ops:Hello: world", "--push", "a:b", "--autoplay",
+            "--data-dir", "/tmp/sky",
+        ]);
+        Assert.True(o.Headless && o.Fullscreen && o.Timing && o.BenchBare && o.Autoplay);
+        Assert.Equal((90L, 0.02f, 3, 2, -7), (o.Frames, o.FixedDt!.Value, o.Scene, o.Level!.Value, o.Seed!.Value));
+        Assert.Equal((1920, 1080, false, 144), (o.Width, o.Height, o.VSync, o.FpsCap));
+        Assert.Equal(("fill=0.5,latency=1", "unavailable", "https://example.org/c", "flags.json", "denied"), (o.Ads, o.Analytics, o.Collector, o.RemoteConfig, o.Permission));
+        Assert.Equal(["ops:Hello: world", "a:b"], o.Push);
+        Assert.Equal(0.5, o.Services.Ads.FillRate);
+        Assert.Equal("/tmp/sky", o.DataDir);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--fixed-dt", "0")]
+    [InlineData("--fixed-dt", "NaN")]
+    [InlineData("--fixed-dt", "2")]
+    [InlineData("--scene", "-1")]
+    [InlineData("--level", "0")]
+    [InlineData("--seed", "99999999999")]
+    [InlineData("--window", "1280")]
+    [InlineData("--window", "10x10")]
+    [InlineData("--window", "1280x720x3")]
+    [InlineData("--vsync", "maybe")]
+    [InlineData("--fps-cap", "-1")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--ads", "fill=2")]
+    [InlineData("--ads", "speed=1")]
+    [InlineData("--analytics", "sometimes")]
+    [InlineData("--collector", "ftp://example.org")]
+    [InlineData("--permission", "yes")]
+    [InlineData("--push", "no-colon")]
+    public void A_bad_value_is_one_line_naming_the_option(string option, string value)
+    {
+        var error = Fail([option, value]);
+        Assert.Contains(option, error);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frobnicate" }, "unknown option")]
+    [InlineData(new[] { "stray" }, "unexpected argument")]
+    [InlineData(new[] { "--frames" }, "needs a value")]
+    [InlineData(new[] { "--headless=yes" }, "takes no value")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "needs a window")]
+    public void Malformed_command_lines_are_refused(string[] args, string expected)
+        => Assert.Contains(expected, Fail(args));
+
+    [Fact]
+    public void Help_wins_over_everything_else_and_lists_every_option()
+    {
+        Assert.True(Parse(["--frames", "bogus-but-ignored", "--help"]).Help);
+        var o = Parse(["--help", "--frames", "5"]);
+        Assert.True(o.Help);
+        var help = OptionParser.HelpText();
+        foreach (var name in new[] { "--data-dir", "--headless", "--frames", "--fixed-dt", "--scene", "--level", "--screenshot", "--seed",
+                     "--window", "--fullscreen", "--vsync", "--fps-cap", "--timing", "--ads", "--analytics", "--collector",
+                     "--remote-config", "--permission", "--push", "--autoplay", "--bench-bare" })
+            Assert.Contains(name, help);
+    }
+
+    [Fact]
+    public void Settings_file_in_the_data_directory_applies_and_the_command_line_wins()
+    {
+        string? seen = null;
+        string? File(string path)
+        {
+            seen = path;
+            return """
+                { "vsync": "off", "fps-cap": 120, "fullscreen": true, "window": "1600x900",
+                  // comments are allowed
+                  "push": ["a:one", "b:two"], "timing": false, }
+                """;
+        }
+        var o = Parse(["--data-dir", "/srv/sky", "--fps-cap", "60"], File);
+        Assert.Equal(Path.Combine("/srv/sky", "settings.json"), seen);
+        Assert.Equal((false, 60, true, 1600, 900, false), (o.VSync, o.FpsCap, o.Fullscreen, o.Width, o.Height, o.Timing));
+        Assert.Equal(["a:one", "b:two"], o.Push);
+    }
+
+    [Theory]
+    [InlineData("{ \"fps-cap\": -3 }", "--fps-cap")]
+    [InlineData("{ \"vsnyc\": \"off\" }", "'vsnyc' is not a setting")]
+    [InlineData("{ \"data-dir\": \"/elsewhere\" }", "is not a setting")]
+    [InlineData("{ \"headless\": \"yes\" }", "true or false")]
+    [InlineData("[1, 2]", "one JSON object")]
+    [InlineData("{ \"frames\": ", "not valid JSON")]
+    public void A_bad_settings_file_is_one_line_naming_the_file(string json, string expected)
+    {
+        var error = Fail([], _ => json);
+        Assert.Contains("settings.json", error);
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void A_settings_flag_set_to_false_can_turn_a_default_off_and_the_command_line_turns_it_back_on()
+    {
+        var o = Parse(["--timing"], _ => "{ \"timing\": false, \"headless\": true }");
+        Assert.True(o.Timing);
+        Assert.True(o.Headless);
+    }
+}
