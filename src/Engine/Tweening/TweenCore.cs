@@ -11,6 +11,7 @@ internal sealed class TweenCore
     public bool Alive;
     public TweenKind Kind;
     public object? Target;
+    public EngineObject? TargetObject;
     public SceneObject? Owner;
     public Transform? Transform;
     public RectTransform? Rect;
@@ -52,6 +53,7 @@ internal sealed class TweenCore
     {
         Alive = false;
         Target = null;
+        TargetObject = null;
         Owner = null;
         Transform = null;
         Rect = null;
@@ -80,7 +82,5 @@ internal sealed class TweenCore
     }
 
     /// <summary>The driven object is gone: the tween ends without a callback.</summary>
-    public bool TargetGone =>
-        (Owner is not null && !Owner.Exists())
-        || (Target is EngineObject eo && !eo.Exists());
+    public bool TargetGone => (Owner is not null && Owner.IsDestroyed) || (TargetObject is not null && TargetObject.IsDestroyed);
 }

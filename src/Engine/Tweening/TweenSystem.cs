@@ -115,6 +115,7 @@ public sealed class TweenSystem
         aliveCount++;
         t.Kind = kind;
         t.Target = target;
+        t.TargetObject = target as EngineObject;
         t.Owner = owner;
         t.Duration = float.IsFinite(duration) ? MathF.Max(0f, duration) : 0f;
         t.Ease = DefaultEase;
