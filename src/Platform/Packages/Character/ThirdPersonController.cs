@@ -40,7 +40,7 @@ public sealed class ThirdPersonController : Behaviour
     /// <summary>How quickly the body turns to face its movement (fraction per second, as a smoothing rate).</summary>
     public float rotationSpeed = 12f;
 
-    /// <summary>Movement is read relative to this camera's heading; without one, world axes.</summary>
+    /// <summary>Movement is read relative to this camera's heading; without one, the main camera's, else world axes.</summary>
     public Transform? cameraTransform;
 
     /// <summary>While set (cut-scenes) input moves nothing. Being parented under another object (riding a car) locks it too.</summary>
@@ -235,7 +235,7 @@ public sealed class ThirdPersonController : Behaviour
     /// <summary>Input turned into a world direction on the ground plane, relative to the camera's heading.</summary>
     public Vector3 MoveDirection(float horizontal, float vertical)
     {
-        var cam = cameraTransform.Exists() ? cameraTransform : null;
+        var cam = cameraTransform.Exists() ? cameraTransform : Engine.Rendering.MainCamera is { } main && main.Exists() ? main.Transform : null;
         var forward = cam is null ? Vector3.UnitZ : new Vector3(cam.Forward.X, 0f, cam.Forward.Z);
         forward = forward.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(forward);
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
