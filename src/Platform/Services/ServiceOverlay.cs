@@ -20,13 +20,14 @@ public sealed class ServiceOverlay : Behaviour
     private static readonly Color Strip = new(0.16f, 0.17f, 0.21f);
     private static readonly Color Accent = new(0.98f, 0.80f, 0.22f);
 
-    private readonly Dictionary<AdViewState, (Image frame, Text label)> viewWidgets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AdViewState, (Image frame, Text label, Text info)> viewWidgets = new(ReferenceEqualityComparer.Instance);
     private readonly List<AdViewState> stale = new();
     private SceneObject viewsRoot = null!;
     private SceneObject fullscreen = null!;
     private Text fullscreenTitle = null!;
     private Text fullscreenInfo = null!;
     private Text fullscreenCountdown = null!;
+    private Image rewardBar = null!;
     private SceneObject closeButton = null!;
     private SceneObject debugger = null!;
     private Text debuggerText = null!;
@@ -98,7 +99,9 @@ public sealed class ServiceOverlay : Behaviour
                 var view = v;
                 button.OnClick.AddListener(() => ServiceHub.Find(Engine)?.Ads.ClickAdView(view));
                 var label = Label(o, "Label", "", 18f, TextAnchor.MiddleCenter);
-                viewWidgets[v] = w = (frame, label);
+                var info = Label(o, "Info", "", 16f, TextAnchor.LowerCenter);
+                info.RectTransform.SizeDelta = new Vector2(0f, -40f);
+                viewWidgets[v] = w = (frame, label, info);
             }
             var go = w.frame.SceneObject;
             if (go.ActiveSelf != v.Visible) go.SetActive(v.Visible);
@@ -107,8 +110,11 @@ public sealed class ServiceOverlay : Behaviour
             w.frame.RectTransform.Size = new Vector2(r.Width, r.Height);
             w.frame.RectTransform.CanvasPosition = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
             w.frame.Color = v.BackgroundColor.A > 0f ? v.BackgroundColor : Strip;
-            w.label.Value = v.Creative is null ? "" : $"<b>Test ad</b>  {v.Creative.NetworkName} {v.Format}{(v.Creative.Personalised ? "" : " (non-personalised)")}";
-            w.label.FontSize = v.Format == AdFormats.MRec ? 20f : 16f;
+            var personal = v.Creative?.Personalised == false ? " · non-personalised" : "";
+            var mrec = v.Format == AdFormats.MRec;
+            w.label.Value = v.Creative is null ? "" : mrec ? "<b>Test ad</b>" : $"<b>Test ad</b>   {v.Creative.NetworkName} · banner{personal}";
+            w.label.FontSize = mrec ? 30f : 16f;
+            w.info.Value = v.Creative is null || !mrec ? "" : $"{v.Creative.NetworkName} · MREC 300×250{personal}";
         }
     }
 
@@ -125,6 +131,17 @@ public sealed class ServiceOverlay : Behaviour
         fullscreenInfo.RectTransform.SizeDelta = new Vector2(0f, -160f);
         fullscreenCountdown = Label(fullscreen, "Countdown", "", 26f, TextAnchor.UpperCenter);
         fullscreenCountdown.RectTransform.SizeDelta = new Vector2(0f, -140f);
+        var track = fullscreen.CreateChild("Reward Track");
+        var trackImage = track.AddComponent<Image>();
+        trackImage.Color = Strip;
+        trackImage.RaycastTarget = false;
+        trackImage.RectTransform.Size = new Vector2(480f, 10f);
+        trackImage.RectTransform.Place(UiAnchor.Top, new Vector2(0f, -120f));
+        rewardBar = track.CreateChild("Reward Bar").AddComponent<Image>();
+        rewardBar.RectTransform.StretchToParent();
+        rewardBar.Type = ImageType.Filled;
+        rewardBar.Color = Accent;
+        rewardBar.RaycastTarget = false;
         FullscreenCloseButton = MakeButton(fullscreen, "Close", "Close", new Vector2(140f, 52f), UiAnchor.TopRight, new Vector2(-24f, -24f),
             () => ServiceHub.Find(Engine)?.Ads.CloseFullscreenAd());
         closeButton = FullscreenCloseButton.SceneObject;
@@ -147,6 +164,9 @@ public sealed class ServiceOverlay : Behaviour
             ? ad.RewardEarned ? "Reward earned" : $"Reward in {Math.Ceiling(ad.RewardRemaining).ToString(CultureInfo.InvariantCulture)} s"
             : ad.CanClose ? "" : $"Close in {Math.Ceiling(ad.CloseRemaining).ToString(CultureInfo.InvariantCulture)} s";
         if (closeButton.ActiveSelf != ad.CanClose) closeButton.SetActive(ad.CanClose);
+        var track = rewardBar.SceneObject.Transform.Parent!.SceneObject;
+        if (track.ActiveSelf != ad.IsRewarded) track.SetActive(ad.IsRewarded);
+        if (ad.IsRewarded) rewardBar.FillAmount = ad.RewardLength <= 0f ? 1f : ad.Elapsed / ad.RewardLength;
     }
 
     // ---- mediation debugger ----------------------------------------------------------------------
