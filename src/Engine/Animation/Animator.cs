@@ -28,6 +28,7 @@ public sealed class Animator : Component
     private IkGoal[] goals = new IkGoal[4];
     private AnimationPose? poseA;
     private AnimationPose? poseB;
+    private AnimatorState? defaultState;
     private AnimatorState? current;
     private AnimatorState? next;
     private float currentTime;
@@ -39,6 +40,9 @@ public sealed class Animator : Component
     public float Speed { get => speed; set { if (float.IsFinite(value)) speed = value; } }
 
     public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Normal;
+
+    /// <summary>Off (the default): switching the object off sends the animator back to its first state at time 0.</summary>
+    public bool KeepStateOnDisable { get; set; }
 
     /// <summary>Calls OnAnimatorIk on this object's behaviours each frame.</summary>
     public bool IkPass { get; set; } = true;
@@ -59,6 +63,7 @@ public sealed class Animator : Component
     {
         var s = new AnimatorState(name, clip);
         states[name] = s;
+        defaultState ??= s;
         current ??= s;
         return s;
     }
@@ -314,7 +319,16 @@ public sealed class Animator : Component
 
     protected internal override void OnActivated() => Engine.Animation.Add(this);
 
-    protected internal override void OnDeactivated() => Engine.Animation.Remove(this);
+    protected internal override void OnDeactivated()
+    {
+        Engine.Animation.Remove(this);
+        if (KeepStateOnDisable) return;
+        // A pooled or re-shown character starts over rather than resuming mid-motion.
+        current = defaultState;
+        currentTime = 0f;
+        next = null;
+        fadeElapsed = fadeDuration = 0f;
+    }
 
     protected internal override void OnCopied()
     {

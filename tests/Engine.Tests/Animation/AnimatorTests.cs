@@ -139,6 +139,21 @@ public class AnimatorTests : IDisposable
         Assert.Equal(0.375f, arm.LocalPosition.X, 4);
     }
 
+    [Theory]
+    [InlineData(false, "Idle", 0f)]
+    [InlineData(true, "Swing", 0.25f)]
+    public void Switching_the_object_off_restarts_from_the_first_state_unless_kept(bool keep, string state, float time)
+    {
+        var (a, _) = NewRig();
+        a.KeepStateOnDisable = keep;
+        a.Play("Swing");
+        host.Step(2);
+        a.SceneObject.SetActive(false);
+        a.SceneObject.SetActive(true);
+        Assert.True(a.GetCurrentStateInfo().IsName(state));
+        Assert.Equal(time, a.GetCurrentStateInfo().NormalizedTime, 4);
+    }
+
     [Fact]
     public void Unscaled_animators_move_while_the_game_is_paused()
     {
