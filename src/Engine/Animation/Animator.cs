@@ -41,8 +41,8 @@ public sealed class Animator : Component
 
     public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Normal;
 
-    /// <summary>Off (the default): switching the object off sends the animator back to its first state at time 0.</summary>
-    public bool KeepStateOnDisable { get; set; }
+    /// <summary>On: switching the object off sends the animator back to its first state at time 0 (off by default: it resumes).</summary>
+    public bool ResetOnDisable { get; set; }
 
     /// <summary>Calls OnAnimatorIk on this object's behaviours each frame.</summary>
     public bool IkPass { get; set; } = true;
@@ -322,7 +322,7 @@ public sealed class Animator : Component
     protected internal override void OnDeactivated()
     {
         Engine.Animation.Remove(this);
-        if (KeepStateOnDisable) return;
+        if (!ResetOnDisable) return;
         // A pooled or re-shown character starts over rather than resuming mid-motion.
         current = defaultState;
         currentTime = 0f;

@@ -140,12 +140,12 @@ public class AnimatorTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, "Idle", 0f)]
-    [InlineData(true, "Swing", 0.25f)]
-    public void Switching_the_object_off_restarts_from_the_first_state_unless_kept(bool keep, string state, float time)
+    [InlineData(true, "Idle", 0f)]
+    [InlineData(false, "Swing", 0.25f)]
+    public void Switching_the_object_off_resumes_or_restarts_from_the_first_state_when_asked(bool reset, string state, float time)
     {
         var (a, _) = NewRig();
-        a.KeepStateOnDisable = keep;
+        a.ResetOnDisable = reset;
         a.Play("Swing");
         host.Step(2);
         a.SceneObject.SetActive(false);
