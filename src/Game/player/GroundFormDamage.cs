@@ -18,22 +18,23 @@ public class GroundFormDamage : Behaviour
         character = GetComponent<ThirdPersonController>();
         if (!character.Exists()) return;
         character.DamageIncoming += OnDamageIncoming;
-        character.HealthDepleted += OnHealthDepleted;
     }
 
     protected override void OnDisabled()
     {
         if (character is null) return;
         character.DamageIncoming -= OnDamageIncoming;
-        character.HealthDepleted -= OnHealthDepleted;
         character = null;
     }
 
+    // Raised before the character's health changes.
     private void OnDamageIncoming(DamageRecord damage)
     {
-        if (damage.damageType != ProjectileDamageType) return;
-        ZelMessagingSystem.Instance?.showPanel("EdgeMessageRight", null, "Taking Damage !", null, 2, ShowAnimationType.none, null, 0, false);
+        if (damage.damageType == ProjectileDamageType)
+            ZelMessagingSystem.Instance?.showPanel("EdgeMessageRight", null, "Taking Damage !", null, 2, ShowAnimationType.none, null, 0, false);
+        // Judged from the health itself rather than the package's once-per-life signal: health copied back in by a
+        // form switch makes the character alive again without a revive, and its next death must fail the level too.
+        var health = character!.currentHealth;
+        if (health > 0f && health - damage.damageValue <= 0f) LocalGameManager.Instance.Fail(LevelFailReason.healthDown);
     }
-
-    private void OnHealthDepleted(ThirdPersonController _) => LocalGameManager.Instance.Fail(LevelFailReason.healthDown);
 }

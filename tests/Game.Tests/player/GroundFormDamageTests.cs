@@ -42,6 +42,11 @@ public class GroundFormDamageTests
         AIProjectile.DeliverHit(hero.SceneObject, shooter, 10);
         Assert.Equal(1, PlayerCarHealthTests.FailCount(host));
         Assert.Equal(LevelFailReason.healthDown, LocalGameManager.Instance.LevelFail);
+
+        // Health carried back in by a form switch, with no revive in between: the next death fails again.
+        hero.currentHealth = 10f;
+        AIProjectile.DeliverHit(hero.SceneObject, shooter, 10);
+        Assert.Equal(2, PlayerCarHealthTests.FailCount(host));
     }
 
     [Fact]
