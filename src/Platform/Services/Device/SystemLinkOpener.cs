@@ -1,30 +1,7 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Skyforge.Engine.App;
 
 namespace Skyforge.Services.Device;
-
-/// <summary>Starts a program with its arguments passed one by one, never through a shell.</summary>
-public interface IProcessLauncher
-{
-    void Start(string fileName, IReadOnlyList<string> arguments);
-}
-
-public sealed class SystemProcessLauncher : IProcessLauncher
-{
-    public void Start(string fileName, IReadOnlyList<string> arguments)
-    {
-        var info = new ProcessStartInfo(fileName) { UseShellExecute = false, CreateNoWindow = true };
-        foreach (var a in arguments) info.ArgumentList.Add(a);
-        using var p = Process.Start(info);
-    }
-}
-
-public sealed record LinkSettings
-{
-    /// <summary>Web address of the store's app page; the app id (URL-encoded) is appended. "market://details?id=…" links open it.</summary>
-    public string StoreWebAddress { get; init; } = "https://play.google.com/store/apps/details?id=";
-}
 
 /// <summary>
 /// Opens links in the system browser through the platform's opener (xdg-open, open, explorer) with the address as

@@ -19,25 +19,3 @@ public class FullscreenAdEvents
     internal void RaiseHidden(string id, AdInfo info) => OnAdHiddenEvent?.Invoke(id, info);
     internal void RaiseRevenuePaid(string id, AdInfo info) => OnAdRevenuePaidEvent?.Invoke(id, info);
 }
-
-/// <summary>Rewarded videos add the reward event.</summary>
-public sealed class RewardedAdEvents : FullscreenAdEvents
-{
-    public event Action<string, Reward, AdInfo>? OnAdReceivedRewardEvent;
-
-    internal void RaiseReward(string id, Reward reward, AdInfo info) => OnAdReceivedRewardEvent?.Invoke(id, reward, info);
-}
-
-/// <summary>Events of banners and MRECs.</summary>
-public sealed class AdViewEvents
-{
-    public event Action<string, AdInfo>? OnAdLoadedEvent;
-    public event Action<string, ErrorInfo>? OnAdLoadFailedEvent;
-    public event Action<string, AdInfo>? OnAdClickedEvent;
-    public event Action<string, AdInfo>? OnAdRevenuePaidEvent;
-
-    internal void RaiseLoaded(string id, AdInfo info) => OnAdLoadedEvent?.Invoke(id, info);
-    internal void RaiseLoadFailed(string id, ErrorInfo error) => OnAdLoadFailedEvent?.Invoke(id, error);
-    internal void RaiseClicked(string id, AdInfo info) => OnAdClickedEvent?.Invoke(id, info);
-    internal void RaiseRevenuePaid(string id, AdInfo info) => OnAdRevenuePaidEvent?.Invoke(id, info);
-}

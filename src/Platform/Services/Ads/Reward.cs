@@ -1,0 +1,3 @@
+namespace Skyforge.Services.Ads;
+
+public sealed record Reward(string Label, int Amount);

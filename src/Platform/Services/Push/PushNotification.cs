@@ -1,0 +1,3 @@
+namespace Skyforge.Services.Push;
+
+public sealed record PushNotification(string? Title, string? Body);

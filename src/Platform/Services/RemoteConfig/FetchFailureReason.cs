@@ -1,0 +1,8 @@
+namespace Skyforge.Services.RemoteConfig;
+
+public enum FetchFailureReason
+{
+    Invalid,
+    Throttled,
+    Error,
+}

@@ -1,0 +1,8 @@
+namespace Skyforge.Services.RemoteConfig;
+
+public enum LastFetchStatus
+{
+    Success,
+    Failure,
+    Pending,
+}
