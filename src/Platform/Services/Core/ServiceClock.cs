@@ -11,6 +11,7 @@ public sealed class ServiceClock
 {
     private readonly ConcurrentQueue<Action> posted = new();
     private readonly List<(double due, long seq, Action action)> timers = new();
+    private readonly object gate = new();
     private long sequence;
 
     /// <summary>Real seconds since the services started.</summary>
@@ -20,13 +21,14 @@ public sealed class ServiceClock
     public void After(double delay, Action action)
     {
         if (!double.IsFinite(delay) || delay < 0) delay = 0;
-        timers.Add((Now + delay, sequence++, action));
+        // Callers are normally on the main thread; a handler on a worker thread may still schedule work.
+        lock (gate) timers.Add((Now + delay, sequence++, action));
     }
 
     /// <summary>Safe from any thread: runs in the next tick, on the main thread.</summary>
     public void Post(Action action) => posted.Enqueue(action);
 
-    internal int PendingCount => timers.Count + posted.Count;
+    internal int PendingCount { get { lock (gate) return timers.Count + posted.Count; } }
 
     /// <summary>Advances time and runs what is due, in due order (posting order for equal times).</summary>
     internal void Advance(double realSeconds, Action<Exception> onError)
@@ -37,16 +39,20 @@ public sealed class ServiceClock
         // Work scheduled by due work with no delay still runs in this tick; the guard keeps a runaway chain bounded.
         for (var guard = 0; guard < 10_000; guard++)
         {
-            var best = -1;
-            for (var i = 0; i < timers.Count; i++)
+            Action action;
+            lock (gate)
             {
-                var t = timers[i];
-                if (t.due > Now) continue;
-                if (best < 0 || t.due < timers[best].due || (t.due == timers[best].due && t.seq < timers[best].seq)) best = i;
+                var best = -1;
+                for (var i = 0; i < timers.Count; i++)
+                {
+                    var t = timers[i];
+                    if (t.due > Now) continue;
+                    if (best < 0 || t.due < timers[best].due || (t.due == timers[best].due && t.seq < timers[best].seq)) best = i;
+                }
+                if (best < 0) break;
+                action = timers[best].action;
+                timers.RemoveAt(best);
             }
-            if (best < 0) break;
-            var action = timers[best].action;
-            timers.RemoveAt(best);
             Run(action, onError);
         }
     }
