@@ -29,5 +29,6 @@ public class CallBackSciptOnDestroy : Behaviour
 
     protected override void OnAppQuit() => leaving = true;
 
-    private void OnSceneUnloading(int buildIndex) => leaving = true;
+    // An object kept across scenes is not torn down with this one.
+    private void OnSceneUnloading(int buildIndex) => leaving = !SceneObject.IsPersistent;
 }
