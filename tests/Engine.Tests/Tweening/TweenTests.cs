@@ -87,6 +87,23 @@ public class TweenTests : IDisposable
     }
 
     [Fact]
+    public void Killing_by_object_stops_the_tweens_of_its_transform_and_components()
+    {
+        var rect = obj.AddComponent<RectTransform>();
+        var group = obj.AddComponent<CanvasGroup>();
+        var other = new SceneObject("other", host.Engine);
+        rect.TweenAnchorPos(new Vector2(10, 0), 1f);
+        group.TweenFade(0f, 1f);
+        obj.Transform.ShakeScale(1f, 0.5f);
+        other.Transform.TweenScale(3f, 1f);
+        Assert.True(host.Engine.Tweens.IsTweening(rect));
+        Assert.Equal(3, obj.Transform.KillTweens());
+        Assert.False(host.Engine.Tweens.IsTweening(obj));
+        Assert.True(host.Engine.Tweens.IsTweening(other.Transform));
+        Assert.Equal(1, host.Engine.Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void A_stale_handle_cannot_touch_the_tween_that_reuses_its_slot()
     {
         var first = obj.Transform.TweenMove(new Vector3(1, 0, 0), 0.125f);
