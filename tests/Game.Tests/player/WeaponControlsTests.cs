@@ -117,6 +117,26 @@ public class WeaponControlsTests
         Assert.True(host.Log.Contains("Boost"));
     }
 
+    [Theory]
+    [InlineData(40f, false)] // exactly 0.5: set and cleared in the same frame
+    [InlineData(48f, true)]  // 0.6
+    public void Simple_fire_starts_only_above_half_stick(float pointerY, bool expected)
+    {
+        using var host = new HeadlessHost();
+        var rig = Build(host);
+        var joystick = rig.Inputs.joystick!;
+        host.Build(_ =>
+        {
+            var rt = joystick.SceneObject.AddComponent<Skyforge.Engine.UI.RectTransform>();
+            rt.Size = new System.Numerics.Vector2(200f, 200f); // knob travel 80 px
+            joystick.deadZone = 0f;
+        });
+        joystick.Track(new System.Numerics.Vector2(0f, pointerY));
+        host.Step(2);
+        Assert.Equal(pointerY / 80f, joystick.Y, 4);
+        Assert.Equal(expected, rig.Simple.shooting);
+    }
+
     [Fact]
     public void Custom_handler_presses_the_named_button_and_its_release_lets_it_go()
     {
