@@ -16,6 +16,12 @@ public class PushMessagingTests
                 first.Hub.Push.TokenReceived += (_, e) => tokens.Add(e.Token);
                 first.Tick(1);
                 first.Tick(1);
+                Assert.Single(tokens);
+                // A handler attached later still hears the token, once.
+                first.Hub.Push.TokenReceived += (_, e) => tokens.Add(e.Token);
+                first.Tick(1);
+                first.Tick(1);
+                tokens.RemoveAt(1);
             }
             using (var second = new ServiceTestHost(dataDirectory: dir))
             {

@@ -8,7 +8,7 @@ namespace Skyforge.Services.Push;
 
 /// <summary>
 /// The push-messaging service. The registration token is made once per installation and kept in
-/// "push-token.json"; it is announced once per run to token-received handlers. Messages come from the inbox folder
+/// "push-token.json"; it is announced once per run to each token-received handler. Messages come from the inbox folder
 /// (see <see cref="PushInbox"/>) and are held there until a message-received handler is attached. Handlers may be
 /// attached from any thread; events are raised on the main thread.
 /// </summary>
@@ -19,8 +19,9 @@ public sealed partial class PushMessaging
 
     private readonly ServiceHub hub;
     private readonly SortedSet<string> topics = new(StringComparer.Ordinal);
+    private readonly object handlerGate = new();
+    private readonly List<EventHandler<TokenReceivedEventArgs>> tokenUnannounced = new();
     private string? token;
-    private bool tokenAnnounced;
     private bool topicsLoaded;
     private double nextPollAt;
 
@@ -34,7 +35,20 @@ public sealed partial class PushMessaging
 
     public PushSettings Settings { get; }
 
-    public event EventHandler<TokenReceivedEventArgs>? TokenReceived;
+    /// <summary>Each handler hears the registration token once per run, also when attached late (as the real service caches it).</summary>
+    public event EventHandler<TokenReceivedEventArgs>? TokenReceived
+    {
+        add
+        {
+            if (value is null) return;
+            lock (handlerGate) tokenUnannounced.Add(value);
+        }
+        remove
+        {
+            if (value is null) return;
+            lock (handlerGate) tokenUnannounced.Remove(value);
+        }
+    }
 
     public event EventHandler<MessageReceivedEventArgs>? MessageReceived;
 
@@ -88,10 +102,16 @@ public sealed partial class PushMessaging
 
     internal void Tick()
     {
-        if (!tokenAnnounced && TokenReceived is { } tokenHandlers)
+        EventHandler<TokenReceivedEventArgs>[] announce;
+        lock (handlerGate)
         {
-            tokenAnnounced = true;
-            tokenHandlers(this, new TokenReceivedEventArgs(EnsureToken()));
+            announce = tokenUnannounced.ToArray();
+            tokenUnannounced.Clear();
+        }
+        if (announce.Length > 0)
+        {
+            var args = new TokenReceivedEventArgs(EnsureToken());
+            foreach (var h in announce) h(this, args);
         }
         if (MessageReceived is null || hub.Clock.Now < nextPollAt) return;
         nextPollAt = hub.Clock.Now + Settings.InboxPollInterval;
