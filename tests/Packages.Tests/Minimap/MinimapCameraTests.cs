@@ -109,3 +109,25 @@ public class MinimapCameraTests
         Assert.Equal(1, host.Log.Count("no player to follow"));
     }
 }
+
+public class MinimapExampleManagerTests
+{
+    [Fact]
+    public void Remembers_the_chosen_example_map_and_shows_only_it()
+    {
+        using var host = TestScenes.Host();
+        host.Engine.Prefs.SetInt(MinimapExampleManager.MapKey, 1);
+        var maps = new List<SceneObject>();
+        var mgr = TestScenes.Make<MinimapExampleManager>(host, "Demo", Vector3.Zero, m =>
+        {
+            for (var i = 0; i < 3; i++) maps.Add(new SceneObject("Map" + i));
+            m.maps = maps;
+        });
+        host.Step();
+        Assert.Equal(new[] { false, true, false }, maps.Select(o => o.ActiveSelf));
+        mgr.NextMap();
+        mgr.NextMap();
+        Assert.Equal(0, mgr.MapIndex);
+        Assert.Equal(0, host.Engine.Prefs.GetInt(MinimapExampleManager.MapKey, -1));
+    }
+}

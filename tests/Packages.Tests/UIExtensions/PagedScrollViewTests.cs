@@ -39,6 +39,15 @@ public class PagedScrollViewTests
         Assert.Equal(new[] { 1, 2, 1 }, changes);
     }
 
+    [Fact]
+    public void Pages_are_laid_out_one_page_apart()
+    {
+        using var host = TestScenes.Host();
+        var v = View(host, 3);
+        host.Step();
+        Assert.Equal(new[] { 0f, 500f, 1000f }, v.content!.Transform.Children.Select(c => c.LocalPosition.X));
+    }
+
     [Theory]
     [InlineData(-200f, 0.5f, 0)]    // less than half a page, slowly: back
     [InlineData(-300f, 0.5f, 1)]    // more than half: next page

@@ -19,6 +19,9 @@ public sealed class PagedScrollView : Behaviour, IBeginDragHandler, IDragHandler
     /// <summary>Fraction of the remaining distance covered per second (higher snaps faster).</summary>
     public float snapSpeed = 10f;
 
+    /// <summary>Lay the content's children out side by side, one page apart, when the view starts.</summary>
+    public bool arrangePages = true;
+
     /// <summary>A drag faster than this (pixels per second) turns the page even if it moved less than half.</summary>
     public float flickSpeed = 900f;
 
@@ -105,6 +108,17 @@ public sealed class PagedScrollView : Behaviour, IBeginDragHandler, IDragHandler
     public void OnEndDrag(PointerEventData e) => EndDrag();
 
     protected override void OnCopied() => PageChanged = null;
+
+    protected override void Start()
+    {
+        if (!arrangePages || !content.Exists()) return;
+        var i = 0;
+        foreach (var page in content.Transform.Children)
+        {
+            var lp = page.LocalPosition;
+            page.LocalPosition = new Vector3(i++ * pageWidth, lp.Y, lp.Z);
+        }
+    }
 
     private float LocalX(PointerEventData e) => GetComponent<RectTransform>() is { } rt ? rt.ScreenToLocal(e.Position).X : e.Position.X;
 
