@@ -40,6 +40,7 @@ public class OnScreenControlsTests
         Assert.Equal(0f, stick.Y, 3);
         Assert.Equal(1f, host.Input.GetAxis("Horizontal"), 3);
         Assert.Equal(80f, stick.knob!.Transform.LocalPosition.X, 2);
+        Assert.Equal("[WASD/LS]", stick.KeyHint);
 
         host.Input.SetMouseButton(MouseButton.Left, false);
         host.Step(2);
@@ -63,6 +64,7 @@ public class OnScreenControlsTests
         Assert.Equal(1f, stick!.X);
         Assert.Equal(0f, host.Input.GetVirtualAxis("Horizontal"));
         Assert.Equal("[IJKL]", stick.KeyHint);
+        Assert.Equal("[IJKL]", stick.SceneObject.FindChild("KeyHint")!.GetComponent<Text>()!.Value);
     }
 
     [Fact]

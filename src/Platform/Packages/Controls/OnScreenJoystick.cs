@@ -55,9 +55,19 @@ public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHand
     /// <summary>Radius of the knob's travel in the stick's local (canvas) units.</summary>
     public float Radius => GetComponent<RectTransform>() is { } rt ? MathF.Min(rt.Width, rt.Height) * 0.5f * handleRange : 0f;
 
-    /// <summary>"[WASD]"-style hint of the keys, or "" without keys.</summary>
-    public string KeyHint => keyUp == Key.None && keyLeft == Key.None ? ""
-        : $"[{KeyCaptions.Of(keyUp)}{KeyCaptions.Of(keyLeft)}{KeyCaptions.Of(keyDown)}{KeyCaptions.Of(keyRight)}]";
+    /// <summary>
+    /// "[IJKL]"-style hint of its keys. A stick feeding "Horizontal"/"Vertical" names the keys and pad stick the
+    /// input layer reads for those axes ("[WASD/LS]").
+    /// </summary>
+    public string KeyHint
+    {
+        get
+        {
+            if (keyUp != Key.None || keyLeft != Key.None)
+                return $"[{KeyCaptions.Of(keyUp)}{KeyCaptions.Of(keyLeft)}{KeyCaptions.Of(keyDown)}{KeyCaptions.Of(keyRight)}]";
+            return feedVirtualAxes && horizontalAxisName == "Horizontal" && verticalAxisName == "Vertical" ? "[WASD/LS]" : "";
+        }
+    }
 
     public static OnScreenJoystick? Find(GameEngine engine, string name)
     {
@@ -122,6 +132,26 @@ public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHand
             var f = dragArea.GetComponent<JoystickDragArea>() ?? dragArea.AddComponent<JoystickDragArea>();
             f.joystick = this;
         }
+        ShowHint();
+    }
+
+    private void ShowHint()
+    {
+        var hint = KeyHint;
+        if (hint.Length == 0 || GetComponent<RectTransform>() is not { } rt) return;
+        var o = SceneObject.FindChild("KeyHint");
+        if (o is null)
+        {
+            o = SceneObject.CreateChild("KeyHint");
+            var hrt = o.AddComponent<RectTransform>();
+            hrt.Size = new Vector2(rt.Width, 26f);
+            hrt.AnchoredPosition = new Vector2(0f, -rt.Height * 0.5f - 16f);
+        }
+        var t = o.GetComponent<Text>() ?? o.AddComponent<Text>();
+        t.Alignment = TextAnchor.MiddleCenter;
+        t.FontSize = 18f;
+        t.RaycastTarget = false;
+        t.Value = hint;
     }
 
     protected override void Update()
