@@ -18,6 +18,8 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly Dictionary<int, (Texture2D Texture, int Version)> textures = new();
     private readonly Dictionary<int, RenderTexture2D> renderTextures = new();
     private Texture2D white;
+    private const int GlTextureMinFilter = 0x2801;
+    private const int GlLinearMipmapNearest = 0x2701;
 
     public int MeshUploads { get; private set; }
 
@@ -110,9 +112,11 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         if (t.Filter == EFilter.Bilinear)
         {
-            // Mipmaps keep distant window grids from shimmering.
+            // Mipmaps keep distant window grids from shimmering; the nearest level (not a blend of two) is
+            // half the sampling work for a software rasteriser and looks the same at city distances.
             Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
-            Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Rlgl.TextureParameters(tex.Id, GlTextureMinFilter, GlLinearMipmapNearest);
         }
         else Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Point);
         Raylib_cs.Raylib.SetTextureWrap(tex, t.Wrap == EWrap.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);

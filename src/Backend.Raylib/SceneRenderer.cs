@@ -135,7 +135,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(ViewMatrix(cam));
 
         var camPos = cam.Transform.Position;
-        if (cam.ClearMode == CameraClear.Sky) DrawSky(cam, settings, sunDir, sunColor);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
@@ -160,6 +159,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawBatch(batch, cam.CullingMask, in frustum);
         }
 
+        if (cam.ClearMode == CameraClear.Sky) DrawSky(cam, settings, sunDir, sunColor);
         Rlgl.EnableColorBlend();
         DrawLines(reg, cam, camPos);
         particles.Draw(engine, cam, camPos);
@@ -208,13 +208,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(sky, locSkyBottom, s.SkyBottom);
         RL.SetShaderValue(sky, locSkySun, sunDir, ShaderUniformDataType.Vec3);
         SetVec3(sky, locSkySunColor, sunColor);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var radius = MathF.Max(cam.NearClip * 4f, MathF.Min(cam.FarClip * 0.5f, 500f));
         var model = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(cam.Transform.Position);
         RL.DrawMesh(gpu.GetMesh(Primitives.Sphere), skyMaterial, Matrix4x4.Transpose(model));
         DrawCalls++;
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }

@@ -5,19 +5,28 @@ namespace Skyforge.Engine.Rendering;
 /// <summary>
 /// Merges the mesh renderers under a static root (buildings, streets) into a few big meshes per material and layer,
 /// at scene build time. The originals keep their objects and colliders; only their renderers are switched off.
+/// With a cell size the merge is also split by square cells of the ground plane, so the renderer can skip the cells
+/// behind the camera (a few more draw calls for far fewer triangles).
 /// </summary>
 public static class StaticBatcher
 {
     /// <summary>Merges everything active under <paramref name="root"/>; returns the renderers it created.</summary>
-    public static List<MeshRenderer> Combine(SceneObject root)
+    public static List<MeshRenderer> Combine(SceneObject root, float cellSize = 0f)
     {
         var rootInverse = root.Transform.WorldToLocal;
-        var groups = new Dictionary<(Material, int), List<(Mesh, Matrix4x4)>>();
-        var order = new List<(Material, int)>();
+        var groups = new Dictionary<(Material, int, int, int), List<(Mesh, Matrix4x4)>>();
+        var order = new List<(Material, int, int, int)>();
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
         {
             if (!r.Enabled || r.Mesh is null || r.Material is null) continue;
-            var key = (r.Material, r.SceneObject.Layer);
+            int cx = 0, cz = 0;
+            if (cellSize > 0f)
+            {
+                var c = r.Bounds.Center;
+                cx = (int)MathF.Floor(c.X / cellSize);
+                cz = (int)MathF.Floor(c.Z / cellSize);
+            }
+            var key = (r.Material, r.SceneObject.Layer, cx, cz);
             if (!groups.TryGetValue(key, out var parts))
             {
                 parts = new List<(Mesh, Matrix4x4)>();
@@ -31,7 +40,7 @@ public static class StaticBatcher
         var created = new List<MeshRenderer>();
         foreach (var key in order)
         {
-            var (material, layer) = key;
+            var (material, layer, _, _) = key;
             foreach (var mesh in MeshBuilder.Merge(groups[key], $"Static {material.Name}"))
             {
                 var o = root.CreateChild($"Static Batch {material.Name}");

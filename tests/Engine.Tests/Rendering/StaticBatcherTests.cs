@@ -40,4 +40,21 @@ public class StaticBatcherTests
         Assert.Equal(9, created.Single(r => r.SceneObject.Layer == 9).SceneObject.Layer);
         Assert.Equal(25 * 24, walls.Mesh!.VertexCount);
     }
+
+    [Fact]
+    public void A_cell_size_splits_the_merge_by_ground_cells_so_far_parts_can_be_skipped()
+    {
+        using var host = new HeadlessHost();
+        var wall = new Material("wall");
+        List<MeshRenderer> created = null!;
+        host.Build(e =>
+        {
+            var root = new SceneObject("city", e);
+            foreach (var x in new[] { 5f, 20f, 105f, 130f })
+                Primitives.Create(PrimitiveType.Cube, wall, "b", root.Transform).Transform.Position = new Vector3(x, 0, -10);
+            created = StaticBatcher.Combine(root, cellSize: 100f);
+        });
+        Assert.Equal(2, created.Count);
+        Assert.Equal([(4.5f, 20.5f), (104.5f, 130.5f)], created.Select(r => (r.Bounds.Min.X, r.Bounds.Max.X)).OrderBy(p => p.Item1));
+    }
 }

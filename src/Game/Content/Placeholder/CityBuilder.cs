@@ -73,7 +73,8 @@ public sealed class CityBuilder
                 else AddBlock(c, layout.Remoteness(bx, bz));
             }
         }
-        StaticBatcher.Combine(root);
+        // Cells of four blocks: the renderer skips those behind the camera.
+        StaticBatcher.Combine(root, CityLayout.Pitch * 4f);
         return root;
     }
 
@@ -97,14 +98,22 @@ public sealed class CityBuilder
             var dashes = new MeshBuilder();
             for (var t = -ext; t < ext; t += 7f)
             {
-                dashes.AddBox(new Vector3(line, 0.02f, t + 1.5f), new Vector3(0.25f, 0.04f, 3f), bottom: false);
-                dashes.AddBox(new Vector3(t + 1.5f, 0.02f, line), new Vector3(3f, 0.04f, 0.25f), bottom: false);
+                Dash(dashes, new Vector3(line, 0.03f, t + 1.5f), new Vector2(0.25f, 3f));
+                Dash(dashes, new Vector3(t + 1.5f, 0.03f, line), new Vector2(3f, 0.25f));
             }
             var m = root.CreateChild("Markings");
             var r = m.AddComponent<MeshRenderer>();
             r.Mesh = dashes.ToMesh("Markings");
             r.Material = marking;
         }
+    }
+
+    // Flat paint on the road: two triangles, seen from above.
+    private static void Dash(MeshBuilder b, Vector3 c, Vector2 size)
+    {
+        var hx = size.X / 2f;
+        var hz = size.Y / 2f;
+        b.AddQuad(c + new Vector3(-hx, 0f, -hz), c + new Vector3(-hx, 0f, hz), c + new Vector3(hx, 0f, hz), c + new Vector3(hx, 0f, -hz));
     }
 
     private void AddBlock(Vector3 c, float remoteness)
@@ -161,8 +170,8 @@ public sealed class CityBuilder
         {
             var p = c + new Vector3(random.Range(-20f, 20f), 0.3f, random.Range(-20f, 20f));
             var size = random.Range(0.8f, 1.4f);
-            AddShape("Trunk", Primitives.Cylinder, p + new Vector3(0f, 1.5f * size, 0f), new Vector3(0.5f, 1.5f, 0.5f) * size, trunk);
-            AddShape("Crown", Primitives.Sphere, p + new Vector3(0f, 4.2f * size, 0f), new Vector3(4.2f, 3.6f, 4.2f) * size, leaves);
+            AddShape("Trunk", TreeMeshes.Trunk, p + new Vector3(0f, 1.5f * size, 0f), new Vector3(0.5f, 1.5f, 0.5f) * size, trunk);
+            AddShape("Crown", TreeMeshes.Crown, p + new Vector3(0f, 4.2f * size, 0f), new Vector3(4.2f, 3.6f, 4.2f) * size, leaves);
         }
     }
 
@@ -175,8 +184,8 @@ public sealed class CityBuilder
         {
             var a = i / 8f * MathF.Tau;
             var p = c + new Vector3(MathF.Cos(a) * 18f, 0.4f, MathF.Sin(a) * 18f);
-            AddShape("Trunk", Primitives.Cylinder, p + new Vector3(0f, 1.5f, 0f), new Vector3(0.5f, 1.5f, 0.5f), trunk);
-            AddShape("Crown", Primitives.Sphere, p + new Vector3(0f, 4.4f, 0f), new Vector3(4f, 3.6f, 4f), leaves);
+            AddShape("Trunk", TreeMeshes.Trunk, p + new Vector3(0f, 1.5f, 0f), new Vector3(0.5f, 1.5f, 0.5f), trunk);
+            AddShape("Crown", TreeMeshes.Crown, p + new Vector3(0f, 4.4f, 0f), new Vector3(4f, 3.6f, 4f), leaves);
         }
     }
 

@@ -48,8 +48,9 @@ public static class PlaceholderScene
     {
         s.Reset();
         s.SkyTop = new Color(0.15f, 0.34f, 0.66f);
-        s.SkyHorizon = new Color(0.76f, 0.82f, 0.88f);
-        s.SkyBottom = new Color(0.62f, 0.66f, 0.7f);
+        // Horizon, ground below it and fog share one colour, so the far city melts into the sky.
+        s.SkyHorizon = new Color(0.74f, 0.8f, 0.86f);
+        s.SkyBottom = s.SkyHorizon;
         s.AmbientColor = new Color(0.46f, 0.5f, 0.58f);
         s.Fog = FogMode.Linear;
         s.FogColor = new Color(0.74f, 0.8f, 0.86f);
