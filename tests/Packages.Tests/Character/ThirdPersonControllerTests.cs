@@ -59,6 +59,22 @@ public class ThirdPersonControllerTests
     }
 
     [Fact]
+    public void Health_written_in_while_switched_off_takes_the_next_lethal_hit_as_a_new_death()
+    {
+        // The form switch writes the flying form's health into an inactive character.
+        using var host = TestScenes.Host();
+        var c = TestScenes.Make<ThirdPersonController>(host, "Hero", Vector3.Zero);
+        var depleted = 0;
+        c.HealthDepleted += _ => depleted++;
+        host.Step();
+        c.TakeDamage(new DamageRecord(100));
+        c.SceneObject.SetActive(false);
+        c.currentHealth = 30f;
+        c.TakeDamage(new DamageRecord(30));
+        Assert.Equal(2, depleted);
+    }
+
+    [Fact]
     public void Health_written_to_zero_from_outside_does_not_recover()
     {
         using var host = TestScenes.Host();

@@ -11,7 +11,8 @@ namespace Skyforge.Packages.Character;
 /// The game reaches it through <see cref="Instance"/>.
 ///
 /// Health rules: a damage record only counts while health is above 0; it restarts the recovery delay, and the
-/// hit that takes health to 0 or below stops recovery and raises <see cref="HealthDepleted"/> (once per life).
+/// hit that takes health to 0 or below stops recovery and raises <see cref="HealthDepleted"/>; later records are
+/// ignored until health is above 0 again (a revive, or health written in by the game).
 /// </summary>
 public sealed class ThirdPersonController : Behaviour
 {
@@ -65,7 +66,6 @@ public sealed class ThirdPersonController : Behaviour
 
     private float recoveryWait;
     private float hitTimer;
-    private bool depletedRaised;
     private int seenJumpPresses;
     private Vector3 velocity;
     private CharacterAnimState animState;
@@ -113,8 +113,6 @@ public sealed class ThirdPersonController : Behaviour
         }
         recoveryWait = 0f;
         hitTimer = 0f;
-        if (depletedRaised) return;
-        depletedRaised = true;
         HealthDepleted?.Invoke(this);
     }
 
@@ -124,7 +122,6 @@ public sealed class ThirdPersonController : Behaviour
         currentHealth = maxHealth;
         recoveryWait = 0f;
         hitTimer = 0f;
-        depletedRaised = false;
         velocity = Vector3.Zero;
         SetState(CharacterAnimState.idle);
     }
@@ -206,7 +203,6 @@ public sealed class ThirdPersonController : Behaviour
     private void TickHealth(float dt)
     {
         if (currentHealth <= 0f) { recoveryWait = 0f; return; }
-        depletedRaised = false;
         if (currentHealth > maxHealth) currentHealth = maxHealth;
         if (recoveryWait > 0f) { recoveryWait -= dt; return; }
         if (healthRecovery > 0f && currentHealth < maxHealth)
