@@ -2,9 +2,6 @@ using Skyforge.Engine.Physics;
 
 namespace Skyforge.Packages.Weapons;
 
-/// <summary>A ray or overlap result as the weapons need it.</summary>
-public readonly record struct WeaponHit(SceneObject Object, Vector3 Point, Vector3 Normal, float Distance);
-
 /// <summary>The physics queries the weapons use, in one place. Triggers are never hit; the shooter's own colliders are skipped.</summary>
 internal static class WeaponPhysics
 {
