@@ -7,7 +7,8 @@ namespace Skyforge.Benchmarks.Physics;
 
 /// <summary>
 /// One physics step in a city of 2,000 static buildings on a grid with a ground plane, and N bodies in it: most rest
-/// in the streets or on roofs, a fifth are kinematic cars driven along the streets every step.
+/// in the streets or on roofs, a fifth are kinematic cars driven along the streets every step. Resting bodies fall
+/// asleep unless <see cref="AllAwake"/> keeps them all awake.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmarks
@@ -22,6 +23,10 @@ public class PhysicsStepBenchmarks
 
     [Params(250, 500, 1000, 2000)]
     public int Bodies { get; set; }
+
+    /// <summary>True keeps every body awake (no sleeping), the cost when nothing comes to rest.</summary>
+    [Params(false, true)]
+    public bool AllAwake { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -69,13 +74,16 @@ public class PhysicsStepBenchmarks
                     var roof = roofs[random.Next(roofs.Count)];
                     o.Transform.Position = roof + new Vector3(random.NextSingle() * 4f - 2f, 0.5f, random.NextSingle() * 4f - 2f);
                     o.AddComponent<SphereCollider>().Radius = 0.5f;
-                    o.AddComponent<Rigidbody>();
+                    var ball = o.AddComponent<Rigidbody>();
+                    if (AllAwake) ball.SleepThreshold = 0f;
                 }
                 else
                 {
                     o.Transform.Position = street + new Vector3(0f, 0.5f, 0f);
                     o.AddComponent<BoxCollider>().Size = Vector3.One;
-                    o.AddComponent<Rigidbody>().Mass = 5f;
+                    var crate = o.AddComponent<Rigidbody>();
+                    crate.Mass = 5f;
+                    if (AllAwake) crate.SleepThreshold = 0f;
                 }
             }
         });

@@ -17,6 +17,8 @@ public sealed class NavAgent : Component
     private bool repathDue;
     private Bounds pathArea;
     private float groundY;
+    private Vector3 plannedFor;
+    private bool warnedInactive;
 
     public float Speed { get; set; } = 3.5f;
 
@@ -69,27 +71,30 @@ public sealed class NavAgent : Component
         }
         if (!IsActiveAndEnabled)
         {
-            Engine.Log.Warning($"SetDestination on '{Name}' ignored: the agent is not active.");
+            if (!warnedInactive) Engine.Log.Warning($"SetDestination on '{Name}' ignored: the agent is not active.");
+            warnedInactive = true;
             return false;
         }
-        var moved = HorizontalDistance(target, destination);
+        var moved = HorizontalDistance(target, plannedFor);
         destination = target;
-        if (!HasPath || (moved > 1f && sinceRepath >= RepathInterval))
+        // Callers may set the destination every frame (a chased player): plan at most a few times a second, and
+        // not again for a destination that has not moved since the agent arrived (or found it unreachable).
+        var threshold = HasPath ? 1f : 0.05f;
+        if (float.IsPositiveInfinity(sinceRepath) || (moved > threshold && sinceRepath >= RepathInterval))
         {
             Repath();
-            return PathStatus != NavPathStatus.Invalid;
         }
-        if (moved > 0f)
+        else if (moved > (HasPath ? 0.01f : 0.05f))
         {
-            // Small moves of the target (a chased player) refresh the path at most a few times a second.
             repathDue = true;
         }
-        return true;
+        return PathStatus != NavPathStatus.Invalid;
     }
 
     /// <summary>Drops the path; the agent slows to a stop.</summary>
     public void ResetPath()
     {
+        sinceRepath = float.PositiveInfinity;
         corners.Clear();
         HasPath = false;
         repathDue = false;
@@ -182,9 +187,14 @@ public sealed class NavAgent : Component
         RemainingDistance = left;
     }
 
+    /// <summary>Paths planned so far (tests read it).</summary>
+    internal int RepathCount;
+
     private void Repath()
     {
+        RepathCount++;
         sinceRepath = 0f;
+        plannedFor = destination;
         repathDue = false;
         var pos = Transform.Position;
         var from = new Vector3(pos.X, groundY, pos.Z);
@@ -235,6 +245,7 @@ public sealed class NavAgent : Component
 
     protected internal override void OnActivated()
     {
+        warnedInactive = false;
         groundY = Transform.Position.Y - BaseOffset;
         Engine.Navigation.Register(this);
     }

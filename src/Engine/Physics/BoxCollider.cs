@@ -15,7 +15,8 @@ public sealed class BoxCollider : Collider
 
     internal override WorldShape BuildShape()
     {
-        var t = Transform;
-        return WorldShape.Box(t.TransformPoint(center), t.Rotation, size * 0.5f * AbsScale(t));
+        var m = Tf.LocalToWorld;
+        Decompose(m, out var x, out var y, out var z, out var s);
+        return WorldShape.Box(Vector3.Transform(center, m), x, y, z, size * 0.5f * s);
     }
 }

@@ -25,8 +25,8 @@ public sealed class CapsuleCollider : Collider
 
     internal override WorldShape BuildShape()
     {
-        var t = Transform;
-        var s = AbsScale(t);
+        var m = Tf.LocalToWorld;
+        Decompose(m, out var ax, out var ay, out var az, out var s);
         var (along, across) = direction switch
         {
             0 => (s.X, MathF.Max(s.Y, s.Z)),
@@ -35,9 +35,8 @@ public sealed class CapsuleCollider : Collider
         };
         var r = radius * across;
         var halfCore = MathF.Max(0f, height * along * 0.5f - r);
-        var axisLocal = direction switch { 0 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => Vector3.UnitY };
-        var c = t.TransformPoint(center);
-        var axis = Vector3.Transform(axisLocal, t.Rotation);
+        var axis = direction switch { 0 => ax, 2 => az, _ => ay };
+        var c = Vector3.Transform(center, m);
         return WorldShape.Capsule(c - axis * halfCore, c + axis * halfCore, r);
     }
 }

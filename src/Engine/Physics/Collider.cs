@@ -79,9 +79,14 @@ public abstract class Collider : Component
 
     internal abstract WorldShape BuildShape();
 
+    private Transform? tf;
+
+    /// <summary>The object's transform, cached (it never changes for a component).</summary>
+    internal Transform Tf => tf ??= Transform;
+
     internal ref readonly WorldShape GetShape()
     {
-        var t = Transform;
+        var t = Tf;
         if (cachedTransformVersion != t.Version || cachedShapeVersion != shapeVersion)
         {
             Shape = BuildShape();
@@ -100,11 +105,14 @@ public abstract class Collider : Component
     }
 
     /// <summary>After the solver wrote its body's pose, the shifted shape still matches when the collider sits on the body's own object.</summary>
-    internal void RevalidateShape() => cachedTransformVersion = Transform.Version;
+    internal void RevalidateShape() => cachedTransformVersion = Tf.Version;
 
     internal void InvalidateShape() => cachedTransformVersion = int.MinValue;
 
-    internal bool IsShapeCurrent => cachedTransformVersion == Transform.Version && cachedShapeVersion == shapeVersion;
+    internal bool IsShapeCurrent => cachedTransformVersion == Tf.Version && cachedShapeVersion == shapeVersion;
+
+    /// <summary>Moved under another parent since it was placed.</summary>
+    internal bool ParentChanged => !ReferenceEquals(Tf.Parent, CachedParent);
 
     internal Rigidbody? FindRigidbody(bool activeOnly)
     {
@@ -120,7 +128,17 @@ public abstract class Collider : Component
         return null;
     }
 
-    protected static Vector3 AbsScale(Transform t) => Vector3.Abs(t.LossyScale);
+    /// <summary>World axes (unit length) and scale along each, read off the world matrix (skew ignored).</summary>
+    internal static void Decompose(in Matrix4x4 m, out Vector3 x, out Vector3 y, out Vector3 z, out Vector3 scale)
+    {
+        x = new Vector3(m.M11, m.M12, m.M13);
+        y = new Vector3(m.M21, m.M22, m.M23);
+        z = new Vector3(m.M31, m.M32, m.M33);
+        scale = new Vector3(x.Length(), y.Length(), z.Length());
+        x = scale.X > 1e-12f ? x / scale.X : Vector3.UnitX;
+        y = scale.Y > 1e-12f ? y / scale.Y : Vector3.UnitY;
+        z = scale.Z > 1e-12f ? z / scale.Z : Vector3.UnitZ;
+    }
 
     protected internal override void OnActivated() => Engine.Physics.Register(this);
 
@@ -142,5 +160,6 @@ public abstract class Collider : Component
         Moving = false;
         cachedTransformVersion = int.MinValue;
         cachedShapeVersion = -1;
+        tf = null;
     }
 }

@@ -56,6 +56,22 @@ internal sealed class ContactTracker
         }
     }
 
+    /// <summary>Pairs in which no side is an awake body were not looked at this step; they still touch.</summary>
+    public void CarryOverSleeping()
+    {
+        for (var i = 0; i < previous.Count; i++)
+        {
+            var p = previous[i];
+            if (p.Removed || Awake(p.A) || Awake(p.B)) continue;
+            var key = Key(p.A, p.B);
+            if (currentIndex.ContainsKey(key)) continue;
+            currentIndex.Add(key, current.Count);
+            current.Add(p);
+        }
+    }
+
+    private static bool Awake(Collider c) => c.Body is { Sleeping: false };
+
     /// <summary>Compares this step's pairs with the last step's and delivers the callbacks.</summary>
     public void Finish()
     {
@@ -152,7 +168,15 @@ internal sealed class ContactTracker
         if (hasBody) Send(body!, kind, other, collision);
     }
 
-    private static bool Listens(SceneObject o) => !o.IsDestroyed && o.ActiveInHierarchy;
+    /// <summary>A live, active object with at least one behaviour (others are skipped without building a Collision).</summary>
+    private static bool Listens(SceneObject o)
+    {
+        if (o.IsDestroyed || !o.ActiveInHierarchy) return false;
+        var list = o.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is Behaviour) return true;
+        return false;
+    }
 
     /// <summary>Every behaviour of a live, active object hears it, as a message by name would reach it.</summary>
     private void Send(SceneObject obj, ContactEventKind kind, Collider other, Collision? collision)

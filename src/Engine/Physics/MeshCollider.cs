@@ -14,7 +14,8 @@ public sealed class MeshCollider : Collider
 
     internal override WorldShape BuildShape()
     {
-        var t = Transform;
-        return WorldShape.Box(t.TransformPoint(localBounds.Center), t.Rotation, localBounds.Size * 0.5f * AbsScale(t));
+        var m = Tf.LocalToWorld;
+        Decompose(m, out var x, out var y, out var z, out var s);
+        return WorldShape.Box(Vector3.Transform(localBounds.Center, m), x, y, z, localBounds.Extents * s);
     }
 }

@@ -193,29 +193,53 @@ internal static class Narrowphase
         return p0 + d * ((lo + hi) * 0.5f);
     }
 
+    /// <summary>Separating axes between two oriented boxes (face axes of both, then edge pairs), done in A's frame.</summary>
     private static bool BoxBox(in WorldShape a, in WorldShape b, float skin, out Contact contact)
     {
         contact = default;
-        var between = a.Center - b.Center;
+        const float eps = 1e-5f;
+        var d = b.Center - a.Center;
+        var ax = a.AxisX; var ay = a.AxisY; var az = a.AxisZ;
+        var bx = b.AxisX; var by = b.AxisY; var bz = b.AxisZ;
+        float t0 = Vector3.Dot(d, ax), t1 = Vector3.Dot(d, ay), t2 = Vector3.Dot(d, az);
+        float r00 = Vector3.Dot(ax, bx), r01 = Vector3.Dot(ax, by), r02 = Vector3.Dot(ax, bz);
+        float r10 = Vector3.Dot(ay, bx), r11 = Vector3.Dot(ay, by), r12 = Vector3.Dot(ay, bz);
+        float r20 = Vector3.Dot(az, bx), r21 = Vector3.Dot(az, by), r22 = Vector3.Dot(az, bz);
+        float q00 = MathF.Abs(r00) + eps, q01 = MathF.Abs(r01) + eps, q02 = MathF.Abs(r02) + eps;
+        float q10 = MathF.Abs(r10) + eps, q11 = MathF.Abs(r11) + eps, q12 = MathF.Abs(r12) + eps;
+        float q20 = MathF.Abs(r20) + eps, q21 = MathF.Abs(r21) + eps, q22 = MathF.Abs(r22) + eps;
+        float a0 = a.Half.X, a1 = a.Half.Y, a2 = a.Half.Z;
+        float b0 = b.Half.X, b1 = b.Half.Y, b2 = b.Half.Z;
+
         var best = float.PositiveInfinity;
-        var bestAxis = Vector3.UnitY;
-        for (var i = 0; i < 3; i++)
-        {
-            if (!Axis(a.Axis(i), a, b, between, skin, 1f, ref best, ref bestAxis)) return false;
-            if (!Axis(b.Axis(i), a, b, between, skin, 1f, ref best, ref bestAxis)) return false;
-        }
-        for (var i = 0; i < 3; i++)
-        {
-            for (var j = 0; j < 3; j++)
-            {
-                var axis = Vector3.Cross(a.Axis(i), b.Axis(j));
-                var len2 = axis.LengthSquared();
-                if (len2 < 1e-6f) continue;
-                // Edge axes only win when clearly better, so stacked boxes keep face normals.
-                if (!Axis(axis / MathF.Sqrt(len2), a, b, between, skin, 1.05f, ref best, ref bestAxis)) return false;
-            }
-        }
-        contact.Normal = Vector3.Dot(between, bestAxis) < 0f ? -bestAxis : bestAxis;
+        var axis = 0;
+        var sign = 1f;
+
+        // Faces of A.
+        if (!Try(a0, b0 * q00 + b1 * q01 + b2 * q02, t0, 0, ref best, ref axis, ref sign, skin)) return false;
+        if (!Try(a1, b0 * q10 + b1 * q11 + b2 * q12, t1, 1, ref best, ref axis, ref sign, skin)) return false;
+        if (!Try(a2, b0 * q20 + b1 * q21 + b2 * q22, t2, 2, ref best, ref axis, ref sign, skin)) return false;
+        // Faces of B.
+        if (!Try(a0 * q00 + a1 * q10 + a2 * q20, b0, t0 * r00 + t1 * r10 + t2 * r20, 3, ref best, ref axis, ref sign, skin)) return false;
+        if (!Try(a0 * q01 + a1 * q11 + a2 * q21, b1, t0 * r01 + t1 * r11 + t2 * r21, 4, ref best, ref axis, ref sign, skin)) return false;
+        if (!Try(a0 * q02 + a1 * q12 + a2 * q22, b2, t0 * r02 + t1 * r12 + t2 * r22, 5, ref best, ref axis, ref sign, skin)) return false;
+        // Edge pairs; their axes are not unit length, so distances are scaled by 1 / |Ai × Bj|.
+        if (!Edge(a1 * q20 + a2 * q10, b1 * q02 + b2 * q01, t2 * r10 - t1 * r20, r00, 6, ref best, ref axis, ref sign, skin)) return false;
+        if (!Edge(a1 * q21 + a2 * q11, b0 * q02 + b2 * q00, t2 * r11 - t1 * r21, r01, 7, ref best, ref axis, ref sign, skin)) return false;
+        if (!Edge(a1 * q22 + a2 * q12, b0 * q01 + b1 * q00, t2 * r12 - t1 * r22, r02, 8, ref best, ref axis, ref sign, skin)) return false;
+        if (!Edge(a0 * q20 + a2 * q00, b1 * q12 + b2 * q11, t0 * r20 - t2 * r00, r10, 9, ref best, ref axis, ref sign, skin)) return false;
+        if (!Edge(a0 * q21 + a2 * q01, b0 * q12 + b2 * q10, t0 * r21 - t2 * r01, r11, 10, ref best, ref axis, ref sign, skin)) return false;
+        if (!Edge(a0 * q22 + a2 * q02, b0 * q11 + b1 * q10, t0 * r22 - t2 * r02, r12, 11, ref best, ref axis, ref sign, skin)) return false;
+        if (!Edge(a0 * q10 + a1 * q00, b1 * q22 + b2 * q21, t1 * r00 - t0 * r10, r20, 12, ref best, ref axis, ref sign, skin)) return false;
+        if (!Edge(a0 * q11 + a1 * q01, b0 * q22 + b2 * q20, t1 * r01 - t0 * r11, r21, 13, ref best, ref axis, ref sign, skin)) return false;
+        if (!Edge(a0 * q12 + a1 * q02, b0 * q21 + b1 * q20, t1 * r02 - t0 * r12, r22, 14, ref best, ref axis, ref sign, skin)) return false;
+
+        Vector3 n;
+        if (axis < 3) n = a.Axis(axis);
+        else if (axis < 6) n = b.Axis(axis - 3);
+        else n = Vector3.Normalize(Vector3.Cross(a.Axis((axis - 6) / 3), b.Axis((axis - 6) % 3)));
+        // sign is that of d·n (d from A to B); the normal must point from B toward A.
+        contact.Normal = -n * sign;
         contact.Depth = best;
         var pa = a.ClosestPointOnBox(b.Center);
         var pb = b.ClosestPointOnBox(pa);
@@ -223,14 +247,32 @@ internal static class Narrowphase
         return true;
     }
 
-    private static bool Axis(Vector3 axis, in WorldShape a, in WorldShape b, Vector3 between, float skin, float bias, ref float best, ref Vector3 bestAxis)
+    private static bool Try(float ra, float rb, float distance, int index, ref float best, ref int axis, ref float sign, float skin)
     {
-        var overlap = a.ProjectedRadius(axis) + b.ProjectedRadius(axis) - MathF.Abs(Vector3.Dot(between, axis));
+        var overlap = ra + rb - MathF.Abs(distance);
         if (overlap < -skin) return false;
-        if (overlap * bias < best)
+        if (overlap < best)
         {
             best = overlap;
-            bestAxis = axis;
+            axis = index;
+            sign = distance < 0f ? -1f : 1f;
+        }
+        return true;
+    }
+
+    private static bool Edge(float ra, float rb, float distance, float cos, int index, ref float best, ref int axis, ref float sign, float skin)
+    {
+        var len2 = 1f - cos * cos;
+        if (len2 < 1e-6f) return true; // parallel edges: the face axes already decide
+        var inv = 1f / MathF.Sqrt(len2);
+        var overlap = (ra + rb - MathF.Abs(distance)) * inv;
+        if (overlap < -skin) return false;
+        // Edge axes only win when clearly better, so stacked boxes keep face normals.
+        if (overlap * 1.05f < best)
+        {
+            best = overlap;
+            axis = index;
+            sign = distance < 0f ? -1f : 1f;
         }
         return true;
     }

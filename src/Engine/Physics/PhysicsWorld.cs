@@ -43,7 +43,18 @@ public sealed partial class PhysicsWorld
 
     internal GameEngine Engine => engine;
 
-    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            if (!Vector3Math.IsFinite(value) || value == gravity) return;
+            gravity = value;
+            foreach (var rb in bodies) rb.WakeUp();
+        }
+    }
+
+    private Vector3 gravity = new(0f, -9.81f, 0f);
 
     /// <summary>Sliding friction: a body resting on a surface slides to a stop at about Friction × g.</summary>
     public float Friction { get; set; } = 0.4f;
@@ -68,6 +79,7 @@ public sealed partial class PhysicsWorld
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
         if (layerA is < 0 or > 31 || layerB is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layerA), "layers are 0..31");
+        foreach (var rb in bodies) rb.WakeUp();
         if (ignore)
         {
             layerMasks[layerA] &= ~(1 << layerB);
@@ -150,7 +162,7 @@ public sealed partial class PhysicsWorld
 
     private void Place(Collider c)
     {
-        c.CachedParent = c.Transform.Parent;
+        c.CachedParent = c.Tf.Parent;
         c.InvalidateShape();
         c.GetShape();
         var rb = c.FindRigidbody(activeOnly: true);
@@ -162,6 +174,7 @@ public sealed partial class PhysicsWorld
             bodyColliders.Add(c);
             rb.Colliders.Add(c);
             rb.RefreshInertia();
+            rb.WakeUp();
             sweepDirty = true;
             return;
         }
@@ -171,6 +184,7 @@ public sealed partial class PhysicsWorld
         c.ListIndex = statics.Count;
         statics.Add(c);
         RecordStaticChange(c.ShapeBounds);
+        WakeBodiesIn(c.ShapeBounds);
         if (!gridNeedsRebuild && grid.Covers(c.ShapeBounds)) grid.Insert(c);
         else gridNeedsRebuild = true;
         StaticVersion++;
@@ -185,6 +199,7 @@ public sealed partial class PhysicsWorld
                 break;
             case ColliderRole.Static:
                 if (!c.Moving) RecordStaticChange(c.InGrid ? c.GridBounds : c.ShapeBounds);
+                WakeBodiesIn(c.InGrid ? c.GridBounds : c.ShapeBounds);
                 grid.Remove(c);
                 SwapRemove(statics, c.ListIndex, static (x, i) => x.ListIndex = i);
                 StaticVersion++;
@@ -195,6 +210,7 @@ public sealed partial class PhysicsWorld
                 {
                     c.Body.Colliders.Remove(c);
                     c.Body.RefreshInertia();
+                    c.Body.WakeUp();
                 }
                 sweepDirty = true;
                 break;
@@ -208,6 +224,23 @@ public sealed partial class PhysicsWorld
     {
         Unplace(c);
         Place(c);
+    }
+
+    /// <summary>A static changed here: sleeping bodies that touch the area must look again.</summary>
+    private void WakeBodiesIn(Bounds area)
+    {
+        var b = area with { Extents = area.Extents + new Vector3(ContactSkin * 2f) };
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.Sleeping) continue;
+            foreach (var c in rb.Colliders)
+            {
+                if (!c.ShapeBounds.Intersects(b)) continue;
+                rb.WakeUp();
+                break;
+            }
+        }
     }
 
     private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
@@ -248,10 +281,17 @@ public sealed partial class PhysicsWorld
         }
         else
         {
+            // A re-parented collider may have joined or left a body; re-parenting always moves the transform's version.
             for (var i = statics.Count - 1; i >= 0; i--)
-                if (!ReferenceEquals(statics[i].Transform.Parent, statics[i].CachedParent)) Replace(statics[i]);
+            {
+                var c = statics[i];
+                if (!c.IsShapeCurrent && c.ParentChanged) Replace(c);
+            }
             for (var i = bodyColliders.Count - 1; i >= 0; i--)
-                if (!ReferenceEquals(bodyColliders[i].Transform.Parent, bodyColliders[i].CachedParent)) Replace(bodyColliders[i]);
+            {
+                var c = bodyColliders[i];
+                if (!c.IsShapeCurrent && c.ParentChanged) Replace(c);
+            }
         }
 
         while (pending.Count > 0)
@@ -276,6 +316,8 @@ public sealed partial class PhysicsWorld
                 c.Moving = true;
                 RecordStaticChange(c.GridBounds);
             }
+            WakeBodiesIn(c.GridBounds);
+            WakeBodiesIn(c.ShapeBounds);
             grid.Remove(c);
             if (!gridNeedsRebuild && grid.Covers(c.ShapeBounds)) grid.Insert(c);
             else gridNeedsRebuild = true;
@@ -328,25 +370,26 @@ public sealed partial class PhysicsWorld
         if (dt <= 0f || !float.IsFinite(dt)) return;
         lastStep = dt;
 
-        var gravity = Gravity;
+        var g = gravity;
         for (var i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             rb.SolverDelta = Vector3.Zero;
-            rb.Integrate(dt, gravity);
+            if (rb.StillAsleep()) continue;
+            rb.Integrate(dt, g);
         }
         for (var i = 0; i < bodyColliders.Count; i++) bodyColliders[i].GetShape();
 
+        // Bodies against each other first, then statics, so that statics have the last word.
         var skin = ContactSkin;
+        CollideBodies(skin);
         for (var i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (!rb.DetectCollisions) continue;
+            if (!rb.DetectCollisions || rb.Sleeping) continue;
             var cols = rb.Colliders;
             for (var k = 0; k < cols.Count; k++) CollideWithStatics(rb, cols[k], skin);
         }
-
-        CollideBodies(skin);
 
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -360,6 +403,8 @@ public sealed partial class PhysicsWorld
                 if (ReferenceEquals(c.SceneObject, obj)) c.RevalidateShape();
         }
 
+        contacts.CarryOverSleeping();
+        for (var i = 0; i < bodies.Count; i++) bodies[i].UpdateSleep(dt);
         contacts.Finish();
     }
 
@@ -371,7 +416,7 @@ public sealed partial class PhysicsWorld
         if (scratch.Count == 0) return;
 
         var dynamic = !rb.IsKinematic;
-        var iterations = Math.Max(1, SolverIterations);
+        var iterations = scratch.Count == 1 ? 1 : Math.Max(1, SolverIterations);
         for (var iter = 0; iter < iterations; iter++)
         {
             var pushed = false;
@@ -456,7 +501,7 @@ public sealed partial class PhysicsWorld
                 var b = sweep[j];
                 if (b.ShapeBounds.Min.X > maxX) break;
                 var rbb = b.Body!;
-                if (ReferenceEquals(ra, rbb) || !rbb.DetectCollisions) continue;
+                if (ReferenceEquals(ra, rbb) || !rbb.DetectCollisions || (ra.Sleeping && rbb.Sleeping)) continue;
                 var ab = a.ShapeBounds with { Extents = a.ShapeBounds.Extents + new Vector3(skin) };
                 if (!ab.Intersects(b.ShapeBounds) || !LayersCollide(a, b)) continue;
                 if (a.IsTrigger || b.IsTrigger)
@@ -467,7 +512,10 @@ public sealed partial class PhysicsWorld
                 if (ra.IsKinematic && rbb.IsKinematic) continue;
                 if (!Narrowphase.Test(a.Shape, b.Shape, skin, out var contact)) continue;
                 contacts.Add(a, b, false, contact, ra.Velocity - rbb.Velocity);
-                if (contact.Depth > 0f) PushApart(ra, rbb, contact);
+                if (contact.Depth <= 0f) continue;
+                ra.WakeUp();
+                rbb.WakeUp();
+                PushApart(ra, rbb, contact);
             }
         }
     }

@@ -6,6 +6,8 @@ namespace Skyforge.Engine.Physics;
 /// A body moved by the physics step. Its pose is its object's transform, read at every step, so code may also place
 /// it directly. Angular velocity is in radians per second about world axes. Forces added between steps act on the
 /// next one. A non-finite force, torque, velocity or position is refused with one warning and changes nothing.
+/// A body that has stayed still for half a second sleeps (skipped by the step, its contacts kept) until something
+/// pushes it, moves it, or an awake body or a changed static touches it.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -52,6 +54,7 @@ public sealed class Rigidbody : Component
         {
             if (isKinematic == value) return;
             isKinematic = value;
+            WakeUp();
             linear = spin = Vector3.Zero;
             ClearAccumulated();
             LastPosition = IsRegistered ? Transform.Position : LastPosition;
@@ -74,7 +77,9 @@ public sealed class Rigidbody : Component
         set
         {
             if (!Vector3Math.IsFinite(value)) { Reject("velocity"); return; }
-            if (!isKinematic) linear = ApplyLinearConstraints(value);
+            if (isKinematic) return;
+            linear = ApplyLinearConstraints(value);
+            if (value != Vector3.Zero) WakeUp();
         }
     }
 
@@ -85,7 +90,9 @@ public sealed class Rigidbody : Component
         set
         {
             if (!Vector3Math.IsFinite(value)) { Reject("angular velocity"); return; }
-            if (!isKinematic) spin = ApplyAngularConstraints(value);
+            if (isKinematic) return;
+            spin = ApplyAngularConstraints(value);
+            if (value != Vector3.Zero) WakeUp();
         }
     }
 
@@ -130,7 +137,8 @@ public sealed class Rigidbody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!Vector3Math.IsFinite(force)) { Reject("force"); return; }
-        if (isKinematic) return;
+        if (isKinematic || force == Vector3.Zero) return;
+        WakeUp();
         switch (mode)
         {
             case ForceMode.Force: forceSum += force; break;
@@ -153,7 +161,8 @@ public sealed class Rigidbody : Component
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!Vector3Math.IsFinite(torque)) { Reject("torque"); return; }
-        if (isKinematic) return;
+        if (isKinematic || torque == Vector3.Zero) return;
+        WakeUp();
         switch (mode)
         {
             case ForceMode.Force: torqueSum += torque; break;
@@ -196,12 +205,35 @@ public sealed class Rigidbody : Component
     {
         if (!Vector3Math.IsFinite(position)) { Reject("position"); return; }
         movePosition = position;
+        WakeUp();
     }
 
     public void MoveRotation(Quaternion rotation)
     {
         if (!IsFinite(rotation)) { Reject("rotation"); return; }
         moveRotation = Quaternion.Normalize(rotation);
+        WakeUp();
+    }
+
+    /// <summary>Speed below which a body counts as still (linear m/s, angular rad/s); 0 or less: it never sleeps.</summary>
+    public float SleepThreshold { get; set; } = 0.05f;
+
+    public bool IsSleeping => Sleeping;
+
+    /// <summary>Stops the body now; it sleeps until woken.</summary>
+    public void Sleep()
+    {
+        if (isKinematic) return;
+        linear = spin = Vector3.Zero;
+        ClearAccumulated();
+        Sleeping = true;
+        SleepVersion = int.MinValue; // recorded at the end of the next step
+    }
+
+    public void WakeUp()
+    {
+        Sleeping = false;
+        StillTime = 0f;
     }
 
     /// <summary>The body's velocity at a world point, rotation included.</summary>
@@ -217,7 +249,43 @@ public sealed class Rigidbody : Component
     internal Vector3 EstimatedInertia = Vector3.One / 6f;
     internal Vector3 SimPosition;
     internal Vector3 SolverDelta;
-    internal bool Moved;
+    internal bool Sleeping;
+    internal float StillTime;
+    internal int SleepVersion;
+
+    internal const float TimeToSleep = 0.5f;
+    internal const float TeleportDistance = 5f;
+
+    /// <summary>Asleep and not moved by code since it fell asleep.</summary>
+    internal bool StillAsleep()
+    {
+        if (!Sleeping) return false;
+        if (SleepVersion == int.MinValue || SleepVersion == Transform.Version) return true;
+        WakeUp();
+        return false;
+    }
+
+    /// <summary>End of a step: count still time, fall asleep after long enough.</summary>
+    internal void UpdateSleep(float dt)
+    {
+        if (isKinematic) { Sleeping = false; return; }
+        if (Sleeping)
+        {
+            if (SleepVersion == int.MinValue) SleepVersion = Transform.Version;
+            return;
+        }
+        var still = SleepThreshold;
+        if (still <= 0f || linear.LengthSquared() > still * still || spin.LengthSquared() > still * still)
+        {
+            StillTime = 0f;
+            return;
+        }
+        StillTime += dt;
+        if (StillTime < TimeToSleep) return;
+        Sleeping = true;
+        linear = spin = Vector3.Zero;
+        SleepVersion = Transform.Version;
+    }
 
     internal float InverseMass => isKinematic ? 0f : 1f / mass;
     internal Vector3 RawVelocity { get => linear; set => linear = value; }
@@ -234,7 +302,9 @@ public sealed class Rigidbody : Component
 
         if (isKinematic)
         {
-            KinematicVelocity = dt > 0f ? (pos - LastPosition) / dt : Vector3.Zero;
+            // A jump of more than a few metres in one step is a teleport, not a speed to push others with.
+            var step = pos - LastPosition;
+            KinematicVelocity = dt > 0f && step.LengthSquared() < TeleportDistance * TeleportDistance ? step / dt : Vector3.Zero;
             if (placed) t.SetPositionAndRotation(pos, rot);
             LastPosition = pos;
             SimPosition = pos;
@@ -338,6 +408,7 @@ public sealed class Rigidbody : Component
     {
         LastPosition = Transform.Position;
         KinematicVelocity = Vector3.Zero;
+        WakeUp();
         Engine.Physics.RegisterBody(this);
     }
 
@@ -348,6 +419,9 @@ public sealed class Rigidbody : Component
     protected internal override void OnCopied()
     {
         ListIndex = -1;
+        ClearAccumulated();
+        Sleeping = false;
+        StillTime = 0f;
         Colliders = new List<Collider>(2); // not shared with the original
         movePosition = null;
         moveRotation = null;

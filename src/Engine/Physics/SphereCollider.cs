@@ -14,8 +14,8 @@ public sealed class SphereCollider : Collider
 
     internal override WorldShape BuildShape()
     {
-        var t = Transform;
-        var s = AbsScale(t);
-        return WorldShape.Sphere(t.TransformPoint(center), radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+        var m = Tf.LocalToWorld;
+        Decompose(m, out _, out _, out _, out var s);
+        return WorldShape.Sphere(Vector3.Transform(center, m), radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
     }
 }

@@ -43,6 +43,11 @@ internal struct WorldShape
         };
     }
 
+    public static WorldShape Box(Vector3 center, Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 half) => new()
+    {
+        Kind = ShapeKind.Box, Center = center, AxisX = axisX, AxisY = axisY, AxisZ = axisZ, Half = Vector3.Abs(half),
+    };
+
     public void Translate(Vector3 delta)
     {
         Center += delta;

@@ -204,4 +204,45 @@ public class NavAgentTests
         Assert.True(worst > 0.4f, $"an agent came within {worst} of a building");
         Assert.All(agents, a => Assert.Equal(NavPathStatus.Complete, a.PathStatus));
     }
+
+    [Fact]
+    public void Following_a_moving_target_every_frame_replans_a_few_times_a_second_and_closes_in()
+    {
+        using var host = Host();
+        Box(host.Engine, new Vector3(0f, 1.5f, 8f), new Vector3(6f, 3f, 1f));
+        var agent = Agent(host.Engine, Vector3.Zero);
+        agent.StoppingDistance = 1.5f;
+        agent.Speed = 5f;
+        var target = new Vector3(0f, 0f, 16f);
+        for (var frame = 0; frame < 300; frame++)
+        {
+            target += new Vector3(0.02f, 0f, 0f); // one unit per second
+            agent.SetDestination(target);
+            host.Step();
+        }
+        Assert.InRange(agent.RepathCount, 2, 30); // six seconds, never every frame
+        Assert.True(Flat(agent.Transform.Position, target) < 2.5f, $"at {agent.Transform.Position}, target {target}");
+
+        // Standing next to a target that stays put does not plan again and again.
+        var count = agent.RepathCount;
+        for (var frame = 0; frame < 100; frame++)
+        {
+            agent.SetDestination(target);
+            host.Step();
+        }
+        Assert.True(agent.RepathCount - count <= 1);
+    }
+
+    [Fact]
+    public void An_inactive_agent_refuses_destinations_with_a_single_warning()
+    {
+        using var host = Host();
+        var agent = Agent(host.Engine, Vector3.Zero);
+        agent.Enabled = false;
+        var warnings = host.Log.WarningCount;
+        for (var i = 0; i < 10; i++) Assert.False(agent.SetDestination(new Vector3(5f, 0f, 0f)));
+        Assert.Equal(warnings + 1, host.Log.WarningCount);
+        agent.Enabled = true;
+        Assert.True(agent.SetDestination(new Vector3(5f, 0f, 0f)));
+    }
 }
