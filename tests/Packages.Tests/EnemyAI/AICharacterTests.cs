@@ -117,6 +117,15 @@ public class AICharacterTests
         Assert.NotEmpty(records);
         Assert.All(records, r => Assert.Equal(10, r.damageValue));
         Assert.Equal(100f - 10f * records.Count, hero.currentHealth);
+
+        hero.TakeDamage(new DamageRecord(1000));    // down: the marauder stops shooting at the body
+        host.StepSeconds(1f);                       // a bolt already in flight still lands
+        var count = records.Count;
+        host.StepSeconds(2f);
+        Assert.Equal(count, records.Count);
+        hero.RevivePlayer();
+        host.StepSeconds(2f);
+        Assert.True(records.Count > count);
     }
 
     [Fact]

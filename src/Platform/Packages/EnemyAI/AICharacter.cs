@@ -176,7 +176,7 @@ public sealed class AICharacter : Behaviour
         nextPerception -= dt;
         nextShot -= dt;
         nextStrike -= dt;
-        if (!target.IsLiveAndActive()) target = null;
+        if (!target.IsLiveAndActive() || target.GetComponent<ThirdPersonController>() is { isDead: true }) target = null;
         if (nextPerception <= 0f)
         {
             nextPerception = perceptionInterval;
@@ -217,6 +217,8 @@ public sealed class AICharacter : Behaviour
     private void Consider(SceneObject candidate, Vector3 pos, ref SceneObject? best, ref float bestSq)
     {
         if (!candidate.IsLiveAndActive() || ReferenceEquals(candidate, SceneObject)) return;
+        // A character lying dead is no threat; it is taken up again once revived.
+        if (candidate.GetComponent<ThirdPersonController>() is { isDead: true }) return;
         var d = Vector3.DistanceSquared(pos, candidate.Transform.Position);
         if (d <= bestSq)
         {
