@@ -20,6 +20,7 @@ public class CharacterInventoryTests
 
         Assert.True(inv.Equip("rocket"));
         Assert.True(rocket.ActiveSelf);
+        Assert.Null(rocket.Transform.Parent);           // no rig, no hold point: left where it is
         Assert.False(gun.ActiveSelf);
 
         inv.EquipNext();                       // past the last item: hands empty
@@ -31,5 +32,18 @@ public class CharacterInventoryTests
         Assert.Equal(-1, inv.equippedIndex);
         Assert.False(inv.Has("gun"));
         Assert.Equal(0, inv.IndexOf("rocket"));
+    }
+
+    [Fact]
+    public void The_equipped_model_goes_to_the_characters_right_hand()
+    {
+        using var host = TestScenes.Host();
+        var hero = TestScenes.Make<ThirdPersonController>(host, "Hero", Vector3.Zero, h => h.SceneObject.AddComponent<CharacterInventory>());
+        var gun = new SceneObject("GunModel");
+        var inv = hero.inventory!;
+        inv.Add(new InventoryItem("gun", "Gun", 1, gun));
+        inv.Equip(0);
+        Assert.Equal("HandR", gun.Transform.Parent!.Name);
+        Assert.Equal(Vector3.Zero, gun.Transform.LocalPosition);
     }
 }

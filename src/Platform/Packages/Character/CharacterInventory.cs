@@ -13,6 +13,9 @@ public sealed class CharacterInventory : Behaviour
     /// <summary>Index into <see cref="items"/>; -1 when nothing is equipped.</summary>
     public int equippedIndex = -1;
 
+    /// <summary>Where an equipped model is held; without one, the right hand of the character's rig.</summary>
+    public Transform? equipPoint;
+
     public event Action<CharacterInventory>? Changed;
 
     public int Count => items.Count;
@@ -76,10 +79,13 @@ public sealed class CharacterInventory : Behaviour
     {
         if (index < -1 || index >= items.Count) return false;
         equippedIndex = index;
+        var hold = equipPoint ?? GetComponent<Skyforge.Engine.Animation.Animator>()?.GetBone("HandR");
         for (var i = 0; i < items.Count; i++)
         {
             var m = items[i].model;
-            if (m.Exists()) m.SetActive(i == index);
+            if (!m.Exists()) continue;
+            if (i == index && hold is not null && !ReferenceEquals(m.Transform.Parent, hold)) m.Transform.SetParent(hold, keepWorld: false);
+            m.SetActive(i == index);
         }
         Changed?.Invoke(this);
         return true;
