@@ -303,7 +303,7 @@ public sealed class TweenSystem
                 break;
             }
             case TweenKind.ShakeRotation:
-                t.Transform!.LocalRotation = linear >= 1f ? t.RestRotation : t.RestRotation * EulerAngles.ToQuaternion(ShakeOffset(t, k));
+                t.Transform!.LocalRotation = linear >= 1f ? t.RestRotation : t.RestRotation * EulerToQuaternion(ShakeOffset(t, k));
                 break;
             case TweenKind.ShakeScale:
                 t.Transform!.LocalScale = linear >= 1f ? t.From : t.From + ShakeOffset(t, k);
@@ -359,6 +359,20 @@ public sealed class TweenSystem
         var rel = (angleDeg - t.ShakeAngle0) * MathUtil.Deg2Rad;
         var dir = new Vector3(MathF.Cos(rad), MathF.Sin(rad), MathF.Cos(rel));
         return dir * t.Strength * amp;
+    }
+
+    // As EulerAngles.ToQuaternion, skipping the trigonometry of axes that do not turn (most shakes turn one).
+    private static Quaternion EulerToQuaternion(Vector3 degrees)
+    {
+        static (float Sin, float Cos) Half(float deg) => deg == 0f ? (0f, 1f) : MathF.SinCos(deg * (MathUtil.Deg2Rad * 0.5f));
+        var (sr, cr) = Half(degrees.Z);
+        var (sp, cp) = Half(degrees.X);
+        var (sy, cy) = Half(degrees.Y);
+        return new Quaternion(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr);
     }
 
     private static float Hash01(int seed, int i)
