@@ -30,8 +30,6 @@ public sealed partial class PhysicsWorld
     private bool sweepDirty;
     private bool gridNeedsRebuild;
     private bool registrationsChanged;
-    private int attachGeneration;
-    private int syncedGeneration;
     private int syncedFrame = -1;
 
     internal PhysicsWorld(GameEngine engine)
@@ -137,8 +135,21 @@ public sealed partial class PhysicsWorld
         if (rb.IsRegistered) return;
         rb.ListIndex = bodies.Count;
         bodies.Add(rb);
-        attachGeneration++;
         registrationsChanged = true;
+        // Colliders on its object and below it that were static (or on a body further up) now move with it.
+        Reattach(rb.Transform);
+    }
+
+    private void Reattach(Transform t)
+    {
+        var list = t.SceneObject.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Collider c || c.Slot < 0 || c.Role == ColliderRole.Pending) continue;
+            if (!ReferenceEquals(c.FindRigidbody(activeOnly: true), c.Body)) Replace(c);
+        }
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) Reattach(children[i]);
     }
 
     internal void UnregisterBody(Rigidbody rb)
@@ -156,7 +167,6 @@ public sealed partial class PhysicsWorld
             pending.Add(c);
         }
         rb.Colliders.Clear();
-        attachGeneration++;
         registrationsChanged = true;
     }
 
@@ -264,34 +274,17 @@ public sealed partial class PhysicsWorld
         syncedFrame = frame;
         registrationsChanged = false;
 
-        if (attachGeneration != syncedGeneration)
+        // A re-parented collider may have joined or left a body; re-parenting always moves the transform's version.
+        // Statics look all the way up (they seldom move); body colliders only notice a new direct parent.
+        for (var i = statics.Count - 1; i >= 0; i--)
         {
-            // A body came or went: any collider may now belong to a different one.
-            syncedGeneration = attachGeneration;
-            for (var i = statics.Count - 1; i >= 0; i--)
-            {
-                var c = statics[i];
-                if (c.FindRigidbody(activeOnly: true) is not null) Replace(c);
-            }
-            for (var i = bodyColliders.Count - 1; i >= 0; i--)
-            {
-                var c = bodyColliders[i];
-                if (!ReferenceEquals(c.FindRigidbody(activeOnly: true), c.Body)) Replace(c);
-            }
+            var c = statics[i];
+            if (!c.IsShapeCurrent && (c.ParentChanged || c.FindRigidbody(activeOnly: true) is not null)) Replace(c);
         }
-        else
+        for (var i = bodyColliders.Count - 1; i >= 0; i--)
         {
-            // A re-parented collider may have joined or left a body; re-parenting always moves the transform's version.
-            for (var i = statics.Count - 1; i >= 0; i--)
-            {
-                var c = statics[i];
-                if (!c.IsShapeCurrent && c.ParentChanged) Replace(c);
-            }
-            for (var i = bodyColliders.Count - 1; i >= 0; i--)
-            {
-                var c = bodyColliders[i];
-                if (!c.IsShapeCurrent && c.ParentChanged) Replace(c);
-            }
+            var c = bodyColliders[i];
+            if (!c.IsShapeCurrent && c.ParentChanged) Replace(c);
         }
 
         while (pending.Count > 0)

@@ -248,4 +248,34 @@ public class ContactTests
     {
         protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("contact boom");
     }
+
+    [Fact]
+    public void Colliders_join_and_leave_bodies_as_rigidbodies_and_parents_change()
+    {
+        using var host = Host();
+        var e = host.Engine;
+        Ground(e);
+        var crate = StaticBox(e, new Vector3(0f, 3f, 0f), Vector3.One, "crate");
+        host.Step(5);
+        Assert.Equal(3f, crate.Transform.Position.Y); // static: stays in the air
+
+        var rb = crate.SceneObject.AddComponent<Rigidbody>();
+        host.Step(100);
+        Assert.Same(rb, crate.AttachedRigidbody);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1); // fell and rests
+
+        var lid = StaticBox(e, new Vector3(5f, 4f, 0f), new Vector3(1f, 0.2f, 1f), "lid");
+        host.Step();
+        lid.Transform.SetParent(crate.Transform);
+        host.Step();
+        Assert.Same(rb, lid.AttachedRigidbody);
+
+        Component.Destroy(rb);
+        host.Step(2);
+        var y = crate.Transform.Position.Y;
+        crate.Transform.Position += new Vector3(0f, 2f, 0f);
+        host.Step(20);
+        Assert.Equal(y + 2f, crate.Transform.Position.Y, 3); // static again
+        Assert.Null(crate.AttachedRigidbody);
+    }
 }
