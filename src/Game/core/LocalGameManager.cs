@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brisk;
 using Skyforge.Engine;
+using Skyforge.Engine.Audio;
 using Skyforge.Engine.Rendering;
 using Skyforge.Engine.UI;
 
@@ -429,42 +430,47 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
         if (UIManager.instance.Exists()) UIManager.instance.UIHandler(state);
     }
 
-    // --- sound, text and camera: wired once the engine's audio and UI land ---
+    // --- sound, text and camera ---
 
     private static void SetMusicVolume(float volume)
     {
+        var sound = SoundManager.Instance;
+        if (!sound.Exists()) return;
+        if (sound.bgMission.Exists()) sound.bgMission.Volume = volume;
+        if (sound.bgAmbientCity.Exists()) sound.bgAmbientCity.Volume = volume;
     }
 
     private static void CityMusic()
     {
+        var sound = SoundManager.Instance;
+        if (sound.Exists()) sound.CityBgSound(sound.citybg);
     }
 
     private static void OnCompleteSound()
     {
+        var sound = SoundManager.Instance;
+        if (sound.Exists()) sound.EffectsSounds(sound.onComplete);
     }
 
     private static void ButtonSound()
     {
+        var sound = SoundManager.Instance;
+        if (sound.Exists()) sound.EffectsSounds(sound.buttonSound);
     }
 
-    private static void StopEffects()
-    {
-    }
+    private static void StopEffects() => SoundManager.Instance?.StopObjectiveSound();
 
-    private static void PauseAllSound()
-    {
-    }
+    private static void PauseAllSound() => SoundManager.Instance?.PauseAll();
 
-    private static void ResumeAllSound()
-    {
-    }
+    private static void ResumeAllSound() => SoundManager.Instance?.ResumeAll();
 
-    private static void SetGlobalVolume(float volume)
-    {
-    }
+    private void SetGlobalVolume(float volume) => Engine.Audio.Volume = volume;
 
-    private static void EnableCamListener()
+    private void EnableCamListener()
     {
+        if (!cam.Exists()) return;
+        var listener = cam.GetComponent<AudioListener>();
+        if (listener.Exists()) listener.Enabled = true;
     }
 
     private void SetTimeText(string value)
@@ -474,6 +480,10 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
 
     private static void ResetFlightSlider()
     {
+        var player = TransformerManager.Instance.currentPlayer;
+        if (!player.Exists()) return;
+        var jet = player.GetComponent<JetController>();
+        if (jet.Exists() && jet.sld.Exists()) jet.sld.Value = 0f;
     }
 
     private static void LogEvent(string name) => FbAnalytics.Instance?.LogEvent(name);

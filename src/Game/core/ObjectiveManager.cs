@@ -49,6 +49,8 @@ public class ObjectiveManager : Behaviour
         SetText(missionStatement, "");
         if (panel.Exists()) panel.SetActive(false);
         SetAim(true);
+        var sound = SoundManager.Instance;
+        if (sound.Exists() && sound.effects.Exists()) sound.effects.Stop();
     }
 
     private static void SetAim(bool on)

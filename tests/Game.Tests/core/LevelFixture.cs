@@ -1,5 +1,6 @@
 using Skyforge.Engine;
 using Skyforge.Engine.UI;
+using Skyforge.Game.Tests.ads;
 
 namespace Skyforge.Game.Tests.core;
 
@@ -12,26 +13,34 @@ internal sealed class LevelFixture : IDisposable
 {
     public const int EnemiesPerMission = 2;
 
-    public readonly HeadlessHost Host = new();
+    public readonly HeadlessHost Host;
+    public readonly AdsTestScene? Ads;
     public LocalGameManager Level = null!;
     public UIManager Ui = null!;
     public TransformerManager Forms = null!;
     public MeridianDataManager Remote = null!;
     public ObjectiveManager Objectives = null!;
     public FakeLoading Loading = null!;
+    public SoundManager Sound = null!;
+    public Skyforge.Engine.Audio.AudioListener Ears = null!;
     public MissionManager[] Missions = [];
 
-    public LevelFixture(int missionCount = 10, Action<Skyforge.Engine.Storage.PreferenceStore>? prefs = null, Action<ServerGameData>? flags = null)
+    /// <param name="ads">Run on this ad scene (its host, SDK, ad manager and remote record) instead of a bare host.</param>
+    public LevelFixture(int missionCount = 10, Action<Skyforge.Engine.Storage.PreferenceStore>? prefs = null, Action<ServerGameData>? flags = null,
+        AdsTestScene? ads = null)
     {
         ResetStatics();
+        Ads = ads;
+        Host = ads?.Host ?? new HeadlessHost();
         prefs?.Invoke(Host.Engine.Prefs);
         Host.Build(e =>
         {
-            Remote = new SceneObject("Remote").AddComponent<MeridianDataManager>();
+            Remote = ads?.Remote ?? new SceneObject("Remote").AddComponent<MeridianDataManager>();
             flags?.Invoke(Remote._ServerGameData);
             var analytics = new SceneObject("Analytics").AddComponent<FbAnalytics>();
             analytics.firebaseInitialized = true;
             analytics.IsLogEnabled = true;
+            Sound = SoundManagerTests.Build();
             Ui = UIManagerTests.BuildPanels(e);
             Forms = new SceneObject("Forms").AddComponent<TransformerManager>();
             Forms.car = new SceneObject("car") { Tag = "Player" };
@@ -58,12 +67,20 @@ internal sealed class LevelFixture : IDisposable
             Level.customScenes = Missions;
             Level.loading = loadingObject;
             Level.TimeText = new SceneObject("TimeText").AddComponent<Text>();
+            var camera = new SceneObject("Camera");
+            Level.cam = camera.AddComponent<Skyforge.Engine.Rendering.Camera>();
+            Ears = camera.AddComponent<Skyforge.Engine.Audio.AudioListener>();
         });
     }
 
     public GameEngine Engine => Host.Engine;
 
     public int Pref(string key) => Host.Engine.Prefs.GetInt(key);
+
+    /// <summary>Both music channels' volumes (mission, ambience).</summary>
+    public (float mission, float ambience) Music => (Sound.bgMission!.Volume, Sound.bgAmbientCity!.Volume);
+
+    public int Effects => Sound.effects!.OneShotCount;
 
     /// <summary>Runs the scene start and the mission start one second later.</summary>
     public void StartLevel()
@@ -94,7 +111,8 @@ internal sealed class LevelFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        if (Ads is not null) Ads.Dispose();
+        else Host.Dispose();
         ResetStatics();
     }
 }

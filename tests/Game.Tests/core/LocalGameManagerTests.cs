@@ -374,6 +374,86 @@ public class LocalGameManagerTests
     }
 
     [Fact]
+    public void Music_is_0_8_at_start_0_3_once_the_mission_runs_and_silent_with_the_complete_sound_at_the_end()
+    {
+        using var f = Level(3);
+        f.Host.Step();
+        Assert.Equal((0.8f, 0.8f), f.Music);
+        Assert.Same(f.Sound.citybg, f.Sound.bgAmbientCity!.Clip);
+        Assert.True(f.Sound.bgAmbientCity.IsPlaying);
+        Assert.Equal(1f, f.Engine.Audio.Volume);
+        f.Host.StepSeconds(1.05f);
+        Assert.Equal((0.3f, 0.3f), f.Music);
+        f.WinMission();
+        Assert.Equal((0f, 0f), f.Music);
+        Assert.Equal(1, f.Effects);
+    }
+
+    [Fact]
+    public void Failure_silences_the_music_and_a_revive_brings_it_back_with_the_button_sound()
+    {
+        using var f = Level(4);
+        f.StartLevel();
+        f.Level.Fail(LevelFailReason.healthDown);
+        Assert.Equal((0f, 0f), f.Music);
+        Assert.Equal(1, f.Effects);
+        f.Level.RevivePlayerOnRewardVideo();
+        Assert.Equal((0.8f, 0.8f), f.Music);
+        Assert.Equal(2, f.Effects);
+    }
+
+    [Fact]
+    public void Pause_mutes_and_pauses_every_channel_and_resume_restores_them_and_the_listener()
+    {
+        using var f = Level(4);
+        f.StartLevel();
+        f.Level.OnPause();
+        Assert.Equal(0f, f.Engine.Audio.Volume);
+        Assert.True(f.Sound.bgAmbientCity!.IsPaused);
+        f.Ears.Enabled = false;
+        f.Level.OnResume();
+        Assert.Equal(1f, f.Engine.Audio.Volume);
+        Assert.True(f.Sound.bgAmbientCity.IsPlaying);
+        Assert.True(f.Ears.Enabled);
+    }
+
+    [Fact]
+    public void The_rate_us_offer_silences_the_music_and_leaving_it_stops_the_effects()
+    {
+        using var f = Level(2);
+        f.StartLevel();
+        f.WinMission();
+        f.Host.StepSeconds(0.6f);
+        Assert.True(f.Ui.rateUsPanel!.ActiveSelf);
+        Assert.Equal(2, f.Effects);
+        f.Level.OnLater();
+        Assert.Equal(0, f.Effects);
+        Assert.Equal((0f, 0f), f.Music);
+    }
+
+    [Fact]
+    public void Completion_and_pause_put_the_flying_forms_throttle_back_to_zero()
+    {
+        using var f = Level(3);
+        Skyforge.Engine.UI.Slider throttle = null!;
+        f.Host.Build(_ =>
+        {
+            var jet = f.Forms.bat!.AddComponent<JetController>();
+            throttle = new SceneObject("throttle").AddComponent<Skyforge.Engine.UI.Slider>();
+            jet.sld = throttle;
+        });
+        f.StartLevel();
+        f.Forms.TransformPlayer();
+        throttle.Value = 0.7f;
+        f.Level.OnPause();
+        Assert.Equal(0f, throttle.Value);
+        f.Level.OnResume();
+        throttle.Value = 0.7f;
+        f.WinMission();
+        Assert.Equal(0f, throttle.Value);
+    }
+
+    [Fact]
     public void Closest_enemy_prunes_destroyed_entries_and_keeps_the_first_of_equals()
     {
         using var f = Level(1);

@@ -143,8 +143,8 @@ public class TransformerManagerTests
     public void Health_up_sends_the_revive_message_to_the_active_form_only()
     {
         using var s = new Scene();
-        Reviver onCar = null!, onBat = null!;
-        s.Host.Build(_ => { onCar = s.Forms.car!.AddComponent<Reviver>(); onBat = s.Forms.bat!.AddComponent<Reviver>(); });
+        ReviveCounter onCar = null!, onBat = null!;
+        s.Host.Build(_ => { onCar = s.Forms.car!.AddComponent<ReviveCounter>(); onBat = s.Forms.bat!.AddComponent<ReviveCounter>(); });
         s.Forms.HealthUp();
         Assert.Equal(1, onCar.Revives);
         Assert.Equal(0, onBat.Revives);
@@ -154,7 +154,7 @@ public class TransformerManagerTests
     }
 }
 
-public sealed class Reviver : Behaviour
+public sealed class ReviveCounter : Behaviour
 {
     public int Revives;
 

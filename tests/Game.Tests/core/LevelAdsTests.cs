@@ -1,0 +1,156 @@
+using Skyforge.Game.Tests.ads;
+
+namespace Skyforge.Game.Tests.core;
+
+/// <summary>The level's ad placements over the local ad SDK: interstitial gates, MREC rules and the rewarded revive.</summary>
+[Collection("Game")]
+public class LevelAdsTests
+{
+    private const float PreRoll = 1f;
+
+    private static LevelFixture Level(int level, Action<ServerGameData> flags)
+    {
+        var record = new ServerGameData { ShowBanner = 1, TimeOfIntAdLoading = PreRoll };
+        flags(record);
+        var ads = new AdsTestScene(record);
+        ads.Start();
+        ads.Manager.loadingAdTime = PreRoll;
+        var f = new LevelFixture(10, p => p.SetInt("CurrentScene", level), ads: ads);
+        f.StartLevel();
+        return f;
+    }
+
+    [Fact]
+    public void The_level_start_shows_the_banner()
+    {
+        using var f = Level(3, _ => { });
+        Assert.True(AdsManagerWrapper.isBannerAdCall);
+    }
+
+    [Fact]
+    public void A_failure_with_the_fail_ad_places_the_revive_mrec_only_after_the_pre_roll_and_a_little_more()
+    {
+        using var f = Level(3, d => { d.ShowFailedAd = 1; d.ShowMrectAdOnRevivePanel = 1; });
+        Assert.True(CobaltAdsHelperClass.IsInterstitialAvailable());
+        f.Level.Fail(LevelFailReason.healthDown);
+        Assert.True(f.Ui.rewardedVideo!.ActiveSelf);
+        Assert.Equal(1, f.Ads!.Manager.interCount);
+        f.Host.StepSeconds(PreRoll + 0.1f);
+        Assert.False(AdsManagerWrapper.isMRectAdCall);
+        f.Host.StepSeconds(0.1f);
+        Assert.True(AdsManagerWrapper.isMRectAdCall);
+        // Without the double-banner flag the banner makes way for the MREC.
+        Assert.False(AdsManagerWrapper.isBannerAdCall);
+    }
+
+    [Fact]
+    public void Without_the_fail_ad_the_revive_mrec_comes_at_once()
+    {
+        using var f = Level(3, d => { d.ShowMrectAdOnRevivePanel = 1; d.ShowDoublebanner = 1; });
+        f.Level.Fail(LevelFailReason.healthDown);
+        Assert.Equal(0, f.Ads!.Manager.interCount);
+        Assert.True(AdsManagerWrapper.isMRectAdCall);
+        Assert.True(AdsManagerWrapper.isBannerAdCall);
+    }
+
+    [Fact]
+    public void A_rewarded_revive_after_a_health_failure_restores_the_active_forms_health_and_swaps_the_mrec_for_the_banner()
+    {
+        using var f = Level(3, d => d.ShowMrectAdOnRevivePanel = 1);
+        var revives = f.Forms.car!.AddComponent<ReviveCounter>();
+        f.Level.Fail(LevelFailReason.healthDown);
+        Assert.True(AdsManagerWrapper.isMRectAdCall);
+        f.Level.WatchAdToRevivePlayer();
+        f.Host.StepSeconds(0.6f);
+        f.Ads!.CloseFullscreen();
+        f.Host.Step(3);
+        Assert.Equal(1, revives.Revives);
+        Assert.True(f.Ui.gamePlay!.ActiveSelf);
+        Assert.False(AdsManagerWrapper.isMRectAdCall);
+        Assert.True(AdsManagerWrapper.isBannerAdCall);
+    }
+
+    [Fact]
+    public void A_rewarded_video_closed_early_leaves_the_revive_offer_up()
+    {
+        using var f = Level(3, _ => { });
+        f.Level.Fail(LevelFailReason.healthDown);
+        f.Level.WatchAdToRevivePlayer();
+        f.Ads!.CloseFullscreen();
+        f.Host.Step(3);
+        Assert.True(f.Ui.rewardedVideo!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_completion_interstitial_holds_the_full_counter_until_the_level_completes()
+    {
+        using var f = Level(3, d => d.ShowCompleteAd = 1);
+        var m = f.CurrentMission;
+        f.WinMission();
+        f.Host.Step();
+        Assert.Equal("2/2", m.txt!.Value);
+        Assert.True(m.SceneObject.ActiveSelf);
+        Assert.Equal(3, f.Pref("CurrentScene"));
+        f.Host.StepSeconds(PreRoll + 0.05f);
+        Assert.False(m.SceneObject.ActiveSelf);
+        Assert.True(f.Ui.levelComplete!.ActiveSelf);
+        Assert.Equal(4, f.Pref("CurrentScene"));
+    }
+
+    [Fact]
+    public void Without_an_interstitial_the_completion_mrec_comes_with_the_complete_panel()
+    {
+        using var f = Level(3, d => d.ShowMrectAdOnComplete = 1);
+        f.WinMission();
+        Assert.True(f.Ui.levelComplete!.ActiveSelf);
+        Assert.True(AdsManagerWrapper.isMRectAdCall);
+    }
+
+    [Fact]
+    public void Next_with_its_interstitial_writes_its_line_and_loads_after_the_pre_roll()
+    {
+        using var f = Level(3, d => d.ShowComplete_NextBtn_Ad = 1);
+        f.WinMission();
+        f.Level.OnClickNextLevel();
+        Assert.True(f.Host.Log.Contains("OnClickNextLevel"));
+        Assert.False(f.Loading.SceneObject.ActiveSelf);
+        Assert.False(AdsManagerWrapper.isBannerAdCall);
+        f.Host.StepSeconds(PreRoll + 0.2f);
+        Assert.True(f.Loading.SceneObject.ActiveSelf);
+        Assert.Equal(3, f.Loading.sceneIndex);
+    }
+
+    [Fact]
+    public void Pause_with_its_ad_and_a_rewarded_video_ready_shows_an_interstitial_and_pauses_after_the_pre_roll()
+    {
+        using var f = Level(3, d => { d.ShowPauseAd = 1; d.ShowMrectAdOnPause = 1; });
+        f.Level.OnPause();
+        Assert.Equal(1, f.Ads!.Manager.interCount);
+        Assert.Equal(1f, f.Engine.Time.TimeScale);
+        f.Host.StepSeconds(PreRoll + 0.05f);
+        Assert.True(f.Ui.pause!.ActiveSelf);
+        Assert.Equal(0.00001f, f.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Pause_without_its_ad_places_the_pause_mrec_at_once()
+    {
+        using var f = Level(3, d => d.ShowMrectAdOnPause = 1);
+        f.Level.OnPause();
+        Assert.Equal(0, f.Ads!.Manager.interCount);
+        Assert.True(AdsManagerWrapper.isMRectAdCall);
+        f.Level.OnResume();
+        Assert.False(AdsManagerWrapper.isMRectAdCall);
+        Assert.True(AdsManagerWrapper.isBannerAdCall);
+    }
+
+    [Fact]
+    public void Closing_the_revive_offer_places_the_fail_mrec_only_when_an_interstitial_is_ready()
+    {
+        using var f = Level(3, d => d.ShowMrectAdOnFail = 1);
+        f.Level.Fail(LevelFailReason.healthDown);
+        f.Level.OnClose();
+        Assert.True(f.Ui.levelFail!.ActiveSelf);
+        Assert.True(AdsManagerWrapper.isMRectAdCall);
+    }
+}
