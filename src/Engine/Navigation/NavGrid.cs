@@ -16,7 +16,7 @@ internal sealed class NavGrid
     private readonly Dictionary<NavTileKey, bool[]> tiles = new();
     private readonly List<Collider> candidates = new();
     private readonly List<NavTileKey> doomed = new();
-    private float cellSize = 0.5f;
+    private float cellSize = 1f;
 
     public NavGrid(PhysicsWorld physics) => this.physics = physics;
 

@@ -9,23 +9,13 @@ internal sealed class NavPathfinder
     private static readonly (int Dx, int Dz)[] Neighbours = [(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1)];
 
     private readonly NavGrid grid;
-    private readonly Dictionary<long, int> index = new();
-    private readonly List<Node> nodes = new();
     private readonly PriorityQueue<int, float> open = new();
     private readonly List<(int X, int Z)> cells = new();
 
     public NavPathfinder(NavGrid grid) => this.grid = grid;
 
     /// <summary>Upper bound of cells expanded by one search (a long detour ends as a partial path).</summary>
-    public int MaxNodes { get; set; } = 30_000;
-
-    private struct Node
-    {
-        public int X, Z;
-        public float G;
-        public int Parent;
-        public bool Closed;
-    }
+    public int MaxNodes { get; set; } = 40_000;
 
     /// <summary>Fills <paramref name="corners"/> with the turning points from <paramref name="start"/> to <paramref name="goal"/> (the start itself left out).</summary>
     public NavPathStatus FindPath(Vector3 start, Vector3 goal, NavProfile p, List<Vector3> corners)
@@ -61,11 +51,11 @@ internal sealed class NavPathfinder
         if (!Search(sx, sz, gx, gz, p, out var last))
         {
             status = NavPathStatus.Partial;
-            end = grid.CellCenter(nodes[last].X, nodes[last].Z, y);
+            end = grid.CellCenter(x0 + last % w, z0 + last / w, y);
         }
 
         cells.Clear();
-        for (var i = last; i >= 0; i = nodes[i].Parent) cells.Add((nodes[i].X, nodes[i].Z));
+        for (var i = last; i >= 0; i = parent[i]) cells.Add((x0 + i % w, z0 + i / w));
         cells.Reverse();
 
         // Pull taut: from each corner, walk along the cells while they stay in straight sight; turn at the last one.
@@ -100,65 +90,92 @@ internal sealed class NavPathfinder
 
     private Vector3 Centre((int X, int Z) c, float y) => grid.CellCenter(c.X, c.Z, y);
 
+    /// <summary>
+    /// A* inside a window around start and goal, on flat arrays stamped per search (nothing to clear). The heuristic is
+    /// weighted a little: paths may be a few percent longer than the shortest, searches are many times faster.
+    /// </summary>
     private bool Search(int sx, int sz, int gx, int gz, NavProfile p, out int last)
     {
-        index.Clear();
-        nodes.Clear();
+        const float weight = 1.25f;
+        x0 = Math.Min(sx, gx) - Margin;
+        z0 = Math.Min(sz, gz) - Margin;
+        w = Math.Abs(sx - gx) + 2 * Margin + 1;
+        var h = Math.Abs(sz - gz) + 2 * Margin + 1;
+        var size = w * h;
+        if (g.Length < size)
+        {
+            g = new float[size];
+            parent = new int[size];
+            stamp = new int[size];
+            closed = new int[size];
+        }
+        if (++generation == int.MaxValue)
+        {
+            Array.Clear(stamp);
+            Array.Clear(closed);
+            generation = 1;
+        }
         open.Clear();
-        var startNode = Add(sx, sz, 0f, -1);
-        open.Enqueue(startNode, H(sx, sz, gx, gz));
-        var best = startNode;
+
+        var start = Id(sx, sz);
+        var goal = Id(gx, gz);
+        Touch(start, 0f, -1);
+        open.Enqueue(start, weight * H(sx, sz, gx, gz));
+        var best = start;
         var bestH = H(sx, sz, gx, gz);
         var expanded = 0;
         while (open.TryDequeue(out var current, out _))
         {
-            var node = nodes[current];
-            if (node.Closed) continue;
-            node.Closed = true;
-            nodes[current] = node;
-            if (node.X == gx && node.Z == gz)
+            if (closed[current] == generation) continue;
+            closed[current] = generation;
+            if (current == goal)
             {
                 last = current;
                 return true;
             }
-            var h = H(node.X, node.Z, gx, gz);
-            if (h < bestH) { bestH = h; best = current; }
+            var cx = x0 + current % w;
+            var cz = z0 + current / w;
+            var hc = H(cx, cz, gx, gz);
+            if (hc < bestH) { bestH = hc; best = current; }
             if (++expanded > MaxNodes) break;
 
+            var gc = g[current];
             for (var i = 0; i < Neighbours.Length; i++)
             {
                 var (dx, dz) = Neighbours[i];
-                int nx = node.X + dx, nz = node.Z + dz;
+                int nx = cx + dx, nz = cz + dz;
+                if (nx < x0 || nz < z0 || nx >= x0 + w || nz >= z0 + h) continue;
+                var id = Id(nx, nz);
+                if (closed[id] == generation) continue;
+                var cost = gc + (dx != 0 && dz != 0 ? Diagonal : 1f);
+                if (stamp[id] == generation && g[id] <= cost) continue;
                 if (grid.IsBlocked(nx, nz, p)) continue;
-                if (dx != 0 && dz != 0 && (grid.IsBlocked(node.X + dx, node.Z, p) || grid.IsBlocked(node.X, node.Z + dz, p))) continue;
-                var g = node.G + (dx != 0 && dz != 0 ? Diagonal : 1f);
-                var key = Key(nx, nz);
-                if (index.TryGetValue(key, out var existing))
-                {
-                    var e = nodes[existing];
-                    if (e.Closed || e.G <= g) continue;
-                    e.G = g;
-                    e.Parent = current;
-                    nodes[existing] = e;
-                    open.Enqueue(existing, g + H(nx, nz, gx, gz));
-                }
-                else
-                {
-                    var added = Add(nx, nz, g, current);
-                    open.Enqueue(added, g + H(nx, nz, gx, gz));
-                }
+                if (dx != 0 && dz != 0 && (grid.IsBlocked(cx + dx, cz, p) || grid.IsBlocked(cx, cz + dz, p))) continue;
+                Touch(id, cost, current);
+                open.Enqueue(id, cost + weight * H(nx, nz, gx, gz));
             }
         }
         last = best;
         return false;
     }
 
-    private int Add(int x, int z, float g, int parent)
+    /// <summary>Cells around the start–goal box the search may use for detours.</summary>
+    private const int Margin = 48;
+
+    private float[] g = [];
+    private int[] parent = [];
+    private int[] stamp = [];
+    private int[] closed = [];
+    private int generation;
+    private int x0, z0, w;
+
+    private int Id(int x, int z) => (x - x0) + (z - z0) * w;
+
+    private void Touch(int id, float cost, int from)
     {
-        var i = nodes.Count;
-        nodes.Add(new Node { X = x, Z = z, G = g, Parent = parent });
-        index[Key(x, z)] = i;
-        return i;
+        g[id] = cost;
+        parent[id] = from;
+        stamp[id] = generation;
     }
 
     /// <summary>The nearest free cell in growing rings (up to 16 cells away).</summary>
@@ -191,6 +208,4 @@ internal sealed class NavPathfinder
         var dz = Math.Abs(z - gz);
         return Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz);
     }
-
-    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 }

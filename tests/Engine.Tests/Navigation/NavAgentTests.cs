@@ -105,7 +105,8 @@ public class NavAgentTests
         Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
         Assert.True(host.RunUntil(() => !agent.HasPath, 20f));
         var gap = Clearance(agent.Transform.Position, block);
-        Assert.InRange(gap, agent.Radius * 0.9f, agent.Radius + 1f);
+        var cell = host.Engine.Navigation.CellSize;
+        Assert.InRange(gap, agent.Radius * 0.9f, agent.Radius + 1.5f * cell);
     }
 
     [Fact]
@@ -173,7 +174,8 @@ public class NavAgentTests
         Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
         host.RunUntil(() => !agent.HasPath, 30f);
         foreach (var f in fences) Assert.True(Clearance(agent.Transform.Position, f) > 0.4f);
-        Assert.True(Flat(agent.Transform.Position, new Vector3(20f, 0f, 0f)) < 6.5f, "waits just outside the fence");
+        var cell = host.Engine.Navigation.CellSize;
+        Assert.True(Flat(agent.Transform.Position, new Vector3(20f, 0f, 0f)) < 5f + agent.Radius + 2f * cell, "waits just outside the fence");
     }
 
     [Fact]
