@@ -21,9 +21,10 @@ public class TransformerManager : BehaviourSingleton<TransformerManager>
     public SceneObject? bat;
     public SceneObject? minimapPlayer;
     private float lastTransformationTimeStamp;
-
-    public float LastTransformationTime => lastTransformationTimeStamp;
     public SceneObject? fadeInOutObject;
+
+    /// <summary>Real time since start of the latest switch.</summary>
+    public float LastTransformationTime => lastTransformationTimeStamp;
 
     protected override void Start()
     {

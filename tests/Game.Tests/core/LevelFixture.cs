@@ -33,44 +33,59 @@ internal sealed class LevelFixture : IDisposable
         Ads = ads;
         Host = ads?.Host ?? new HeadlessHost();
         prefs?.Invoke(Host.Engine.Prefs);
+        missions = missionCount;
         Host.Build(e =>
         {
             Remote = ads?.Remote ?? new SceneObject("Remote").AddComponent<MeridianDataManager>();
             flags?.Invoke(Remote._ServerGameData);
-            var analytics = new SceneObject("Analytics").AddComponent<FbAnalytics>();
-            analytics.firebaseInitialized = true;
-            analytics.IsLogEnabled = true;
-            Sound = SoundManagerTests.Build();
-            Ui = UIManagerTests.BuildPanels(e);
-            Forms = new SceneObject("Forms").AddComponent<TransformerManager>();
-            Forms.car = new SceneObject("car") { Tag = "Player" };
-            Forms.bat = new SceneObject("bat") { Tag = "Player" };
-            Forms.minimapPlayer = new SceneObject("minimap");
-            Forms.fadeInOutObject = new SceneObject("flash", active: false);
-            Objectives = new SceneObject("Objectives").AddComponent<ObjectiveManager>();
-            Objectives.panel = new SceneObject("objectivePanel", active: false);
-            Objectives.txt = Objectives.panel.CreateChild("objective").AddComponent<Text>();
-            Objectives.missionStatement = Objectives.panel.CreateChild("heading").AddComponent<Text>();
-            var loadingObject = new SceneObject("Loading", active: false);
-            Loading = loadingObject.AddComponent<FakeLoading>();
-            Missions = new MissionManager[missionCount];
-            for (var i = 0; i < missionCount; i++)
-            {
-                var m = new SceneObject("Mission" + (i + 1), active: false).AddComponent<MissionManager>();
-                m.notSpawm = true;
-                m.totalEnemiesToSpawn = EnemiesPerMission;
-                m.totalEnemies = new SceneObject("counter" + (i + 1), active: false);
-                m.txt = m.totalEnemies.AddComponent<Text>();
-                Missions[i] = m;
-            }
-            Level = new SceneObject("Level").AddComponent<LocalGameManager>();
-            Level.customScenes = Missions;
-            Level.loading = loadingObject;
-            Level.TimeText = new SceneObject("TimeText").AddComponent<Text>();
-            var camera = new SceneObject("Camera");
-            Level.cam = camera.AddComponent<Skyforge.Engine.Rendering.Camera>();
-            Ears = camera.AddComponent<Skyforge.Engine.Audio.AudioListener>();
+            Populate(e);
         });
+        // Reloading the gameplay scene builds the same level objects; the run-long managers above persist.
+        Host.Engine.Scenes.Register(3, "Gameplay", Populate);
+    }
+
+    private readonly int missions;
+
+    /// <summary>The gameplay scene's own objects (its analytics and sound copies destroy themselves after the first run).</summary>
+    private void Populate(GameEngine e)
+    {
+        var missionCount = missions;
+        var analytics = new SceneObject("Analytics").AddComponent<FbAnalytics>();
+        analytics.firebaseInitialized = true;
+        analytics.IsLogEnabled = true;
+        var sound = SoundManagerTests.Build();
+        if (SoundManager.Instance is null || ReferenceEquals(SoundManager.Instance, sound)) Sound = sound;
+        Ui = UIManagerTests.BuildPanels(e);
+        Forms = new SceneObject("Forms").AddComponent<TransformerManager>();
+        Forms.car = new SceneObject("car") { Tag = "Player" };
+        Forms.bat = new SceneObject("bat") { Tag = "Player" };
+        Forms.minimapPlayer = new SceneObject("minimap");
+        Forms.fadeInOutObject = new SceneObject("flash", active: false);
+        Objectives = new SceneObject("Objectives").AddComponent<ObjectiveManager>();
+        Objectives.panel = new SceneObject("objectivePanel", active: false);
+        Objectives.txt = Objectives.panel.CreateChild("objective").AddComponent<Text>();
+        Objectives.missionStatement = Objectives.panel.CreateChild("heading").AddComponent<Text>();
+        var loadingObject = new SceneObject("Loading", active: false);
+        Loading = loadingObject.AddComponent<FakeLoading>();
+        // The level's loading screen waits longer than the tenth of a second the Next button takes to aim it.
+        Loading.loadNextSceneTime = 0.5f;
+        Missions = new MissionManager[missionCount];
+        for (var i = 0; i < missionCount; i++)
+        {
+            var m = new SceneObject("Mission" + (i + 1), active: false).AddComponent<MissionManager>();
+            m.notSpawm = true;
+            m.totalEnemiesToSpawn = EnemiesPerMission;
+            m.totalEnemies = new SceneObject("counter" + (i + 1), active: false);
+            m.txt = m.totalEnemies.AddComponent<Text>();
+            Missions[i] = m;
+        }
+        Level = new SceneObject("Level").AddComponent<LocalGameManager>();
+        Level.customScenes = Missions;
+        Level.loading = loadingObject;
+        Level.TimeText = new SceneObject("TimeText").AddComponent<Text>();
+        var camera = new SceneObject("Camera");
+        Level.cam = camera.AddComponent<Skyforge.Engine.Rendering.Camera>();
+        Ears = camera.AddComponent<Skyforge.Engine.Audio.AudioListener>();
     }
 
     public GameEngine Engine => Host.Engine;
