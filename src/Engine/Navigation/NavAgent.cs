@@ -17,6 +17,7 @@ public sealed class NavAgent : Component
     private bool repathDue;
     private Bounds pathArea;
     private float groundY;
+    private Vector3 lastPlaced = new(float.NaN);
     private Vector3 plannedFor;
     private bool warnedInactive;
 
@@ -113,7 +114,7 @@ public sealed class NavAgent : Component
         ResetPath();
         velocity = Vector3.Zero;
         groundY = Engine.Navigation.GroundHeight(position);
-        Transform.Position = new Vector3(position.X, groundY + BaseOffset, position.Z);
+        Place(Transform, new Vector3(position.X, groundY + BaseOffset, position.Z));
         return true;
     }
 
@@ -136,22 +137,39 @@ public sealed class NavAgent : Component
         sinceRepath += dt;
         var t = Transform;
         var pos = t.Position;
-        groundY = pos.Y - BaseOffset;
+        // Placed by other code since the last frame: the ground is where the offset says it is.
+        if (pos != lastPlaced)
+        {
+            groundY = pos.Y - BaseOffset;
+            lastPlaced = pos;
+        }
         if (repathDue && sinceRepath >= RepathInterval) Repath();
 
         var desired = Vector3.Zero;
         if (HasPath && !IsStopped) desired = Steer(pos);
 
         velocity = Vector3Math.MoveTowards(velocity, desired, Acceleration * dt);
-        if (velocity == Vector3.Zero && !HasPath) return;
+        if (velocity == Vector3.Zero && !HasPath)
+        {
+            // Standing still, but a changed base offset still lifts or lowers the object.
+            var height = groundY + BaseOffset;
+            if (pos.Y != height) Place(t, new Vector3(pos.X, height, pos.Z));
+            return;
+        }
 
         var next = Engine.Navigation.ConstrainMove(pos, pos + velocity * dt, Profile);
         if (dt > 0f) velocity = new Vector3(next.X - pos.X, 0f, next.Z - pos.Z) / dt;
         groundY = Engine.Navigation.GroundHeight(new Vector3(next.X, groundY, next.Z));
-        t.Position = new Vector3(next.X, groundY + BaseOffset, next.Z);
+        Place(t, new Vector3(next.X, groundY + BaseOffset, next.Z));
 
         if (UpdateRotation && velocity.LengthSquared() > 0.01f) TurnToward(velocity, dt);
         if (HasPath) RemainingDistance = Remaining(t.Position);
+    }
+
+    private void Place(Transform t, Vector3 p)
+    {
+        t.Position = p;
+        lastPlaced = t.Position;
     }
 
     private Vector3 Steer(Vector3 pos)

@@ -85,6 +85,21 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void Changing_the_base_offset_of_a_standing_agent_lifts_it_above_the_same_ground()
+    {
+        using var host = Host();
+        Box(host.Engine, new Vector3(0f, 1f, 0f), new Vector3(100f, 2f, 100f), "platform"); // top at y = 2
+        var agent = Agent(host.Engine, new Vector3(0f, 2f, 0f));
+        host.Step();
+        agent.BaseOffset = 10f; // the drone's SetNavOffset
+        host.Step();
+        Assert.Equal(12f, agent.Transform.Position.Y, 3);
+        agent.SetDestination(new Vector3(5f, 2f, 0f));
+        host.Step(20);
+        Assert.Equal(12f, agent.Transform.Position.Y, 3);
+    }
+
+    [Fact]
     public void Without_a_collider_below_the_ground_is_the_plane_y_0()
     {
         using var host = Host();

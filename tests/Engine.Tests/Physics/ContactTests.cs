@@ -278,4 +278,16 @@ public class ContactTests
         Assert.Equal(y + 2f, crate.Transform.Position.Y, 3); // static again
         Assert.Null(crate.AttachedRigidbody);
     }
+
+    [Fact]
+    public void A_mesh_collider_takes_the_bounds_of_its_objects_mesh()
+    {
+        using var host = Host();
+        var o = new SceneObject("cone", host.Engine);
+        var mesh = new Skyforge.Engine.Rendering.Mesh("m", [new Vector3(-1f, 0f, 0f), new Vector3(1f, 0f, 6f), new Vector3(0f, 2f, 0f)], [0, 1, 2]);
+        o.AddComponent<Skyforge.Engine.Rendering.MeshRenderer>().Mesh = mesh;
+        var col = o.AddComponent<MeshCollider>();
+        Assert.Equal(new Vector3(-1f, 0f, 0f), col.Bounds.Min);
+        Assert.Equal(new Vector3(1f, 2f, 6f), col.Bounds.Max);
+    }
 }
