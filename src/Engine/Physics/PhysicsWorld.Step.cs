@@ -1,0 +1,180 @@
+using System.Numerics;
+
+namespace Skyforge.Engine.Physics;
+
+/// <summary>The step: integration, then contacts against other bodies and against statics, then callbacks.</summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>One physics step: integrate bodies, resolve contacts, raise contact callbacks.</summary>
+    internal void Simulate(float dt)
+    {
+        Settle(full: true);
+        if (dt <= 0f || !float.IsFinite(dt)) return;
+        lastStep = dt;
+
+        var g = gravity;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            rb.SolverDelta = Vector3.Zero;
+            if (rb.StillAsleep()) continue;
+            rb.Integrate(dt, g);
+        }
+        for (var i = 0; i < bodyColliders.Count; i++) bodyColliders[i].GetShape();
+
+        // Bodies against each other first, then statics, so that statics have the last word.
+        var skin = ContactSkin;
+        CollideBodies(skin);
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.DetectCollisions || rb.Sleeping) continue;
+            var cols = rb.Colliders;
+            for (var k = 0; k < cols.Count; k++) CollideWithStatics(rb, cols[k], skin);
+        }
+
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.SolverDelta == Vector3.Zero) continue;
+            var pos = rb.SimPosition + rb.SolverDelta;
+            rb.Transform.Position = pos;
+            rb.LastPosition = pos;
+            var obj = rb.SceneObject;
+            foreach (var c in rb.Colliders)
+                if (ReferenceEquals(c.SceneObject, obj)) c.RevalidateShape();
+        }
+
+        contacts.CarryOverSleeping();
+        for (var i = 0; i < bodies.Count; i++) bodies[i].UpdateSleep(dt);
+        contacts.Finish();
+    }
+
+    private void CollideWithStatics(Rigidbody rb, Collider c, float skin)
+    {
+        scratch.Clear();
+        var query = c.ShapeBounds with { Extents = c.ShapeBounds.Extents + new Vector3(skin) };
+        grid.Query(query, scratch);
+        if (scratch.Count == 0) return;
+
+        var dynamic = !rb.IsKinematic;
+        var iterations = scratch.Count == 1 ? 1 : Math.Max(1, SolverIterations);
+        for (var iter = 0; iter < iterations; iter++)
+        {
+            var pushed = false;
+            for (var j = 0; j < scratch.Count; j++)
+            {
+                var s = scratch[j];
+                if (!LayersCollide(c, s)) continue;
+                if (c.IsTrigger || s.IsTrigger)
+                {
+                    if (iter == 0 && ShapeQueries.Overlaps(c.Shape, s.Shape))
+                        contacts.Add(c, s, true, default, rb.Velocity);
+                    continue;
+                }
+                if (!dynamic) continue; // a kinematic body and a static never collide
+                if (!Narrowphase.Test(c.Shape, s.Shape, skin, out var contact)) continue;
+                contacts.Add(c, s, false, contact, rb.RawVelocity);
+                if (contact.Depth <= 0f) continue;
+                PushOutOfStatic(rb, contact);
+                pushed = true;
+            }
+            if (!pushed) break;
+        }
+    }
+
+    private void PushOutOfStatic(Rigidbody rb, in Contact contact)
+    {
+        var n = contact.Normal;
+        Shift(rb, rb.ApplyLinearConstraints(n * contact.Depth));
+        var v = rb.RawVelocity;
+        var vn = Vector3.Dot(v, n);
+        if (vn >= 0f) return;
+        v -= n * vn;
+        var tangent = v - n * Vector3.Dot(v, n);
+        var speed = tangent.Length();
+        // Friction as under a resting load: a hard impact stops the body along the normal but does not also kill its slide.
+        var load = MathF.Min(-vn, MathF.Max(2f * Gravity.Length() * lastStep, 0.1f));
+        var loss = Friction * load;
+        v -= speed <= loss ? tangent : tangent * (loss / speed);
+        rb.RawVelocity = v;
+    }
+
+    private float lastStep = 0.02f;
+
+    private static void Shift(Rigidbody rb, Vector3 delta)
+    {
+        if (delta == Vector3.Zero) return;
+        rb.SolverDelta += delta;
+        var cols = rb.Colliders;
+        for (var i = 0; i < cols.Count; i++) cols[i].ShiftShape(delta);
+    }
+
+    private void CollideBodies(float skin)
+    {
+        if (sweepDirty)
+        {
+            sweep.Clear();
+            sweep.AddRange(bodyColliders);
+            sweepDirty = false;
+        }
+        // Insertion sort: the order barely changes between steps.
+        for (var i = 1; i < sweep.Count; i++)
+        {
+            var c = sweep[i];
+            var key = c.ShapeBounds.Min.X;
+            var j = i - 1;
+            while (j >= 0 && sweep[j].ShapeBounds.Min.X > key)
+            {
+                sweep[j + 1] = sweep[j];
+                j--;
+            }
+            sweep[j + 1] = c;
+        }
+
+        for (var i = 0; i < sweep.Count; i++)
+        {
+            var a = sweep[i];
+            var ra = a.Body!;
+            if (!ra.DetectCollisions) continue;
+            var maxX = a.ShapeBounds.Max.X + skin;
+            for (var j = i + 1; j < sweep.Count; j++)
+            {
+                var b = sweep[j];
+                if (b.ShapeBounds.Min.X > maxX) break;
+                var rbb = b.Body!;
+                if (ReferenceEquals(ra, rbb) || !rbb.DetectCollisions || (ra.Sleeping && rbb.Sleeping)) continue;
+                var ab = a.ShapeBounds with { Extents = a.ShapeBounds.Extents + new Vector3(skin) };
+                if (!ab.Intersects(b.ShapeBounds) || !LayersCollide(a, b)) continue;
+                if (a.IsTrigger || b.IsTrigger)
+                {
+                    if (ShapeQueries.Overlaps(a.Shape, b.Shape)) contacts.Add(a, b, true, default, ra.Velocity - rbb.Velocity);
+                    continue;
+                }
+                if (ra.IsKinematic && rbb.IsKinematic) continue;
+                if (!Narrowphase.Test(a.Shape, b.Shape, skin, out var contact)) continue;
+                contacts.Add(a, b, false, contact, ra.Velocity - rbb.Velocity);
+                if (contact.Depth <= 0f) continue;
+                ra.WakeUp();
+                rbb.WakeUp();
+                PushApart(ra, rbb, contact);
+            }
+        }
+    }
+
+    private static void PushApart(Rigidbody a, Rigidbody b, in Contact contact)
+    {
+        var wa = a.InverseMass;
+        var wb = b.InverseMass;
+        var total = wa + wb;
+        if (total <= 0f) return;
+        var n = contact.Normal;
+        Shift(a, a.ApplyLinearConstraints(n * (contact.Depth * wa / total)));
+        Shift(b, b.ApplyLinearConstraints(-n * (contact.Depth * wb / total)));
+        var vn = Vector3.Dot(a.Velocity - b.Velocity, n);
+        if (vn >= 0f) return;
+        var j = -vn / total;
+        if (wa > 0f) a.RawVelocity += n * (j * wa);
+        if (wb > 0f) b.RawVelocity -= n * (j * wb);
+    }
+}
