@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld
         // Conservative advancement: step by the clearance to the nearest shape until touching.
         var mask = RaycastMask(layerMask);
         var travelled = 0f;
-        for (var iter = 0; iter < 64 && travelled <= maxDistance; iter++)
+        for (var iter = 0; iter < 256 && travelled <= maxDistance; iter++)
         {
             var centre = ray.GetPoint(travelled);
             var probe = WorldShape.Sphere(centre, radius);
@@ -91,9 +91,7 @@ public sealed partial class PhysicsWorld
                 hit = new RaycastHit(nearestCollider, nearestContact.Point, nearestContact.Normal, travelled);
                 return true;
             }
-            // Only the part of the clearance along the ray counts.
-            var along = -Vector3.Dot(nearestContact.Normal, ray.Direction);
-            if (along <= 1e-4f) { travelled += reach; continue; }
+            // Moving by the clearance can never pass through anything.
             travelled += MathF.Max(nearest, 1e-3f);
         }
         return false;

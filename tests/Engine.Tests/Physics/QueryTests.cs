@@ -183,5 +183,11 @@ public class QueryTests
         Assert.Same(wall, hit.Collider);
         Assert.Equal(8.5f, hit.Distance, 1);
         Assert.False(host.Engine.Physics.SphereCast(new Ray(Vector3.Zero, Vector3.UnitZ), 1f, out _, maxDistance: 5f));
+
+        // A wall running alongside the cast does not hide the one ahead.
+        StaticBox(host.Engine, new Vector3(1.6f, 0f, 4f), new Vector3(0.2f, 4f, 8f), "side");
+        Assert.True(host.Engine.Physics.SphereCast(new Ray(Vector3.Zero, Vector3.UnitZ), 1f, out hit));
+        Assert.Same(wall, hit.Collider);
+        Assert.Equal(8.5f, hit.Distance, 1);
     }
 }
