@@ -54,8 +54,13 @@ public sealed partial class PhysicsWorld
         if (!ValidRay(ray, ref maxDistance) || !float.IsFinite(radius) || radius < 0f) return false;
         if (float.IsPositiveInfinity(maxDistance)) maxDistance = 10_000f;
         Settle(full: false);
-        // Conservative advancement: step by the clearance to the nearest shape until touching.
-        var mask = RaycastMask(layerMask);
+        return SphereCastCore(ray, radius, out hit, maxDistance, RaycastMask(layerMask), includeTriggers, staticsOnly: false);
+    }
+
+    /// <summary>Conservative advancement: step by the clearance to the nearest shape until touching.</summary>
+    private bool SphereCastCore(Ray ray, float radius, out RaycastHit hit, float maxDistance, int mask, bool includeTriggers, bool staticsOnly)
+    {
+        hit = default;
         var travelled = 0f;
         for (var iter = 0; iter < 256 && travelled <= maxDistance; iter++)
         {
@@ -64,7 +69,7 @@ public sealed partial class PhysicsWorld
             scratch.Clear();
             var reach = MathF.Min(maxDistance - travelled, MathF.Max(radius, 1f) * 4f);
             var b = new Bounds(centre + ray.Direction * (reach * 0.5f), new Vector3(radius) + Vector3.Abs(ray.Direction * (reach * 0.5f)));
-            CollectCandidates(b, mask, includeTriggers, staticsOnly: false, scratch);
+            CollectCandidates(b, mask, includeTriggers, staticsOnly, scratch);
             var nearest = float.PositiveInfinity;
             Collider? nearestCollider = null;
             Contact nearestContact = default;

@@ -21,6 +21,11 @@ public sealed partial class PhysicsWorld
             rb.Integrate(dt, g);
         }
         for (var i = 0; i < bodyColliders.Count; i++) bodyColliders[i].GetShape();
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (!rb.IsKinematic && !rb.Sleeping && rb.DetectCollisions) StopTunnelling(rb);
+        }
 
         // Bodies against each other first, then statics, so that statics have the last word.
         var skin = ContactSkin;
@@ -81,6 +86,35 @@ public sealed partial class PhysicsWorld
             }
             if (!pushed) break;
         }
+    }
+
+    /// <summary>
+    /// A body that moved more than about its own size in one step is swept (as a small sphere around its centre) against
+    /// the statics, and put back where it would first have touched one, so that fast bodies do not pass through walls.
+    /// </summary>
+    private void StopTunnelling(Rigidbody rb)
+    {
+        var travel = rb.SimPosition - rb.StepStart;
+        var length = travel.Length();
+        if (length < 1e-4f) return;
+        var inner = float.PositiveInfinity;
+        var cols = rb.Colliders;
+        for (var i = 0; i < cols.Count; i++)
+        {
+            if (cols[i].IsTrigger) continue;
+            var e = cols[i].ShapeBounds.Extents;
+            inner = MathF.Min(inner, MathF.Min(e.X, MathF.Min(e.Y, e.Z)));
+        }
+        if (float.IsPositiveInfinity(inner)) return;
+        var radius = inner * 0.5f;
+        if (length <= radius) return;
+        var dir = travel / length;
+        var mask = layerMasks[rb.SceneObject.Layer];
+        if (!SphereCastCore(new Ray(rb.StepStart, dir), radius, out var hit, length, mask, includeTriggers: false, staticsOnly: true)) return;
+        Shift(rb, dir * (hit.Distance - length));
+        var v = rb.RawVelocity;
+        var vn = Vector3.Dot(v, hit.Normal);
+        if (vn < 0f) rb.RawVelocity = v - hit.Normal * vn;
     }
 
     private void PushOutOfStatic(Rigidbody rb, in Contact contact)

@@ -248,6 +248,7 @@ public sealed class Rigidbody : Component
     internal Vector3 KinematicVelocity;
     internal Vector3 EstimatedInertia = Vector3.One / 6f;
     internal Vector3 SimPosition;
+    internal Vector3 StepStart;
     internal Vector3 SolverDelta;
     internal bool Sleeping;
     internal float StillTime;
@@ -302,6 +303,7 @@ public sealed class Rigidbody : Component
 
         if (isKinematic)
         {
+            StepStart = pos;
             // A jump of more than a few metres in one step is a teleport, not a speed to push others with.
             var step = pos - LastPosition;
             KinematicVelocity = dt > 0f && step.LengthSquared() < TeleportDistance * TeleportDistance ? step / dt : Vector3.Zero;
@@ -333,6 +335,7 @@ public sealed class Rigidbody : Component
         spin = w;
 
         var moved = placed || v != Vector3.Zero || w != Vector3.Zero;
+        StepStart = pos;
         pos += v * dt;
         if (w != Vector3.Zero)
         {

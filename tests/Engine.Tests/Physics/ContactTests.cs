@@ -58,6 +58,23 @@ public class ContactTests
         Assert.NotNull(wall);
     }
 
+    [Theory]
+    [InlineData("sphere")]
+    [InlineData("box")]
+    public void A_fast_body_does_not_pass_through_a_thin_wall(string shape)
+    {
+        using var host = Host();
+        var wall = StaticBox(host.Engine, new Vector3(0f, 0f, 10f), new Vector3(10f, 10f, 0.3f), "wall");
+        var log = wall.SceneObject.AddComponent<ContactLog>();
+        var rb = shape == "sphere" ? SphereBody(host.Engine, Vector3.Zero, 0.25f) : BoxBody(host.Engine, Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(0f, 0f, 150f); // 3 m a step
+        host.Step(10);
+        Assert.True(rb.Transform.Position.Z < 10f, $"went through to {rb.Transform.Position.Z}");
+        Assert.True(rb.Velocity.Z <= 0.01f);
+        Assert.Single(log.Events);
+    }
+
     [Fact]
     public void Collision_enter_and_exit_reach_both_objects_once()
     {
