@@ -1,24 +1,134 @@
+using System.Numerics;
+using Raylib_cs;
 using Skyforge.Engine;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
 using Camera = Skyforge.Engine.Rendering.Camera;
+using Primitives = Skyforge.Engine.Rendering.Primitives;
 
 namespace Skyforge.Backend.Raylib;
 
-/// <summary>Camera-facing billboards for the engine's particles.</summary>
-internal sealed class ParticleDrawer : IDisposable
+/// <summary>
+/// The engine's particles as soft camera-facing discs, one instanced call per system. Each instance matrix
+/// carries the billboard's axes, its centre and its colour (in the matrix's spare column), unpacked by the shader.
+/// </summary>
+internal sealed unsafe class ParticleDrawer : IDisposable
 {
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 cameraPosition;
+        uniform vec4 fogColor;
+        uniform vec3 fogParams;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 centre = instanceTransform[3].xyz;
+            vec3 world = centre + instanceTransform[0].xyz * vertexPosition.x + instanceTransform[1].xyz * vertexPosition.y;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vec4(instanceTransform[0][3], instanceTransform[1][3], instanceTransform[2][3], instanceTransform[2][2]);
+            if (fogParams.x > 0.5)
+            {
+                float d = length(centre - cameraPosition);
+                float f = fogParams.x < 1.5 ? clamp((fogParams.z - d) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0) : exp(-fogParams.y * d);
+                fragColor.rgb = mix(fogColor.rgb, fragColor.rgb, f);
+            }
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            finalColor = vec4(fragColor.rgb, fragColor.a * t.a);
+        }
+        """;
+
     private readonly GpuResources gpu;
+    private readonly Shader shader;
+    private RlMaterial material;
+    private readonly int locCamera, locFogColor, locFogParams;
+    private Texture2D disc;
+    private Matrix4x4[] scratch = new Matrix4x4[256];
 
-    public ParticleDrawer(GpuResources gpu) => this.gpu = gpu;
-
-    public void Draw(GameEngine engine, Camera cam, System.Numerics.Vector3 cameraPosition)
+    public ParticleDrawer(GpuResources gpu)
     {
-        _ = gpu;
-        _ = engine;
-        _ = cam;
-        _ = cameraPosition;
+        this.gpu = gpu;
+        shader = RL.LoadShaderFromMemory(Vertex, Fragment);
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(shader, "instanceTransform");
+        locCamera = RL.GetShaderLocation(shader, "cameraPosition");
+        locFogColor = RL.GetShaderLocation(shader, "fogColor");
+        locFogParams = RL.GetShaderLocation(shader, "fogParams");
+        material = RL.LoadMaterialDefault();
+        material.Shader = shader;
+        var img = RL.GenImageGradientRadial(64, 64, 0.1f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        disc = RL.LoadTextureFromImage(img);
+        RL.UnloadImage(img);
+        RL.SetTextureFilter(disc, TextureFilter.Bilinear);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = disc;
+    }
+
+    public int Drawn { get; private set; }
+
+    public void Draw(GameEngine engine, Camera cam, Vector3 cameraPosition)
+    {
+        Drawn = 0;
+        var systems = engine.Particles.Systems;
+        if (systems.Count == 0) return;
+        var right = cam.Transform.Right;
+        var up = cam.Transform.Up;
+        var fog = engine.Rendering.Settings;
+        RL.SetShaderValue(shader, locCamera, cameraPosition, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, locFogColor, new Vector4(fog.FogColor.R, fog.FogColor.G, fog.FogColor.B, 1f), ShaderUniformDataType.Vec4);
+        var mode = fog.Fog switch { Engine.Rendering.FogMode.Linear => 1f, Engine.Rendering.FogMode.Exponential => 2f, _ => 0f };
+        RL.SetShaderValue(shader, locFogParams, fog.Fog == Engine.Rendering.FogMode.Exponential ? new Vector3(mode, fog.FogDensity, 0f) : new Vector3(mode, fog.FogStart, fog.FogEnd), ShaderUniformDataType.Vec3);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var mesh = gpu.GetMesh(Primitives.Quad);
+        foreach (var ps in systems)
+        {
+            var n = ps.ParticleCount;
+            if (n == 0 || !ps.IsActiveAndEnabled || !cam.IsLayerVisible(ps.SceneObject.Layer)) continue;
+            if (scratch.Length < n) scratch = new Matrix4x4[Math.Max(n, scratch.Length * 2)];
+            var sizes = ps.Sizes;
+            var colors = ps.Colors;
+            for (var i = 0; i < n; i++)
+            {
+                var p = ps.GetWorldPosition(i);
+                var s = sizes[i];
+                var c = colors[i];
+                var r = right * s;
+                var u = up * s;
+                // Rows as the shader reads columns: axes and centre, colour in the fourth component (alpha in [2][2]).
+                var m = new Matrix4x4(
+                    r.X, r.Y, r.Z, c.R,
+                    u.X, u.Y, u.Z, c.G,
+                    0f, 0f, c.A, c.B,
+                    p.X, p.Y, p.Z, 1f);
+                scratch[i] = Matrix4x4.Transpose(m);
+            }
+            fixed (Matrix4x4* ptr = scratch) RL.DrawMeshInstanced(mesh, material, ptr, n);
+            Drawn += n;
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose()
     {
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+        RL.UnloadTexture(disc);
+        RL.UnloadMaterial(material);
     }
 }

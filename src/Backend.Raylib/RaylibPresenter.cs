@@ -14,6 +14,7 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     private readonly SceneRenderer scene;
     private readonly UiRenderer ui;
     private string? screenshotPath;
+    private readonly HashSet<int> drawnTargets = new();
 
     public RaylibPresenter()
     {
@@ -45,6 +46,8 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         foreach (var cam in reg.CamerasInDrawOrder)
         {
             if (cam.TargetTexture is not { } target) continue;
+            var fresh = drawnTargets.Add(target.Id);
+            if (!fresh && cam.RenderInterval > 1 && engine.Time.FrameCount % cam.RenderInterval != 0) continue;
             var rt = gpu.GetRenderTexture(target);
             RL.BeginTextureMode(rt);
             scene.DrawCamera(engine, cam, target.Width, target.Height);

@@ -212,7 +212,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         var radius = MathF.Max(cam.NearClip * 4f, MathF.Min(cam.FarClip * 0.5f, 500f));
         var model = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(cam.Transform.Position);
-        RL.DrawMesh(gpu.GetMesh(Primitives.Sphere), skyMaterial, Matrix4x4.Transpose(model));
+        RL.DrawMesh(gpu.GetMesh(SkyDome.Mesh), skyMaterial, Matrix4x4.Transpose(model));
         DrawCalls++;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -330,7 +330,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         particles.Dispose();
-        // The materials' map arrays are ours; the shaders go with them.
+        // The materials' map arrays and shaders are ours; the textures belong to the cache.
+        sceneMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
         RL.UnloadMaterial(sceneMaterial);
         RL.UnloadMaterial(skyMaterial);
     }

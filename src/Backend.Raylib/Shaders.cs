@@ -82,14 +82,28 @@ internal static class Shaders
         }
         """;
 
+    // The sky's colour is worked out per vertex of a dense dome and interpolated: the gradient is smooth anyway,
+    // and a software rasteriser then spends almost nothing per sky pixel.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        out vec3 direction;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        out vec3 skyColor;
         void main()
         {
-            direction = vertexPosition;
+            vec3 d = normalize(vertexPosition);
+            float h = d.y;
+            vec3 c = h > 0.0
+                ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.55))
+                : mix(skyHorizon, skyBottom, clamp(-h * 4.0, 0.0, 1.0));
+            float s = max(dot(d, -sunDirection), 0.0);
+            c += sunColor * (pow(s, 40.0) * 0.35 + pow(s, 6.0) * 0.15);
+            skyColor = c;
             // On the far plane: drawn after the opaque scene, it only shades the pixels nothing covered.
             gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
@@ -97,23 +111,11 @@ internal static class Shaders
 
     public const string SkyFragment = """
         #version 330
-        in vec3 direction;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
-        uniform vec3 skyBottom;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
+        in vec3 skyColor;
         out vec4 finalColor;
         void main()
         {
-            vec3 d = normalize(direction);
-            float h = d.y;
-            vec3 c = h > 0.0
-                ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.55))
-                : mix(skyHorizon, skyBottom, clamp(-h * 4.0, 0.0, 1.0));
-            float s = max(dot(d, -sunDirection), 0.0);
-            c += sunColor * (pow(s, 900.0) * 1.5 + pow(s, 12.0) * 0.18);
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(skyColor, 1.0);
         }
         """;
 }

@@ -16,6 +16,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowOptions options;
     private RaylibPresenter? presenter;
     private BarePresenter? bare;
+    private RaylibAudioOutput? audio;
     private bool open;
     private int windowedWidth;
     private int windowedHeight;
@@ -62,6 +63,7 @@ public sealed class WindowHost : IDisposable
         }
         else engine.Presenter = presenter;
         SyncScreen();
+        if (options.Audio) audio = RaylibAudioOutput.TryInstall(engine);
         return true;
     }
 
@@ -134,6 +136,12 @@ public sealed class WindowHost : IDisposable
         if (!open) return;
         open = false;
         engine.Presenter = null;
+        if (audio is not null)
+        {
+            if (ReferenceEquals(engine.Audio.Output, audio)) engine.Audio.Output = null;
+            audio.Shutdown();
+            audio = null;
+        }
         presenter?.Dispose();
         presenter = null;
         bare?.Dispose();

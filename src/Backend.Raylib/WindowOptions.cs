@@ -13,6 +13,9 @@ public sealed record WindowOptions
 
     public bool Msaa { get; init; }
 
+    /// <summary>Open the audio device (off for measurements and smoke runs that want no device at all).</summary>
+    public bool Audio { get; init; } = true;
+
     /// <summary>Stop after this many frames; 0 runs until the window closes or the game quits.</summary>
     public long FrameLimit { get; init; }
 

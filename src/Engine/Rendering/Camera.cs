@@ -43,6 +43,14 @@ public sealed class Camera : Component
 
     public RenderTexture? TargetTexture { get; set; }
 
+    /// <summary>
+    /// A render-texture camera redraws only every n-th frame (a map does not need 60 updates a second); the
+    /// texture keeps its last picture in between. Screen cameras draw every frame.
+    /// </summary>
+    public int RenderInterval { get => renderInterval; set => renderInterval = Math.Max(1, value); }
+
+    private int renderInterval = 1;
+
     /// <summary>Part of the target drawn into, normalised 0..1, origin bottom left.</summary>
     public Rect Viewport { get; set; } = new(0f, 0f, 1f, 1f);
 

@@ -24,6 +24,7 @@ public sealed class CityBuilder
     private readonly Material trunk;
     private readonly Material leaves;
     private readonly Material stone;
+    private readonly Material outskirts;
     private SceneObject root = null!;
 
     public CityBuilder(CityLayout layout, RandomSource random)
@@ -50,12 +51,16 @@ public sealed class CityBuilder
         trunk = new Material("Bark") { BaseColor = new Color(0.4f, 0.3f, 0.22f) };
         leaves = new Material("Leaves") { BaseColor = new Color(0.25f, 0.5f, 0.22f) };
         stone = new Material("Stone") { BaseColor = new Color(0.8f, 0.78f, 0.74f) };
+        outskirts = new Material("Outskirts") { MainTexture = FacadeTextures.Asphalt(random), BaseColor = new Color(0.47f, 0.52f, 0.4f) };
     }
 
     public int BuildingCount { get; private set; }
 
     /// <summary>Tops of the tall towers, where the aircraft beacons go.</summary>
     public List<Vector3> Rooftops { get; } = new();
+
+    /// <summary>Roof points of a few low blocks that smoke.</summary>
+    public List<Vector3> Chimneys { get; } = new();
 
     public SceneObject Build()
     {
@@ -80,16 +85,26 @@ public sealed class CityBuilder
 
     private void AddGround()
     {
-        var size = 3000f;
-        var b = new MeshBuilder();
-        var h = size / 2f;
-        b.AddQuad(new Vector3(-h, 0f, -h), new Vector3(-h, 0f, h), new Vector3(h, 0f, h), new Vector3(h, 0f, -h), Vector2.Zero, new Vector2(size / 6f, size / 6f));
+        // Open land round the city, asphalt over the street grid.
+        var land = 3000f;
+        var l = new MeshBuilder();
+        var h = land / 2f;
+        l.AddQuad(new Vector3(-h, -0.05f, -h), new Vector3(-h, -0.05f, h), new Vector3(h, -0.05f, h), new Vector3(h, -0.05f, -h), Vector2.Zero, new Vector2(land / 12f, land / 12f));
         var ground = root.CreateChild("Ground");
-        ground.AddComponent<MeshRenderer>().Mesh = b.ToMesh("Ground");
-        ground.GetComponent<MeshRenderer>()!.Material = asphalt;
+        var gr = ground.AddComponent<MeshRenderer>();
+        gr.Mesh = l.ToMesh("Land");
+        gr.Material = outskirts;
         var col = ground.AddComponent<BoxCollider>();
-        col.Center = new Vector3(0f, -0.5f, 0f);
-        col.Size = new Vector3(size, 1f, size);
+        col.Center = new Vector3(0f, -0.55f, 0f);
+        col.Size = new Vector3(land, 1f, land);
+
+        var a = layout.HalfExtent + 12f;
+        var streets = new MeshBuilder();
+        streets.AddQuad(new Vector3(-a, 0f, -a), new Vector3(-a, 0f, a), new Vector3(a, 0f, a), new Vector3(a, 0f, -a), Vector2.Zero, new Vector2(a / 3f, a / 3f));
+        var paved = root.CreateChild("Streets");
+        var pr = paved.AddComponent<MeshRenderer>();
+        pr.Mesh = streets.ToMesh("Streets");
+        pr.Material = asphalt;
 
         // Dashed centre lines on every street, one object per line (the batcher merges them).
         var ext = layout.HalfExtent;
@@ -160,6 +175,12 @@ public sealed class CityBuilder
                 new Vector3(random.Range(2f, 5f), 2f, random.Range(2f, 4f)), stone, 0f, collider: false, parent: o);
         }
         if (h > 60f) Rooftops.Add(new Vector3(baseCentre.X, top, baseCentre.Z));
+        else if (h < 25f && Chimneys.Count < 8 && random.Value < 0.02f)
+        {
+            var c = new Vector3(baseCentre.X + w * 0.3f, top + 2.5f, baseCentre.Z - d * 0.3f);
+            AddBox("Chimney", c, new Vector3(1.4f, 5f, 1.4f), stone, 0f, collider: false, parent: o);
+            Chimneys.Add(c + new Vector3(0f, 2.6f, 0f));
+        }
     }
 
     private void AddPark(Vector3 c)

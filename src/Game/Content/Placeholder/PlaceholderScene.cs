@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyforge.Engine;
+using Skyforge.Engine.Particles;
 using Skyforge.Engine.Rendering;
 using Skyforge.Engine.UI;
 
@@ -41,7 +42,31 @@ public static class PlaceholderScene
         var chase = camObject.AddComponent<ChaseCamera>();
         chase.Target = flyer;
 
-        AddTitle();
+        var canvas = AddTitle();
+        MinimapBuilder.Build(layout, flyer, canvas, cam);
+        AddSmoke(city.Chimneys);
+    }
+
+    private static void AddSmoke(List<Vector3> chimneys)
+    {
+        foreach (var c in chimneys)
+        {
+            var o = new SceneObject("Smoke");
+            o.Transform.Position = c;
+            o.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+            var ps = o.AddComponent<ParticleSystem>();
+            ps.SimulationSpace = SimulationSpace.World;
+            ps.Shape = ParticleShape.Cone;
+            ps.ConeAngle = 12f;
+            ps.ShapeRadius = 0.5f;
+            ps.RateOverTime = 3f;
+            ps.StartLifetime = new MinMax(4f, 6f);
+            ps.StartSpeed = new MinMax(2f, 3f);
+            ps.StartSize = new MinMax(2.5f, 3.5f);
+            ps.SizeOverLifetime = new OverLife(1f, 3.2f);
+            ps.ColorOverLifetime = new ColorOverLife(new Color(0.78f, 0.78f, 0.8f, 0.55f), new Color(0.85f, 0.86f, 0.88f, 0f));
+            ps.MaxParticles = 30;
+        }
     }
 
     private static void SetLook(RenderSettings s)
@@ -140,6 +165,19 @@ public static class PlaceholderScene
 
         var exhaust = flyer.CreateChild("Exhaust");
         exhaust.Transform.LocalPosition = new Vector3(0f, 0f, -3f);
+        exhaust.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        var sparks = exhaust.AddComponent<ParticleSystem>();
+        sparks.SimulationSpace = SimulationSpace.World;
+        sparks.Shape = ParticleShape.Cone;
+        sparks.ConeAngle = 8f;
+        sparks.ShapeRadius = 0.3f;
+        sparks.RateOverTime = 50f;
+        sparks.StartLifetime = new MinMax(0.3f, 0.6f);
+        sparks.StartSpeed = new MinMax(6f, 9f);
+        sparks.StartSize = new MinMax(0.5f, 0.8f);
+        sparks.SizeOverLifetime = new OverLife(1f, 0.2f);
+        sparks.ColorOverLifetime = new ColorOverLife(new Color(0.8f, 0.97f, 1f, 0.9f), new Color(0.3f, 0.7f, 1f, 0f));
+        sparks.MaxParticles = 80;
         var trail = new SceneObject("Trail");
         var line = trail.AddComponent<LineRenderer>();
         line.StartWidth = 1.1f;
@@ -152,7 +190,7 @@ public static class PlaceholderScene
         return flyer;
     }
 
-    private static void AddTitle()
+    private static Canvas AddTitle()
     {
         var canvasObject = new SceneObject("Canvas");
         canvasObject.AddComponent<Canvas>();
@@ -186,13 +224,18 @@ public static class PlaceholderScene
         subtitle.RectTransform.Size = new Vector2(540f, 40f);
         subtitle.RectTransform.Place(UiAnchor.BottomLeft, new Vector2(38f, 20f));
 
-        var fps = canvasObject.CreateChild("Frame Rate").AddComponent<Text>();
+        var pill = canvasObject.CreateChild("Frame Rate Panel").AddComponent<Image>();
+        pill.Color = new Color(0.05f, 0.07f, 0.1f, 0.55f);
+        pill.RaycastTarget = false;
+        pill.RectTransform.Size = new Vector2(150f, 50f);
+        pill.RectTransform.Place(UiAnchor.BottomRight, new Vector2(-34f, 34f));
+        var fps = pill.SceneObject.CreateChild("Frame Rate").AddComponent<Text>();
         fps.FontSize = 26f;
-        fps.Alignment = TextAnchor.LowerRight;
-        fps.Color = new Color(1f, 1f, 1f, 0.8f);
+        fps.Alignment = TextAnchor.MiddleCenter;
+        fps.Color = new Color(1f, 1f, 1f, 0.9f);
         fps.RaycastTarget = false;
-        fps.RectTransform.Size = new Vector2(240f, 40f);
-        fps.RectTransform.Place(UiAnchor.BottomRight, new Vector2(-36f, 28f));
+        fps.RectTransform.Size = new Vector2(150f, 50f);
         canvasObject.AddComponent<FrameRateLabel>().Label = fps;
+        return canvasObject.GetComponent<Canvas>()!;
     }
 }
