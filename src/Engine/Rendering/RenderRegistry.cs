@@ -13,7 +13,12 @@ public sealed class RenderRegistry
     private readonly List<Camera> sortedCameras = new();
     private static readonly Comparison<Camera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
 
-    internal RenderRegistry(GameEngine engine) => this.engine = engine;
+    internal RenderRegistry(GameEngine engine)
+    {
+        this.engine = engine;
+        // The look belongs to a scene: the next one starts from the defaults.
+        engine.Scenes.SceneUnloading += _ => Settings.Reset();
+    }
 
     internal GameEngine Engine => engine;
 

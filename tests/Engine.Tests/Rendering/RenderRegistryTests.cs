@@ -121,4 +121,21 @@ public class RenderRegistryTests
         host.Step();
         Assert.Same(other, host.Engine.Rendering.Sun);
     }
+
+    [Fact]
+    public void Each_scene_starts_from_the_default_look()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Scenes.Register(1, "next", _ => { });
+        host.LoadScene(e =>
+        {
+            e.Rendering.Settings.Fog = FogMode.Linear;
+            e.Rendering.Settings.AmbientColor = Color.Red;
+        });
+        Assert.Equal(FogMode.Linear, host.Engine.Rendering.Settings.Fog);
+        host.Engine.Scenes.Load(1);
+        host.Step();
+        Assert.Equal(FogMode.Off, host.Engine.Rendering.Settings.Fog);
+        Assert.Equal(new RenderSettings().AmbientColor, host.Engine.Rendering.Settings.AmbientColor);
+    }
 }
