@@ -139,8 +139,11 @@ internal static class Narrowphase
             var segMax = MathF.Max(s0, s1) + cap.Radius;
             var pushUp = c + h - segMin;    // move the capsule along +axis
             var pushDown = segMax - (c - h); // move it along -axis
-            if (pushUp < best) { best = pushUp; contact.Normal = axis; }
-            if (pushDown < best) { best = pushDown; contact.Normal = -axis; }
+            // On a tie, prefer whichever direction points up.
+            var upFirst = axis.Y >= 0f;
+            var (first, firstN, second, secondN) = upFirst ? (pushUp, axis, pushDown, -axis) : (pushDown, -axis, pushUp, axis);
+            if (first < best) { best = first; contact.Normal = firstN; }
+            if (second < best - 1e-5f) { best = second; contact.Normal = secondN; }
         }
         contact.Depth = best;
         contact.Point = insidePoint;
@@ -238,8 +241,8 @@ internal static class Narrowphase
         if (axis < 3) n = a.Axis(axis);
         else if (axis < 6) n = b.Axis(axis - 3);
         else n = Vector3.Normalize(Vector3.Cross(a.Axis((axis - 6) / 3), b.Axis((axis - 6) % 3)));
-        // sign is that of d·n (d from A to B); the normal must point from B toward A.
-        contact.Normal = -n * sign;
+        // sign is that of d·n (d from A to B); the normal must point from B toward A. Centred on each other, out is up.
+        contact.Normal = MathF.Abs(Vector3.Dot(d, n)) < 1e-5f ? (n.Y < 0f ? -n : n) : -n * sign;
         contact.Depth = best;
         var pa = a.ClosestPointOnBox(b.Center);
         var pb = b.ClosestPointOnBox(pa);

@@ -79,6 +79,7 @@ public sealed partial class PhysicsWorld
                 }
                 if (!dynamic) continue; // a kinematic body and a static never collide
                 if (!Narrowphase.Test(c.Shape, s.Shape, skin, out var contact)) continue;
+                if (contact.Depth > 0f && iter == 0) ExitTheWayItCame(rb, c, s, ref contact);
                 contacts.Add(c, s, false, contact, rb.RawVelocity);
                 if (contact.Depth <= 0f) continue;
                 PushOutOfStatic(rb, contact);
@@ -115,6 +116,25 @@ public sealed partial class PhysicsWorld
         var v = rb.RawVelocity;
         var vn = Vector3.Dot(v, hit.Normal);
         if (vn < 0f) rb.RawVelocity = v - hit.Normal * vn;
+    }
+
+    /// <summary>
+    /// A body driven deep into a thin static (pushed by another body, or by a long step) leaves on the side it came
+    /// from rather than the nearer one, so nothing is pushed down through the ground. Level ties leave upwards.
+    /// </summary>
+    private static void ExitTheWayItCame(Rigidbody rb, Collider c, Collider s, ref Contact contact)
+    {
+        ref readonly var a = ref c.Shape;
+        ref readonly var b = ref s.Shape;
+        var n = contact.Normal;
+        var offset = a.Center - (rb.SimPosition + rb.SolverDelta);
+        var side = Vector3.Dot(rb.StepStart + offset - b.Center, n);
+        var tie = MathF.Abs(side) <= 1e-4f;
+        if (side > 1e-4f || (tie && n.Y >= 0f)) return;
+        var flipped = a.ProjectedRadius(n) + b.ProjectedRadius(n) + Vector3.Dot(a.Center - b.Center, n);
+        if (!tie && flipped > 4f * (a.ProjectedRadius(n) + 0.5f)) return; // far through already: leave by the near side
+        contact.Normal = -n;
+        contact.Depth = flipped;
     }
 
     private void PushOutOfStatic(Rigidbody rb, in Contact contact)

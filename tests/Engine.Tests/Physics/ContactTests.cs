@@ -42,6 +42,18 @@ public class ContactTests
         Assert.InRange(rb.Velocity.Y, -0.5f, 0.01f);
     }
 
+    [Theory]
+    [InlineData("box")]
+    [InlineData("sphere")]
+    public void A_body_pushed_to_the_middle_of_a_thin_ground_comes_out_on_top(string shape)
+    {
+        using var host = Host();
+        Ground(host.Engine); // 1 unit thick, centre at y = -0.5
+        var rb = shape == "box" ? BoxBody(host.Engine, new Vector3(0f, -0.5f, 0f)) : SphereBody(host.Engine, new Vector3(0f, -0.5f, 0f));
+        host.Step(20);
+        Assert.InRange(rb.Transform.Position.Y, 0.4f, 0.6f);
+    }
+
     [Fact]
     public void A_wall_stops_a_body_without_throwing_it_back_and_keeps_the_sliding_part()
     {
