@@ -7,21 +7,24 @@ namespace Skyforge.Backend.Raylib;
 
 /// <summary>
 /// A system sans-serif TTF (regular and bold) rasterised at a few pixel sizes on first use; a text is drawn from the
-/// nearest larger size, scaled down with mipmaps, so it reads well from 12 to 100 px. Falls back to the built-in font.
+/// nearest larger size, scaled down a little, so it reads well from 12 to 100 px. Falls back to the built-in font.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
     private static readonly int[] Sizes = [14, 20, 28, 40, 56, 80, 112];
-    private readonly string? regularPath;
-    private readonly string? boldPath;
+    private readonly Task<(string? Regular, string? Bold)> lookup;
     private readonly Dictionary<(bool Bold, int Size), Font> loaded = new();
     private readonly Dictionary<string, byte[]> utf8 = new();
     private readonly int[] codepoints;
 
     public FontSet()
     {
-        regularPath = FindFont(bold: false);
-        boldPath = FindFont(bold: true) ?? regularPath;
+        // Asking fontconfig spawns a process; do it while the scene is being built.
+        lookup = Task.Run(static () =>
+        {
+            var regular = FindFont(bold: false);
+            return (regular, FindFont(bold: true) ?? regular);
+        });
         var cps = new List<int>();
         for (var c = 32; c < 127; c++) cps.Add(c);
         for (var c = 160; c < 256; c++) cps.Add(c);
@@ -29,12 +32,12 @@ internal sealed unsafe class FontSet : IDisposable
         codepoints = cps.ToArray();
     }
 
-    public string? RegularPath => regularPath;
+    public string? RegularPath => lookup.Result.Regular;
 
     public Font Get(float pixelSize, bool bold, out float drawSize)
     {
         drawSize = pixelSize;
-        var path = bold ? boldPath : regularPath;
+        var path = bold ? lookup.Result.Bold : lookup.Result.Regular;
         if (path is null) return RL.GetFontDefault();
         var size = Sizes[^1];
         foreach (var s in Sizes)
@@ -47,12 +50,9 @@ internal sealed unsafe class FontSet : IDisposable
             var pathBytes = Encoding.UTF8.GetBytes(path + "\0");
             fixed (byte* p = pathBytes) f = RL.LoadFontEx((sbyte*)p, size, cp, codepoints.Length);
         }
+        // Sizes are at most ~1.4× apart, so plain bilinear scaling stays crisp without mipmaps.
         if (f.Texture.Id == 0) f = RL.GetFontDefault();
-        else
-        {
-            RL.GenTextureMipmaps(ref f.Texture);
-            RL.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-        }
+        else RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         loaded[(bold, size)] = f;
         return f;
     }

@@ -88,11 +88,8 @@ internal sealed unsafe class GpuResources : IDisposable
                 if (textures.TryGetValue(t2.Id, out var entry))
                 {
                     if (entry.Version == t2.Version) return entry.Texture;
-                    fixed (byte* p = t2.Pixels) Raylib_cs.Raylib.UpdateTexture(entry.Texture, p);
-                    var tex = entry.Texture;
-                    if (tex.Mipmaps > 1 || t2.Filter == EFilter.Bilinear) Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
-                    textures[t2.Id] = (tex, t2.Version);
-                    return tex;
+                    // Rare (a texture redrawn at run time): upload again with fresh mip levels.
+                    Raylib_cs.Raylib.UnloadTexture(entry.Texture);
                 }
                 var created = Upload(t2);
                 textures[t2.Id] = (created, t2.Version);
@@ -104,17 +101,18 @@ internal sealed unsafe class GpuResources : IDisposable
 
     private static Texture2D Upload(ETexture2D t)
     {
-        Texture2D tex;
-        fixed (byte* p = t.Pixels)
-        {
-            var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib_cs.Raylib.LoadTextureFromImage(img);
-        }
-        if (t.Filter == EFilter.Bilinear)
+        // The image is allocated by the window library so it can grow its own mip chain on the CPU: the GPU
+        // mipmap path of a software rasteriser costs a shader compile and a slow blit on first use.
+        var img = Raylib_cs.Raylib.GenImageColor(t.Width, t.Height, Color.Blank);
+        t.Pixels.CopyTo(new Span<byte>(img.Data, t.Width * t.Height * 4));
+        var mipmapped = t.Filter == EFilter.Bilinear;
+        if (mipmapped) Raylib_cs.Raylib.ImageMipmaps(ref img);
+        var tex = Raylib_cs.Raylib.LoadTextureFromImage(img);
+        Raylib_cs.Raylib.UnloadImage(img);
+        if (mipmapped)
         {
             // Mipmaps keep distant window grids from shimmering; the nearest level (not a blend of two) is
             // half the sampling work for a software rasteriser and looks the same at city distances.
-            Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
             Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             Rlgl.TextureParameters(tex.Id, GlTextureMinFilter, GlLinearMipmapNearest);
         }
