@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
             if (rb.SolverDelta == Vector3.Zero) continue;
             var pos = rb.SimPosition + rb.SolverDelta;
             rb.Transform.Position = pos;
-            rb.LastPosition = pos;
+            rb.SimPosition = rb.LastPosition = pos;
             var obj = rb.SceneObject;
             foreach (var c in rb.Colliders)
                 if (ReferenceEquals(c.SceneObject, obj)) c.RevalidateShape();
