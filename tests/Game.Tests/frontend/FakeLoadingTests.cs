@@ -253,4 +253,25 @@ public class FakeLoadingTests
         scene.Host.StepSeconds(1f);
         Assert.False(AdsManagerWrapper.isMRectAdCall);
     }
+
+    [Fact]
+    public void Without_ad_manager_or_remote_record_the_start_up_screen_skips_its_ad_steps_and_still_loads()
+    {
+        using var host = new HeadlessHost();
+        var built = new List<int>();
+        host.Engine.Scenes.Register(2, "Menu", _ => built.Add(2));
+        host.LoadScene(_ => AddLoading(active: true, setUp: l =>
+        {
+            l.createBannerInSplash = true;
+            l.showOpenAd = true;
+            l.ShowRectBanner = true;
+            l.loadNextScene = true;
+            l.loadNextSceneTime = 1f;
+        }), buildIndex: 1);
+        host.StepSeconds(6.9f);
+        Assert.Empty(built);
+        host.StepSeconds(0.2f);
+        Assert.Equal([2], built);
+        Assert.False(host.Log.Contains("Exception"));
+    }
 }
