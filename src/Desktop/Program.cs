@@ -82,6 +82,7 @@ public sealed class GameRun(DesktopOptions options)
     {
         // Starting anywhere but the first scene still needs what the first scene would have left behind.
         if (scene != 0) SceneCatalog.CreatePersistentManagers(engine);
+        if (options.Level is { } level) SceneCatalog.SelectLevel(engine, level);
         engine.Scenes.LoadImmediately(scene);
     }
 

@@ -1,17 +1,35 @@
 using Skyforge.Engine;
+using Skyforge.Game.Content.Gameplay;
+using Skyforge.Game.Content.Startup;
 
 namespace Skyforge.Game.Content;
 
 /// <summary>The game's scenes by build index, and the managers that live for the whole run.</summary>
 public static class SceneCatalog
 {
+    public const int Consent = 0;
+    public const int Terms = 1;
+    public const int MainMenu = 2;
+    public const int Gameplay = GameplayScene.BuildIndex;
+
     public static void RegisterAll(GameEngine engine)
     {
-        engine.Scenes.Register(0, "Placeholder", Placeholder.PlaceholderScene.Build);
+        engine.Scenes.Register(Consent, "Consent", Placeholder.PlaceholderScene.Build);
+        engine.Scenes.Register(Gameplay, "Gameplay", GameplayScene.Build);
     }
 
     /// <summary>Creates what scene 0 would have created, for a run that starts in another scene.</summary>
-    public static void CreatePersistentManagers(GameEngine engine)
+    public static void CreatePersistentManagers(GameEngine engine) => PersistentManagers.Create(engine);
+
+    /// <summary>
+    /// Chooses the level the gameplay scene plays next, as the level select would (a start straight into a level):
+    /// the level is stored as the one to play and unlocked.
+    /// </summary>
+    public static void SelectLevel(GameEngine engine, int level)
     {
+        var prefs = engine.Prefs;
+        prefs.SetInt("CurrentScene", level);
+        prefs.SetInt("PlayLevelRwd", 0);
+        if (prefs.GetInt("HighestLevel") < level) prefs.SetInt("HighestLevel", level);
     }
 }

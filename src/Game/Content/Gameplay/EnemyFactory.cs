@@ -1,0 +1,136 @@
+using System.Numerics;
+using Skyforge.Engine;
+using Skyforge.Engine.Navigation;
+using Skyforge.Engine.Physics;
+using Skyforge.Engine.Rendering;
+using Skyforge.Packages.Character;
+using Skyforge.Packages.EnemyAI;
+using Skyforge.Packages.Minimap;
+using Skyforge.Packages.Weapons;
+
+namespace Skyforge.Game.Content.Gameplay;
+
+/// <summary>
+/// The hostile characters, as templates per kind and difficulty: black-and-red marauders, heavy brutes, long-range
+/// snipers and hovering drones with a red eye. Mission enemies carry the removal reporter, so each one switched
+/// off counts for the running mission; ambient ones do not.
+/// </summary>
+public sealed class EnemyFactory
+{
+    private readonly Dictionary<(string, float, bool), SceneObject> templates = new();
+    private readonly Material droneHull = new("Drone Hull") { BaseColor = new Color(0.16f, 0.16f, 0.19f) };
+    private readonly Material droneGlow = new("Drone Eye") { BaseColor = new Color(1f, 0.15f, 0.05f), EmissionColor = new Color(1.4f, 0.2f, 0.05f), Unlit = true };
+    private readonly Material rotor = new("Rotor") { BaseColor = new Color(0.55f, 0.55f, 0.6f) };
+
+    public static readonly HumanoidLook BruteLook = new("Brute", new Color(0.3f, 0.06f, 0.05f), new Color(0.45f, 0.35f, 0.3f), new Color(1f, 0.45f, 0.05f), new Color(1f, 0.35f, 0.05f), glowingAccents: true);
+    public static readonly HumanoidLook SniperLook = new("Sniper", new Color(0.18f, 0.2f, 0.16f), new Color(0.6f, 0.45f, 0.38f), new Color(0.95f, 0.1f, 0.1f), new Color(1f, 0.1f, 0.1f), glowingAccents: true);
+    public static readonly HumanoidLook CriminalLook = new("Criminal", new Color(0.35f, 0.3f, 0.28f), new Color(0.7f, 0.52f, 0.42f), new Color(0.9f, 0.3f, 0.1f), new Color(0.9f, 0.3f, 0.1f));
+    public static readonly HumanoidLook PoliceLook = new("Police", new Color(0.1f, 0.16f, 0.4f), new Color(0.85f, 0.66f, 0.54f), new Color(0.95f, 0.95f, 1f), new Color(0.6f, 0.8f, 1f));
+
+    /// <summary>The never-active template of one kind at one difficulty (made once per scene).</summary>
+    public SceneObject Template(string kind, float difficulty, bool reportsRemoval = true)
+    {
+        var key = (kind, difficulty, reportsRemoval);
+        if (templates.TryGetValue(key, out var t)) return t;
+        t = SceneObject.CreateTemplate($"{kind} x{difficulty:0.0}");
+        Dress(t, kind, difficulty, reportsRemoval);
+        templates[key] = t;
+        return t;
+    }
+
+    /// <summary>An enemy standing in the scene from the start (under <paramref name="parent"/>).</summary>
+    public SceneObject Place(string kind, float difficulty, Vector3 at, float yaw, SceneObject parent, bool reportsRemoval = true, HumanoidLook? look = null)
+    {
+        var o = parent.CreateChild(kind);
+        o.Transform.Position = at;
+        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        Dress(o, kind, difficulty, reportsRemoval, look);
+        return o;
+    }
+
+    private void Dress(SceneObject o, string kind, float d, bool reportsRemoval, HumanoidLook? look = null)
+    {
+        o.Tag = AICharacter.DefaultTag;
+        switch (kind)
+        {
+            case "brute":
+                HumanoidRig.Build(o, BruteLook, 2.35f);
+                Ai(o, health: 240f * d, fire: 1.3f / d, range: 14f, sight: 30f, speed: 2.6f);
+                break;
+            case "sniper":
+                HumanoidRig.Build(o, SniperLook, 1.85f);
+                Ai(o, health: 70f * d, fire: 2.4f / d, range: 32f, sight: 46f, speed: 2.2f);
+                break;
+            case "drone":
+                Drone(o, d);
+                break;
+            default:
+                HumanoidRig.Build(o, look ?? HumanoidLook.Marauder, 1.8f);
+                Ai(o, health: 100f * d, fire: 1.7f / d, range: 18f, sight: 30f, speed: 3.4f);
+                break;
+        }
+        if (reportsRemoval) o.AddComponent<CallBackSciptOnDestroy>();
+        var marker = o.AddComponent<MinimapMarker>();
+        marker.kind = MinimapMarkerKind.Enemy;
+        marker.size = kind == "brute" ? 13f : 10f;
+    }
+
+    private static AICharacter Ai(SceneObject o, float health, float fire, float range, float sight, float speed)
+    {
+        var ai = o.AddComponent<AICharacter>();
+        ai.maxHealth = ai.health = health;
+        ai.fireInterval = fire;
+        ai.shootRange = range;
+        ai.perceptionRadius = sight;
+        ai.moveSpeed = speed;
+        return ai;
+    }
+
+    private void Drone(SceneObject o, float d)
+    {
+        var model = o.CreateChild("Model");
+        model.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        Part(model, PrimitiveType.Sphere, droneHull, Vector3.Zero, new Vector3(1.5f, 0.6f, 1.5f));
+        Part(model, PrimitiveType.Sphere, droneGlow, new Vector3(0f, -0.05f, 0.68f), new Vector3(0.45f, 0.3f, 0.2f));
+        foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+        {
+            Part(model, PrimitiveType.Cube, droneHull, new Vector3(x * 0.55f, 0f, z * 0.55f), new Vector3(0.9f, 0.1f, 0.12f))
+                .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, x * z * MathF.PI / 4f);
+            var hub = model.CreateChild("Rotor");
+            hub.Transform.LocalPosition = new Vector3(x * 0.9f, 0.12f, z * 0.9f);
+            Part(hub, PrimitiveType.Cube, rotor, Vector3.Zero, new Vector3(1.1f, 0.03f, 0.12f));
+            hub.AddComponent<Spin>().degreesPerSecond = 900f;
+            Part(hub, PrimitiveType.Sphere, droneGlow, new Vector3(0f, -0.1f, 0f), new Vector3(0.12f));
+        }
+        var sphere = o.AddComponent<SphereCollider>();
+        sphere.Center = new Vector3(0f, 0.6f, 0f);
+        sphere.Radius = 1.1f;
+        var agent = o.AddComponent<NavAgent>();
+        agent.Radius = 0.8f;
+        agent.Height = 1.2f;
+        agent.Speed = 4.5f;
+        var ai = Ai(o, health: 80f * d, fire: 1.5f / d, range: 26f, sight: 36f, speed: 4.5f);
+        ai.muzzleOffset = new Vector3(0f, 0.5f, 0.8f);
+        var drone = o.AddComponent<DroneEnemyAI>();
+        drone.agent = agent;
+        drone.AICollider = sphere;
+        drone.isdrone = true;
+        drone.DetectionRadius = ai.perceptionRadius;
+        var burst = o.CreateChild("Destroy Effect");
+        burst.SetActive(false);
+        Part(burst, PrimitiveType.Sphere, droneGlow, new Vector3(0f, 0.6f, 0f), new Vector3(2.2f));
+        drone.DestroyParticle = burst;
+        o.AddComponent<DroneHover>();
+        var hp = o.AddComponent<DamageManager>();
+        hp.HP = hp.MaxHP = (int)(80f * d);
+        hp.DestroyDelay = 0.4f;
+    }
+
+    private static SceneObject Part(SceneObject parent, PrimitiveType shape, Material m, Vector3 at, Vector3 scale)
+    {
+        var p = Primitives.Create(shape, m, shape.ToString(), parent.Transform);
+        p.Transform.LocalPosition = at;
+        p.Transform.LocalScale = scale;
+        return p;
+    }
+}

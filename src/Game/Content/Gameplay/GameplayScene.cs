@@ -1,0 +1,153 @@
+using System.Numerics;
+using Skyforge.Engine;
+using Skyforge.Engine.Physics;
+using Skyforge.Engine.Rendering;
+using Skyforge.Engine.UI;
+using Skyforge.Game.Content.Audio;
+using Skyforge.Game.Content.Levels;
+using Skyforge.Game.Content.Ui;
+
+namespace Skyforge.Game.Content.Gameplay;
+
+/// <summary>
+/// Scene 3: the city every level is played in. The level controller picks the mission from the stored progress;
+/// this builder lays out the city, both hero forms, the HUD and panels, the street life and all the missions of the
+/// level file.
+/// </summary>
+public static class GameplayScene
+{
+    public const int BuildIndex = 3;
+
+    /// <summary>The level file the scene reads (tests point it elsewhere); null means the program's own.</summary>
+    public static string? LevelFilePath { get; set; }
+
+    public static void Build(GameEngine engine)
+    {
+        IReadOnlyList<MissionData> missions;
+        string? problem = null;
+        try
+        {
+            missions = LevelFilePath is { } path ? LevelFile.Load(path) : LevelFile.Default;
+        }
+        catch (LevelFileException e)
+        {
+            missions = [];
+            problem = e.Message;
+            engine.Log.Error("The missions cannot be played: " + e.Message);
+        }
+
+        var random = new RandomSource(7331);
+        SetLook(engine.Rendering.Settings);
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Transform.LocalEulerAngles = new Vector3(28f, 215f, 0f);
+        sun.Color = new Color(1f, 0.86f, 0.68f);
+        sun.Intensity = 1.1f;
+        engine.Rendering.Settings.Sun = sun;
+
+        var city = new GameCity(random);
+        city.Build();
+        Beacons(city.Rooftops);
+
+        var enemies = new EnemyFactory();
+        var heroes = HeroBuilder.Build(HeroBuilder.PlazaStart, 0f);
+
+        var forms = new SceneObject("Transformer Manager").AddComponent<TransformerManager>();
+        forms.byDefaultState = PlayerState.car;
+        forms.car = heroes.Ground;
+        forms.bat = heroes.Air;
+        forms.minimapPlayer = heroes.MinimapMarker;
+
+        var managers = new SceneObject("Level Managers");
+        var level = managers.AddComponent<LocalGameManager>();
+        var ui = managers.AddComponent<UIManager>();
+        var objectives = managers.AddComponent<ObjectiveManager>();
+        managers.AddComponent<MiscGameManager>();
+        level.cam = heroes.Camera;
+
+        var hud = HudBuilder.Build(level, ui, objectives, heroes, forms);
+        level.loading = hud.Loading;
+        level.cp = hud.CrossPromotion;
+
+        new WorldBuilder(city, random, enemies).Build(hud);
+        level.customScenes = new MissionBuilder(enemies, heroes, hud).Build(missions);
+        Arrow(level);
+        Landmark();
+        Wire(level, hud, missions);
+        if (problem is not null) ShowProblem(hud, problem);
+    }
+
+    private static void SetLook(RenderSettings s)
+    {
+        s.Reset();
+        // Late afternoon: a deep blue sky fading to a warm horizon, warm sun, cool shadows, haze over the far city.
+        s.SkyTop = new Color(0.16f, 0.3f, 0.6f);
+        s.SkyHorizon = new Color(0.95f, 0.74f, 0.55f);
+        s.SkyBottom = s.SkyHorizon;
+        s.AmbientColor = new Color(0.42f, 0.44f, 0.56f);
+        s.Fog = FogMode.Linear;
+        s.FogColor = new Color(0.9f, 0.74f, 0.6f);
+        s.FogStart = 160f;
+        s.FogEnd = 900f;
+    }
+
+    private static void Beacons(List<Vector3> tops)
+    {
+        var holder = new SceneObject("Beacons");
+        foreach (var top in tops)
+        {
+            var o = Primitives.Create(PrimitiveType.Sphere, Materials.HostileGlow, "Beacon", holder.Transform);
+            o.Transform.Position = top + new Vector3(0f, 0.6f, 0f);
+            o.Transform.LocalScale = new Vector3(1.1f);
+        }
+    }
+
+    private static void Arrow(LocalGameManager level)
+    {
+        var arrows = new SceneObject("Guidance Arrows");
+        var guide = arrows.AddComponent<GuidanceArrow>();
+        var pointer = arrows.CreateChild("Pointer");
+        HeroBuilder.Part(pointer, PrimitiveType.Cube, Materials.ArrowGlow, new Vector3(0f, 0f, 0.9f), new Vector3(0.22f, 0.12f, 1.2f));
+        var headL = HeroBuilder.Part(pointer, PrimitiveType.Cube, Materials.ArrowGlow, new Vector3(-0.25f, 0f, 1.35f), new Vector3(0.14f, 0.12f, 0.7f));
+        headL.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.7f);
+        var headR = HeroBuilder.Part(pointer, PrimitiveType.Cube, Materials.ArrowGlow, new Vector3(0.25f, 0f, 1.35f), new Vector3(0.14f, 0.12f, 0.7f));
+        headR.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        foreach (var r in pointer.GetComponentsInChildren<MeshRenderer>()) r.SceneObject.Layer = 2;
+        guide.pointer = pointer;
+        level.arrows = arrows;
+        arrows.SetActive(false);
+    }
+
+    // Flying into the Spire's crown announces the landmark.
+    private static void Landmark()
+    {
+        var o = new SceneObject("Spire Crown Trigger");
+        o.Transform.Position = GameCity.Spire + new Vector3(0f, 130f, 0f);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(40f, 30f, 40f);
+        box.IsTrigger = true;
+        var t = o.AddComponent<Level_Trigger>();
+        t.nameOfCollider = "Skyforge Wing";
+        t.nextObjectiveText = "The Forge Spire: the whole city is below you.";
+        t.eventOnTrigger.AddListener(() => SoundManager.Instance?.EffectsSounds(SoundManager.Instance.powerUp));
+    }
+
+    private static void Wire(LocalGameManager level, Hud hud, IReadOnlyList<MissionData> missions)
+    {
+        level.OnStart.AddListener(() => level.TurnOnArrows(true));
+        level.OnStart.AddListener(() => hud.TimerPanel.SetActive(level.currentScene == 2));
+        level.OnStart.AddListener(() =>
+        {
+            var set = level.currentScene >= 1 && level.currentScene <= missions.Count ? missions[level.currentScene - 1].HealthSet : 0;
+            HealthDropManager.Instance.SetIndex(set);
+        });
+        level.OnStart.AddListener(() => SoundManager.Instance?.MisssionBgSound(GameClips.Get("missionMusic")));
+        level.OnEnd.AddListener(() => level.TurnOnArrows(false));
+    }
+
+    private static void ShowProblem(Hud hud, string problem)
+    {
+        var box = UiKit.Panel(hud.GamePlay, "Level File Problem", new Vector2(1400f, 260f), UiAnchor.Middle, default, new Color(0.3f, 0.04f, 0.03f, 0.92f)).SceneObject;
+        UiKit.Label(box, "Title", "THE MISSIONS CANNOT BE LOADED", new Vector2(1340f, 60f), UiAnchor.Top, new Vector2(0f, -24f), UiStyle.Heading, color: UiStyle.Danger, bold: true);
+        UiKit.Label(box, "Why", problem, new Vector2(1340f, 150f), UiAnchor.Bottom, new Vector2(0f, 20f), UiStyle.Small);
+    }
+}

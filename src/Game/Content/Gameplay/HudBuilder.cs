@@ -1,0 +1,326 @@
+using System.Numerics;
+using Skyforge.Engine;
+using Skyforge.Engine.Input;
+using Skyforge.Engine.UI;
+using Skyforge.Game.Content.Ui;
+using Skyforge.Packages.Controls;
+using Skyforge.Packages.Minimap;
+using Skyforge.Packages.Weapons;
+
+namespace Skyforge.Game.Content.Gameplay;
+
+/// <summary>
+/// The level's screen: the play HUD (bars, objective, kill counter, countdown, minimap, cross-hairs, both forms'
+/// on-screen controls with key hints) and every panel of the level (pause, complete, fail, revive offer,
+/// rate-us, complete-video) with buttons bound to the level controller, plus the loading screen.
+/// </summary>
+public static class HudBuilder
+{
+    public static Hud Build(LocalGameManager level, UIManager ui, ObjectiveManager objectives, Heroes heroes, TransformerManager forms)
+    {
+        var canvas = UiKit.Canvas("Level Canvas", sortOrder: 10);
+        var root = canvas.SceneObject;
+
+        var play = UiKit.Screen(root, "GamePlay").SceneObject;
+        ui.gamePlay = play;
+
+        var aim = UiKit.Node(play, "Enemy Aim", new Vector2(36f, 36f)).SceneObject;
+        Ring(aim, UiStyle.Accent);
+        ui.enemyAim = aim;
+
+        UiKit.Button(play, "Pause", "II", new Vector2(110f, 86f), UiAnchor.TopLeft, new Vector2(24f, -110f), level.OnPause, Key.Escape);
+
+        // Objective panel (typed by the objective presenter) with the kill counter and the countdown under it.
+        var objective = UiKit.Panel(play, "Objective", new Vector2(900f, 150f), UiAnchor.Top, new Vector2(0f, -110f), active: false).SceneObject;
+        objectives.panel = objective;
+        objectives.missionStatement = UiKit.Label(objective, "Heading", "", new Vector2(860f, 50f), UiAnchor.Top, new Vector2(0f, -14f), UiStyle.Heading * 0.8f, color: UiStyle.Accent, bold: true);
+        objectives.txt = UiKit.Label(objective, "Objective Text", "", new Vector2(860f, 80f), UiAnchor.Bottom, new Vector2(0f, 10f), UiStyle.Body);
+
+        var counter = UiKit.Panel(play, "Kill Counter", new Vector2(230f, 64f), UiAnchor.TopLeft, new Vector2(24f, -330f), UiStyle.PanelSoft, accentBar: false, active: false).SceneObject;
+        Tint(counter, UiStyle.Danger, new Vector2(8f, 64f), UiAnchor.MiddleLeft);
+        UiKit.Label(counter, "Label", "TARGETS", new Vector2(110f, 40f), UiAnchor.MiddleLeft, new Vector2(18f, 0f), UiStyle.Small, TextAnchor.MiddleLeft, UiStyle.TextDim);
+        var counterText = UiKit.Label(counter, "Count", "0/0", new Vector2(100f, 50f), UiAnchor.MiddleRight, new Vector2(-14f, 0f), UiStyle.Body, TextAnchor.MiddleRight, bold: true);
+
+        var timer = UiKit.Panel(play, "Countdown", new Vector2(230f, 70f), UiAnchor.TopLeft, new Vector2(24f, -410f), UiStyle.PanelSoft, accentBar: false, active: false).SceneObject;
+        Tint(timer, UiStyle.Accent, new Vector2(8f, 70f), UiAnchor.MiddleLeft);
+        UiKit.Label(timer, "Label", "TIME", new Vector2(90f, 40f), UiAnchor.MiddleLeft, new Vector2(18f, 0f), UiStyle.Small, TextAnchor.MiddleLeft, UiStyle.TextDim);
+        level.TimeText = UiKit.Label(timer, "Time", "02:40", new Vector2(130f, 56f), UiAnchor.MiddleRight, new Vector2(-14f, 0f), UiStyle.Heading * 0.85f, TextAnchor.MiddleRight, bold: true);
+
+        // Minimap and the weapon read-outs on the right, below the banner strip.
+        var mapCamera = new SceneObject("Minimap Camera").AddComponent<MinimapCamera>();
+        mapCamera.height = 90f;
+        mapCamera.CreateFrame(play.Transform, UiAnchor.TopRight, new Vector2(-24f, -190f), 260f);
+
+        var ground = UiKit.Screen(play, "Ground Controls").SceneObject;
+        var air = UiKit.Screen(play, "Air Controls").SceneObject;
+        var groundStick = GroundControls(ground, heroes);
+        AirControls(air, heroes);
+        forms.carStuff.Add(ground);
+        forms.batStuff.Add(air);
+        air.SetActive(false);
+
+        var transform = OnScreenButton.Create(play.Transform, "Transform", "FORM", Key.T, GamepadButton.FaceUp, UiAnchor.BottomRight, new Vector2(-40f, 470f), 130f);
+        Style(transform);
+        transform.onDown += () => TransformerManager.Instance.TransformPlayer();
+        var race = OnScreenButton.Create(play.Transform, "Race", "SPEED", Key.LeftShift, GamepadButton.RightTrigger, UiAnchor.BottomRight, new Vector2(-300f, 270f), 150f);
+        Style(race);
+        race.SceneObject.SetActive(false);
+
+        var flash = UiKit.Screen(root, "Form Flash", new Color(0.5f, 0.95f, 1f, 0.28f), active: false).SceneObject;
+        flash.GetComponent<Image>()!.RaycastTarget = false;
+        forms.fadeInOutObject = flash;
+
+        var (dropPanel, dropText, notice, noticeText) = AirDropUi(play);
+        Panels(root, level, ui);
+        var cp = CrossPromotion(ui.levelComplete!, level);
+        var loading = LoadingScreen(root);
+
+        return new Hud
+        {
+            Canvas = canvas, GamePlay = play, GroundControls = ground, AirControls = air,
+            TransformButton = transform.SceneObject,
+            RunButton = ground.Transform.Find("Run")!.SceneObject,
+            JumpButton = ground.Transform.Find("Jump")!.SceneObject,
+            GroundStick = groundStick, RaceButton = race,
+            KillCounter = counter, KillCounterText = counterText, TimerPanel = timer, Flash = flash, Loading = loading,
+            AirDropPanel = dropPanel, AirDropText = dropText, PickupNotice = notice, PickupNoticeText = noticeText,
+            CrossPromotion = cp,
+        };
+    }
+
+    private static OnScreenJoystick GroundControls(SceneObject group, Heroes heroes)
+    {
+        HealthPanel(group, "HEALTH", out var fill);
+        var binder = group.AddComponent<HealthBarBinder>();
+        binder.hero = heroes.Character;
+        binder.fill = fill;
+
+        var stick = OnScreenJoystick.Create(group.Transform, "Move", UiAnchor.BottomLeft, new Vector2(70f, 80f), 260f);
+        stick.feedVirtualAxes = true;
+        StyleStick(stick);
+        var fire = OnScreenButton.Create(group.Transform, "Fire", "FIRE", Key.F, GamepadButton.RightTrigger, UiAnchor.BottomRight, new Vector2(-70f, 90f), 180f);
+        Style(fire, UiStyle.Danger);
+        Style(OnScreenButton.Create(group.Transform, "Jump", "JUMP", Key.Space, GamepadButton.FaceDown, UiAnchor.BottomRight, new Vector2(-290f, 70f), 130f));
+        Style(OnScreenButton.Create(group.Transform, "Run", "RUN", Key.LeftShift, GamepadButton.LeftShoulder, UiAnchor.BottomRight, new Vector2(-110f, 320f), 120f));
+        PlaceAmmo(WeaponHud.Create(group.Transform, heroes.GroundGun));
+        return stick;
+    }
+
+    private static void AirControls(SceneObject group, Heroes heroes)
+    {
+        var jet = heroes.Jet;
+        HealthPanel(group, "HULL", out var hull);
+        jet.healthSlider = hull;
+        jet.staminaSlider = UiKit.Bar(group, "Boost Bar", new Vector2(300f, 18f), UiAnchor.TopLeft, new Vector2(166f, -190f), UiStyle.Hero);
+        UiKit.Label(group, "Boost Label", "BOOST", new Vector2(100f, 22f), UiAnchor.TopLeft, new Vector2(476f, -188f), UiStyle.Small * 0.8f, TextAnchor.MiddleLeft, UiStyle.TextDim);
+        heroes.AirHealth.val = LifeSlider(group);
+        jet.sld = DashSlider(group, jet);
+
+        var stick = OnScreenJoystick.Create(group.Transform, "Steer", UiAnchor.BottomLeft, new Vector2(70f, 80f), 260f);
+        stick.feedVirtualAxes = true;
+        StyleStick(stick);
+
+        var weapons = OnScreenJoystick.Create(group.Transform, "Weapons", UiAnchor.BottomRight, new Vector2(-60f, 70f), 230f);
+        weapons.keyLeft = Key.J;
+        weapons.keyRight = Key.L;
+        weapons.keyUp = Key.I;
+        weapons.keyDown = Key.K;
+        StyleStick(weapons, UiStyle.Danger);
+        UiKit.Label(weapons.SceneObject, "Legend", "ARC ◂  GUN ▴  ROCKET ▸", new Vector2(330f, 26f), UiAnchor.Top, new Vector2(0f, 30f), 18f, color: UiStyle.TextDim);
+        var stickWeapons = weapons.SceneObject.AddComponent<JoyStickInputsOnMovement>();
+        stickWeapons.joystick = weapons;
+        stickWeapons.rocketFire = heroes.RocketPod;
+        stickWeapons.arc = heroes.Arc;
+        stickWeapons.simpleFire = heroes.AirHealth;
+
+        var fire = Hold(group, "Air Fire", "FIRE", Key.Space, new Vector2(-330f, 70f), 150f, jet.ShootDown, jet.ShootUp, UiStyle.Danger);
+        _ = fire;
+        Hold(group, "Boost", "BOOST", Key.LeftShift, new Vector2(-500f, 70f), 120f, jet.OnBoostDown, jet.OnBoostUp);
+        Hold(group, "Sonar", "SONAR", Key.G, new Vector2(-330f, 250f), 120f, jet.OnSonarEffectDown, jet.OnSonarEffectUp, UiStyle.Hero);
+        Hold(group, "Simple Fire", "GUN", Key.R, new Vector2(-180f, 330f), 100f, heroes.AirHealth.OnEventDown, heroes.AirHealth.OnEventUp);
+        Hold(group, "Weapon", "SWAP", Key.Tab, new Vector2(-40f, 330f), 100f, jet.ChangeWeapon, null);
+        var aimOn = true;
+        Hold(group, "Crosshair", "AIM", Key.C, new Vector2(-200f, 450f), 90f, () => { aimOn = !aimOn; jet.TurnOnOffCrossHair(aimOn); }, null);
+        Hold(group, "Rise", "RISE", Key.E, new Vector2(-500f, 380f), 110f, null, null);
+        Hold(group, "Dive", "DIVE", Key.Q, new Vector2(-500f, 250f), 110f, null, null);
+        PlaceAmmo(WeaponHud.Create(group.Transform, heroes.AirGuns));
+    }
+
+    private static OnScreenButton Hold(SceneObject group, string name, string caption, Key key, Vector2 offset, float size, Action? down, Action? up, Color? tint = null)
+    {
+        var b = OnScreenButton.Create(group.Transform, name, caption, key, null, UiAnchor.BottomRight, offset, size);
+        Style(b, tint);
+        if (down is not null) b.onDown += down;
+        if (up is not null) b.onUp += up;
+        return b;
+    }
+
+    private static void Style(OnScreenButton b, Color? tint = null)
+    {
+        var c = tint ?? UiStyle.Accent;
+        b.normalColor = new Color(c.R * 0.55f, c.G * 0.55f, c.B * 0.55f, 0.7f);
+        b.pressedColor = new Color(c.R, c.G, c.B, 0.9f);
+        if (b.GetComponent<Image>() is { } img) img.Color = b.normalColor;
+        if (b.SceneObject.FindChild("Caption")?.GetComponent<Text>() is { } t)
+        {
+            t.Bold = true;
+            t.Color = UiStyle.TextMain;
+        }
+    }
+
+    private static void StyleStick(OnScreenJoystick stick, Color? tint = null)
+    {
+        var c = tint ?? UiStyle.Hero;
+        if (stick.GetComponent<Image>() is { } img) img.Color = new Color(c.R * 0.4f, c.G * 0.4f, c.B * 0.4f, 0.45f);
+        if (stick.knob?.GetComponent<Image>() is { } k) k.Color = new Color(c.R, c.G, c.B, 0.8f);
+    }
+
+    private static void PlaceAmmo(WeaponHud hud)
+    {
+        if (hud.panel?.GetComponent<RectTransform>() is { } rt) rt.Place(UiAnchor.TopRight, new Vector2(-24f, -110f));
+    }
+
+    private static void HealthPanel(SceneObject group, string caption, out Image fill)
+    {
+        var panel = UiKit.Panel(group, "Health Panel", new Vector2(480f, 74f), UiAnchor.TopLeft, new Vector2(150f, -110f), UiStyle.PanelSoft, accentBar: false).SceneObject;
+        UiKit.Label(panel, "Caption", caption, new Vector2(120f, 30f), UiAnchor.TopLeft, new Vector2(16f, -6f), UiStyle.Small, TextAnchor.MiddleLeft, UiStyle.TextDim);
+        fill = UiKit.Bar(panel, "Health Bar", new Vector2(448f, 28f), UiAnchor.BottomLeft, new Vector2(16f, 8f), UiStyle.Good);
+    }
+
+    private static Slider LifeSlider(SceneObject group)
+    {
+        var rt = UiKit.Node(group, "Life Slider", new Vector2(300f, 10f), UiAnchor.TopLeft, new Vector2(166f, -214f));
+        var back = rt.SceneObject.AddComponent<Image>();
+        back.Color = UiStyle.BarBack;
+        var fill = rt.SceneObject.CreateChild("Fill");
+        var frt = fill.AddComponent<RectTransform>();
+        frt.StretchToParent();
+        var img = fill.AddComponent<Image>();
+        img.Color = UiStyle.Good;
+        img.RaycastTarget = false;
+        var s = rt.SceneObject.AddComponent<Slider>();
+        s.Interactable = false;
+        s.FillRect = frt;
+        s.MinValue = 0f;
+        s.MaxValue = 100f;
+        s.Value = 100f;
+        return s;
+    }
+
+    private static Slider DashSlider(SceneObject group, JetController jet)
+    {
+        var rt = UiKit.Node(group, "Dash Slider", new Vector2(44f, 220f), UiAnchor.BottomLeft, new Vector2(350f, 100f));
+        var back = rt.SceneObject.AddComponent<Image>();
+        back.Color = new Color(0f, 0f, 0f, 0.4f);
+        var fill = rt.SceneObject.CreateChild("Fill");
+        var frt = fill.AddComponent<RectTransform>();
+        frt.StretchToParent();
+        var img = fill.AddComponent<Image>();
+        img.Color = new Color(0.25f, 0.85f, 1f, 0.7f);
+        img.RaycastTarget = false;
+        var s = rt.SceneObject.AddComponent<Slider>();
+        s.Direction = SliderDirection.BottomToTop;
+        s.FillRect = frt;
+        s.MinValue = 0f;
+        s.MaxValue = 1f;
+        s.OnValueChanged.AddListener(_ => jet.Movement());
+        UiKit.Label(rt.SceneObject, "Caption", "DASH", new Vector2(90f, 24f), UiAnchor.Top, new Vector2(0f, 28f), 18f, color: UiStyle.TextDim);
+        return s;
+    }
+
+    private static void Ring(SceneObject aim, Color c)
+    {
+        foreach (var (at, size) in new[] { (new Vector2(0f, 14f), new Vector2(3f, 10f)), (new Vector2(0f, -14f), new Vector2(3f, 10f)),
+                     (new Vector2(-14f, 0f), new Vector2(10f, 3f)), (new Vector2(14f, 0f), new Vector2(10f, 3f)) })
+        {
+            var rt = UiKit.Node(aim, "Tick", size, UiAnchor.Middle, at);
+            var img = rt.SceneObject.AddComponent<Image>();
+            img.Color = c;
+            img.RaycastTarget = false;
+        }
+    }
+
+    private static void Tint(SceneObject parent, Color c, Vector2 size, UiAnchor anchor)
+    {
+        var img = UiKit.Node(parent, "Tint", size, anchor).SceneObject.AddComponent<Image>();
+        img.Color = c;
+        img.RaycastTarget = false;
+    }
+
+    private static (SceneObject, Text, SceneObject, Text) AirDropUi(SceneObject play)
+    {
+        var panel = UiKit.Panel(play, "Air Drop Countdown", new Vector2(560f, 70f), UiAnchor.Bottom, new Vector2(0f, 24f), UiStyle.PanelSoft, accentBar: false, active: false).SceneObject;
+        Tint(panel, UiStyle.Accent, new Vector2(8f, 70f), UiAnchor.MiddleLeft);
+        UiKit.Label(panel, "Caption", "WEAPON PART DROP IN", new Vector2(300f, 40f), UiAnchor.MiddleLeft, new Vector2(20f, 0f), UiStyle.Small, TextAnchor.MiddleLeft, UiStyle.TextDim);
+        var text = UiKit.Label(panel, "Countdown", "", new Vector2(520f, 56f), UiAnchor.MiddleRight, new Vector2(-16f, 0f), UiStyle.Body, TextAnchor.MiddleRight, UiStyle.Accent, bold: true);
+        var notice = UiKit.Panel(play, "Pickup Notice", new Vector2(420f, 70f), UiAnchor.Middle, new Vector2(0f, 120f), UiStyle.PanelSoft, accentBar: false, active: false).SceneObject;
+        var noticeText = UiKit.Label(notice, "Text", "", new Vector2(400f, 56f), UiAnchor.Middle, default, UiStyle.Body, color: UiStyle.Accent, bold: true);
+        var up = notice.AddComponent<GameObjectMovementUp>();
+        up.txt = noticeText;
+        notice.AddComponent<RiseAndFade>();
+        return (panel, text, notice, noticeText);
+    }
+
+    private static void Panels(SceneObject root, LocalGameManager level, UIManager ui)
+    {
+        var size = new Vector2(820f, 560f);
+        var buttonSize = new Vector2(300f, 96f);
+
+        ui.pause = Dialog(root, "Pause Panel", "PAUSED", "The city waits for you.", size);
+        UiKit.Button(ui.pause, "Resume", "RESUME", buttonSize, UiAnchor.Bottom, new Vector2(0f, 250f), level.OnResume, Key.Escape);
+        UiKit.Button(ui.pause, "Restart", "RESTART", buttonSize, UiAnchor.Bottom, new Vector2(-170f, 60f), level.RestartLevel, Key.R);
+        UiKit.Button(ui.pause, "Home", "HOME", buttonSize, UiAnchor.Bottom, new Vector2(170f, 60f), level.OnBack, Key.H);
+
+        ui.levelComplete = Dialog(root, "Level Complete Panel", "MISSION COMPLETE", "Sector secured. On to the next one.", size, UiStyle.Good);
+        UiKit.Button(ui.levelComplete, "Next", "NEXT LEVEL", buttonSize, UiAnchor.Bottom, new Vector2(0f, 220f), level.OnClickNextLevel, Key.Enter, UiStyle.ButtonFill);
+        UiKit.Button(ui.levelComplete, "Restart", "REPLAY", buttonSize, UiAnchor.Bottom, new Vector2(-170f, 60f), level.RestartLevel, Key.R);
+        UiKit.Button(ui.levelComplete, "Home", "HOME", buttonSize, UiAnchor.Bottom, new Vector2(170f, 60f), level.OnBack, Key.H);
+
+        ui.levelFail = Dialog(root, "Level Fail Panel", "MISSION FAILED", "Regroup and try again.", size, UiStyle.Danger);
+        UiKit.Button(ui.levelFail, "Restart", "RETRY", buttonSize, UiAnchor.Bottom, new Vector2(-170f, 60f), level.RestartLevel, Key.Enter);
+        UiKit.Button(ui.levelFail, "Home", "HOME", buttonSize, UiAnchor.Bottom, new Vector2(170f, 60f), level.OnBack, Key.H);
+
+        ui.rewardedVideo = Dialog(root, "Revive Panel", "YOU ARE DOWN", "Watch a short video to get back up with full health.", size, UiStyle.Danger);
+        UiKit.Button(ui.rewardedVideo, "Revive", "REVIVE ▶ VIDEO", new Vector2(420f, 110f), UiAnchor.Bottom, new Vector2(0f, 200f), level.WatchAdToRevivePlayer, Key.Enter);
+        UiKit.Button(ui.rewardedVideo, "Close", "NO THANKS", buttonSize, UiAnchor.Bottom, new Vector2(0f, 60f), level.OnClose, Key.Escape);
+
+        ui.rateUsPanel = Dialog(root, "Rate Us Panel", "ENJOYING SKYFORGE?", "A rating helps us build more missions.", size);
+        UiKit.Button(ui.rateUsPanel, "Rate", "RATE ★★★★★", buttonSize, UiAnchor.Bottom, new Vector2(-170f, 60f), level.OnRateUS, Key.Enter);
+        UiKit.Button(ui.rateUsPanel, "Later", "LATER", buttonSize, UiAnchor.Bottom, new Vector2(170f, 60f), level.OnLater, Key.Escape);
+
+        ui.levelCompleteVideoPane = Dialog(root, "Level Complete Video Panel", "BONUS", "Watch a video to carry full health into the next mission.", size, UiStyle.Good);
+        UiKit.Button(ui.levelCompleteVideoPane, "Next", "NEXT LEVEL", buttonSize, UiAnchor.Bottom, new Vector2(-170f, 60f), level.OnClickNextLevel, Key.Enter);
+        UiKit.Button(ui.levelCompleteVideoPane, "Home", "HOME", buttonSize, UiAnchor.Bottom, new Vector2(170f, 60f), level.OnBack, Key.H);
+    }
+
+    private static SceneObject Dialog(SceneObject root, string name, string title, string body, Vector2 size, Color? accent = null)
+    {
+        var screen = UiKit.Screen(root, name, UiStyle.Shade, active: false).SceneObject;
+        var box = UiKit.Panel(screen, "Box", size).SceneObject;
+        if (accent is { } a) box.FindChild("Accent")!.GetComponent<Image>()!.Color = a;
+        UiKit.Label(box, "Title", title, new Vector2(size.X - 60f, 80f), UiAnchor.Top, new Vector2(0f, -40f), UiStyle.Title, color: accent ?? UiStyle.TextMain, bold: true);
+        UiKit.Label(box, "Body", body, new Vector2(size.X - 80f, 60f), UiAnchor.Top, new Vector2(0f, -130f), UiStyle.Body, color: UiStyle.TextDim);
+        return box;
+    }
+
+    private static SceneObject[] CrossPromotion(SceneObject completeBox, LocalGameManager level)
+    {
+        var a = UiKit.Button(completeBox, "Cp Spider", "MORE GAMES: WALL RUNNER", new Vector2(360f, 56f), UiAnchor.Top, new Vector2(-190f, -210f), level.CpOfSpider);
+        var b = UiKit.Button(completeBox, "Cp Fire Truck", "MORE GAMES: FIRE CREW", new Vector2(360f, 56f), UiAnchor.Top, new Vector2(190f, -210f), level.CpOfFireTruck);
+        return [a.SceneObject, b.SceneObject];
+    }
+
+    private static SceneObject LoadingScreen(SceneObject root)
+    {
+        var screen = UiKit.Screen(root, "Level Loading", new Color(0.04f, 0.05f, 0.08f, 1f), active: false).SceneObject;
+        var view = LoadingView.Build(screen, "Get ready…");
+        var fake = screen.AddComponent<FakeLoading>();
+        fake.loadingBar = view.Bar;
+        fake.loadingText = view.Tip;
+        fake.loadingTips.AddRange(LoadingView.Tips);
+        fake.loadNextSceneTime = 2f;
+        fake.loadingFillTime = 2f;
+        fake.ShowRectBanner = true;
+        return screen;
+    }
+}

@@ -1,0 +1,408 @@
+using System.Numerics;
+using Skyforge.Engine;
+using Skyforge.Engine.Physics;
+using Skyforge.Engine.Rendering;
+using Skyforge.Packages.Character;
+using Skyforge.Packages.EnemyAI;
+using Skyforge.Packages.Minimap;
+using Skyforge.Packages.Weapons;
+using CityLayout = Skyforge.Game.Content.Placeholder.CityLayout;
+
+namespace Skyforge.Game.Content.Gameplay;
+
+/// <summary>
+/// Everything that lives in the streets: props that fly when touched, people on the sidewalks, police and street
+/// criminals, civilian traffic and hostile patrol cars on waypoint loops, sentry drones, marauder spawner volumes,
+/// the health-drop sets and the air-dropped weapon parts.
+/// </summary>
+public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactory enemies)
+{
+    /// <summary>The weapon-part progress shared by every gameplay scene of a run (it is never stored).</summary>
+    public static readonly AirPropData PartProgress = new() { timeToDropWeapon = 30f, totalDrops = 3, resetAfterTotalPicked = 3 };
+
+    private readonly CityLayout layout = city.Layout;
+
+    public void Build(Hud hud)
+    {
+        Props();
+        Ambient();
+        Traffic();
+        PatrolCars();
+        SentryDrones();
+        Spawners();
+        HealthDrops();
+        AirDrops(hud);
+        Lamps();
+    }
+
+    // ---- street props ----
+
+    private void Props()
+    {
+        var holder = new SceneObject("Street Props");
+        foreach (var (p, yaw) in city.KerbSpots)
+        {
+            var kind = random.Range(0, 5);
+            switch (kind)
+            {
+                case 0: Prop(holder, "Traffic Cone", p, yaw, new Vector3(0.6f, 0.9f, 0.6f), 4f, (o) => Cone(o)); break;
+                case 1: Prop(holder, "Bin", p, yaw, new Vector3(0.8f, 1.1f, 0.8f), 15f, (o) => Box(o, Materials.BinGreen, new Vector3(0.8f, 1.1f, 0.8f))); break;
+                case 2: Prop(holder, "Bench", p, yaw, new Vector3(2f, 0.9f, 0.7f), 25f, Bench); break;
+                case 3: Prop(holder, "Crate", p, yaw, new Vector3(1.1f, 1.1f, 1.1f), 12f, (o) => Box(o, Materials.Crate, new Vector3(1.1f, 1.1f, 1.1f))); break;
+                default: Prop(holder, "Barrier", p, yaw, new Vector3(2.2f, 1f, 0.4f), 20f, Barrier); break;
+            }
+        }
+        // A ring of cones and barriers on the plaza, where every mission starts.
+        for (var i = 0; i < 10; i++)
+        {
+            var a = i / 10f * MathF.Tau;
+            var p = new Vector3(MathF.Cos(a) * 11f, 0.4f, MathF.Sin(a) * 11f);
+            Prop(holder, "Traffic Cone", p, 0f, new Vector3(0.6f, 0.9f, 0.6f), 4f, (o) => Cone(o));
+        }
+    }
+
+    private static void Prop(SceneObject holder, string name, Vector3 at, float yaw, Vector3 size, float mass, Action<SceneObject> model)
+    {
+        var o = holder.CreateChild(name);
+        o.Transform.Position = at;
+        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        model(o);
+        var solid = o.AddComponent<BoxCollider>();
+        solid.Center = new Vector3(0f, size.Y / 2f, 0f);
+        solid.Size = size;
+        var touch = o.AddComponent<BoxCollider>();
+        touch.Center = solid.Center;
+        touch.Size = size + new Vector3(0.8f, 0.4f, 0.8f);
+        touch.IsTrigger = true;
+        var body = o.AddComponent<Rigidbody>();
+        body.Mass = mass;
+        body.IsKinematic = true;
+        body.Drag = 0.2f;
+        body.AngularDrag = 0.5f;
+        o.AddComponent<AmbientKinematicBody>();
+    }
+
+    private static void Cone(SceneObject o)
+    {
+        HeroBuilder.Part(o, PrimitiveType.Cylinder, Materials.ConeOrange, new Vector3(0f, 0.05f, 0f), new Vector3(0.6f, 0.05f, 0.6f));
+        HeroBuilder.Part(o, PrimitiveType.Cylinder, Materials.ConeOrange, new Vector3(0f, 0.45f, 0f), new Vector3(0.35f, 0.4f, 0.35f));
+        HeroBuilder.Part(o, PrimitiveType.Cylinder, Materials.Barrier, new Vector3(0f, 0.55f, 0f), new Vector3(0.3f, 0.06f, 0.3f));
+    }
+
+    private static void Box(SceneObject o, Material m, Vector3 size) => HeroBuilder.Part(o, PrimitiveType.Cube, m, new Vector3(0f, size.Y / 2f, 0f), size);
+
+    private static void Bench(SceneObject o)
+    {
+        HeroBuilder.Part(o, PrimitiveType.Cube, Materials.Wood, new Vector3(0f, 0.45f, 0f), new Vector3(2f, 0.1f, 0.6f));
+        HeroBuilder.Part(o, PrimitiveType.Cube, Materials.Wood, new Vector3(0f, 0.8f, -0.28f), new Vector3(2f, 0.5f, 0.08f));
+        HeroBuilder.Part(o, PrimitiveType.Cube, Materials.Steel, new Vector3(-0.85f, 0.22f, 0f), new Vector3(0.08f, 0.45f, 0.55f));
+        HeroBuilder.Part(o, PrimitiveType.Cube, Materials.Steel, new Vector3(0.85f, 0.22f, 0f), new Vector3(0.08f, 0.45f, 0.55f));
+    }
+
+    private static void Barrier(SceneObject o)
+    {
+        HeroBuilder.Part(o, PrimitiveType.Cube, Materials.Barrier, new Vector3(0f, 0.7f, 0f), new Vector3(2.2f, 0.35f, 0.12f));
+        HeroBuilder.Part(o, PrimitiveType.Cube, Materials.ConeOrange, new Vector3(0f, 0.7f, 0.07f), new Vector3(0.5f, 0.3f, 0.02f));
+        HeroBuilder.Part(o, PrimitiveType.Cube, Materials.Steel, new Vector3(-0.9f, 0.35f, 0f), new Vector3(0.1f, 0.7f, 0.4f));
+        HeroBuilder.Part(o, PrimitiveType.Cube, Materials.Steel, new Vector3(0.9f, 0.35f, 0f), new Vector3(0.1f, 0.7f, 0.4f));
+    }
+
+    private void Lamps()
+    {
+        var holder = new SceneObject("Street Lamps");
+        foreach (var line in layout.StreetLines())
+        {
+            if (MathF.Abs(line) > 180f) continue;
+            for (var t = -175f; t <= 175f; t += 35f)
+            {
+                Lamp(holder, new Vector3(line + 8.2f, 0f, t + 12f));
+                Lamp(holder, new Vector3(t + 12f, 0f, line - 8.2f));
+            }
+        }
+        StaticBatcher.Combine(holder, CityLayout.Pitch * 3f);
+    }
+
+    private static void Lamp(SceneObject holder, Vector3 at)
+    {
+        var o = holder.CreateChild("Lamp");
+        o.Transform.Position = at;
+        HeroBuilder.Part(o, PrimitiveType.Cube, Materials.Steel, new Vector3(0f, 2.5f, 0f), new Vector3(0.15f, 5f, 0.15f));
+        HeroBuilder.Part(o, PrimitiveType.Cube, Materials.LampGlow, new Vector3(0f, 5f, 0f), new Vector3(0.5f, 0.25f, 0.5f));
+    }
+
+    // ---- people ----
+
+    private void Ambient()
+    {
+        var holder = new SceneObject("Ambient Population");
+        var spawner = holder.AddComponent<AmbientAINPCSpawner>();
+        var looks = new[]
+        {
+            new HumanoidLook("Civilian A", new Color(0.7f, 0.62f, 0.4f), new Color(0.9f, 0.72f, 0.58f), new Color(0.3f, 0.3f, 0.35f), new Color(0.1f, 0.1f, 0.1f)),
+            new HumanoidLook("Civilian B", new Color(0.35f, 0.55f, 0.45f), new Color(0.62f, 0.45f, 0.35f), new Color(0.85f, 0.85f, 0.8f), new Color(0.1f, 0.1f, 0.1f)),
+            new HumanoidLook("Civilian C", new Color(0.6f, 0.35f, 0.5f), new Color(0.95f, 0.8f, 0.68f), new Color(0.2f, 0.2f, 0.25f), new Color(0.1f, 0.1f, 0.1f)),
+        };
+        var points = new List<SceneObject?>();
+        for (var i = 0; i < 14; i++)
+        {
+            var bx = random.Range(2, 7);
+            var bz = random.Range(2, 7);
+            var c = layout.BlockCentre(bx, bz);
+            var r = CityLayout.BlockSize / 2f - 2.5f;
+            var loop = new[] { c + new Vector3(-r, 0.2f, -r), c + new Vector3(-r, 0.2f, r), c + new Vector3(r, 0.2f, r), c + new Vector3(r, 0.2f, -r) };
+            var person = holder.CreateChild("Pedestrian");
+            HumanoidRig.Build(person, looks[i % looks.Length], random.Range(1.65f, 1.9f));
+            var walker = Driver(person, loop, random.Range(1.2f, 1.8f), holder, random.Range(0, 4), clockwise: i % 2 == 0);
+            walker.rotateSpeed = 8f;
+            spawner.allAmbientNPCAI.Add(person);
+            points.Add(walker.startPosition);
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            var p = new Vector3(random.Range(-150f, 150f), 0f, (i % 2 == 0 ? 35f : -105f) + random.Range(-5f, 5f));
+            var cop = enemies.Place("marauder", 1f, p, random.Range(0f, 360f), holder, reportsRemoval: false, EnemyFactory.PoliceLook);
+            cop.Name = "Police";
+            cop.Tag = "Police";
+            var ai = cop.GetComponent<AICharacter>()!;
+            ai.faction = "Police";
+            ai.targetPlayers = false;
+            ai.targetOtherAI = true;
+            ai.perceptionRadius = 25f;
+            cop.GetComponent<MinimapMarker>()!.color = new Color(0.35f, 0.55f, 1f);
+            spawner.allAmbientNPCAIPolice.Add(cop);
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            var p = new Vector3((i % 2 == 0 ? 175f : -175f) + random.Range(-4f, 4f), 0f, random.Range(-200f, 200f));
+            var thug = enemies.Place("marauder", 0.5f, p, random.Range(0f, 360f), holder, reportsRemoval: false, EnemyFactory.CriminalLook);
+            thug.Name = "Criminal";
+            var ai = thug.GetComponent<AICharacter>()!;
+            ai.faction = "Criminal";
+            ai.perceptionRadius = 14f;
+            spawner.allAmbientNPCCriminals.Add(thug);
+        }
+        spawner.allPoints = points.ToArray();
+    }
+
+    // ---- vehicles ----
+
+    private EnemyAi Driver(SceneObject vehicle, Vector3[] loop, float speed, SceneObject holder, int startAt, bool clockwise)
+    {
+        if (!clockwise) Array.Reverse(loop);
+        var route = holder.CreateChild(vehicle.Name + " Route");
+        var driver = vehicle.AddComponent<EnemyAi>();
+        for (var i = 0; i < loop.Length; i++)
+        {
+            var w = route.CreateChild("Waypoint " + i);
+            w.Transform.Position = loop[(startAt + i) % loop.Length];
+            w.AddComponent<Waypoint>();
+            driver.carWayPoints.Add(w);
+        }
+        var start = route.CreateChild("Start");
+        var from = loop[(startAt + loop.Length - 1) % loop.Length];
+        var to = loop[startAt % loop.Length];
+        start.Transform.Position = Vector3.Lerp(from, to, 0.5f);
+        start.Transform.Rotation = Vector3Math.LookRotation(Vector3.Normalize(to - from));
+        driver.startPosition = start;
+        driver.speed = driver.averageSpeed = speed;
+        driver.hightSpeed = speed * 2f;
+        driver.rotateSpeed = 6f;
+        return driver;
+    }
+
+    private void Traffic()
+    {
+        var holder = new SceneObject("Traffic");
+        Color[] paints = [new(0.85f, 0.85f, 0.82f), new(0.15f, 0.3f, 0.65f), new(0.95f, 0.75f, 0.1f), new(0.55f, 0.57f, 0.6f), new(0.2f, 0.5f, 0.3f)];
+        for (var i = 0; i < 18; i++)
+        {
+            var bx = random.Range(1, 8);
+            var bz = random.Range(1, 8);
+            var car = holder.CreateChild("Car");
+            CarModel(car, new Material("Paint") { BaseColor = paints[i % paints.Length] }, hostile: false);
+            Driver(car, layout.LoopAround(bx, bz), random.Range(7f, 12f), holder, random.Range(0, 4), clockwise: true);
+        }
+    }
+
+    private void PatrolCars()
+    {
+        var holder = new SceneObject("Hostile Patrols");
+        (int, int)[] blocks = [(2, 5), (6, 3), (5, 6)];
+        foreach (var (bx, bz) in blocks)
+        {
+            var car = holder.CreateChild("Patrol Car");
+            CarModel(car, Materials.HostileBody, hostile: true);
+            Driver(car, layout.LoopAround(bx, bz), 9f, holder, random.Range(0, 4), clockwise: true);
+            var hp = car.AddComponent<DamageManager>();
+            hp.HP = hp.MaxHP = 160;
+            hp.DestroyOnDead = false;
+            car.AddComponent<WreckOnDead>();
+            var marker = car.AddComponent<MinimapMarker>();
+            marker.kind = MinimapMarkerKind.Enemy;
+            marker.color = new Color(1f, 0.45f, 0.1f);
+            marker.size = 12f;
+        }
+    }
+
+    internal static SceneObject[] CarModel(SceneObject car, Material paint, bool hostile)
+    {
+        var col = car.AddComponent<BoxCollider>();
+        col.Center = new Vector3(0f, 0.9f, 0f);
+        col.Size = new Vector3(2f, 1.6f, 4.4f);
+        var body = car.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        HeroBuilder.Part(car, PrimitiveType.Cube, paint, new Vector3(0f, 0.75f, 0f), new Vector3(2f, 0.75f, 4.4f));
+        HeroBuilder.Part(car, PrimitiveType.Cube, Materials.Canopy, new Vector3(0f, 1.4f, -0.25f), new Vector3(1.75f, 0.6f, 2.3f));
+        var tyres = new List<SceneObject>();
+        foreach (var (x, z) in new[] { (-0.95f, 1.45f), (0.95f, 1.45f), (-0.95f, -1.45f), (0.95f, -1.45f) })
+        {
+            var hub = car.CreateChild("Tyre");
+            hub.Transform.LocalPosition = new Vector3(x, 0.38f, z);
+            var w = HeroBuilder.Part(hub, PrimitiveType.Cylinder, Materials.GunMetal, Vector3.Zero, new Vector3(0.76f, 0.15f, 0.76f));
+            w.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            tyres.Add(hub);
+        }
+        var lights = hostile ? Materials.HostileGlow : Materials.LampGlow;
+        HeroBuilder.Part(car, PrimitiveType.Cube, lights, new Vector3(-0.65f, 0.85f, 2.21f), new Vector3(0.4f, 0.18f, 0.05f));
+        HeroBuilder.Part(car, PrimitiveType.Cube, lights, new Vector3(0.65f, 0.85f, 2.21f), new Vector3(0.4f, 0.18f, 0.05f));
+        if (hostile)
+        {
+            // Armour plates and a red light bar: readable as hostile from the air.
+            HeroBuilder.Part(car, PrimitiveType.Cube, Materials.HostileGlow, new Vector3(0f, 1.75f, -0.25f), new Vector3(1.5f, 0.12f, 0.3f));
+            HeroBuilder.Part(car, PrimitiveType.Cube, Materials.HostileGlow, new Vector3(-1.01f, 0.8f, 0f), new Vector3(0.03f, 0.12f, 3.6f));
+            HeroBuilder.Part(car, PrimitiveType.Cube, Materials.HostileGlow, new Vector3(1.01f, 0.8f, 0f), new Vector3(0.03f, 0.12f, 3.6f));
+        }
+        var driver = car.GetComponent<EnemyAi>();
+        if (driver is not null) driver.tyres = tyres.ToArray();
+        return tyres.ToArray();
+    }
+
+    private void SentryDrones()
+    {
+        var holder = new SceneObject("Sentry Drones");
+        Vector3[] posts = [new(105f, 0f, 105f), new(-105f, 0f, -105f), new(175f, 0f, -35f)];
+        foreach (var p in posts)
+        {
+            var d = enemies.Place("drone", 0.8f, p, 0f, holder, reportsRemoval: false);
+            d.Name = "Sentry Drone";
+            d.GetComponent<AICharacter>()!.perceptionRadius = 24f;
+        }
+    }
+
+    // ---- spawner volumes ----
+
+    private void Spawners()
+    {
+        var holder = new SceneObject("Marauder Spawners");
+        var reinforcements = holder.CreateChild("Reinforcements");
+        var template = enemies.Template("marauder", 0.8f, reportsRemoval: false);
+        (Vector3 at, Vector3 size)[] volumes = [(new(245f, 2f, 0f), new(18f, 6f, 18f)), (new(-245f, 2f, 105f), new(18f, 6f, 18f)), (new(0f, 2f, 245f), new(18f, 6f, 18f))];
+        foreach (var (at, size) in volumes)
+        {
+            var o = holder.CreateChild("Spawner Volume");
+            o.Transform.Position = at;
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = size;
+            box.IsTrigger = true;
+            var s = o.AddComponent<EnemySpawnerMarauder>();
+            s.totalEnemiesToSpawn = 2;
+            s.enemies = [template];
+            s.parent = reinforcements;
+            var a = o.CreateChild("Spawn A");
+            a.Transform.Position = at + new Vector3(20f, -2f, 6f);
+            var b = o.CreateChild("Spawn B");
+            b.Transform.Position = at + new Vector3(-20f, -2f, -6f);
+            s.spawnPosition = [a, b];
+        }
+    }
+
+    // ---- pickups ----
+
+    private void HealthDrops()
+    {
+        var holder = new SceneObject("Health Drops");
+        var manager = holder.AddComponent<HealthDropManager>();
+        var t = SceneObject.CreateTemplate("Health Pickup");
+        var visual = t.CreateChild("Visual");
+        visual.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        HeroBuilder.Part(visual, PrimitiveType.Cube, Materials.HealthGlow, Vector3.Zero, new Vector3(1f, 0.3f, 0.3f));
+        HeroBuilder.Part(visual, PrimitiveType.Cube, Materials.HealthGlow, Vector3.Zero, new Vector3(0.3f, 1f, 0.3f));
+        HeroBuilder.Part(visual, PrimitiveType.Sphere, Materials.HealthHalo, Vector3.Zero, new Vector3(1.8f));
+        var spin = visual.AddComponent<Spin>();
+        spin.bob = 0.25f;
+        var trigger = t.AddComponent<SphereCollider>();
+        trigger.Center = new Vector3(0f, 1.2f, 0f);
+        trigger.Radius = 1.6f;
+        trigger.IsTrigger = true;
+        t.AddComponent<Rigidbody>().IsKinematic = true;
+        t.AddComponent<HealthUpScript>().healthUp = 40;
+        var marker = t.AddComponent<MinimapMarker>();
+        marker.kind = MinimapMarkerKind.Pickup;
+        marker.color = new Color(0.35f, 1f, 0.45f);
+        manager.healthPrafab = t;
+        manager.healthParticles = visual;
+        Vector3[][] sets =
+        [
+            [new(20f, 0.3f, 0f), new(-20f, 0.3f, 0f), new(35f, 0f, 70f), new(-35f, 0f, -70f), new(105f, 0f, 35f), new(-105f, 0f, -35f)],
+            [new(35f, 0f, 35f), new(-35f, 0f, 35f), new(105f, 0f, -105f), new(-105f, 0f, 105f), new(175f, 0f, 0f), new(-175f, 0f, 0f)],
+            [new(0f, 0.3f, 22f), new(35f, 0f, -35f), new(-175f, 0f, 175f), new(175f, 0f, -175f), new(245f, 0f, 35f), new(-245f, 0f, -35f)],
+        ];
+        var info = new HealthDropPoints[sets.Length];
+        for (var s = 0; s < sets.Length; s++)
+        {
+            info[s] = new HealthDropPoints { totalHealthToSpawn = 4 };
+            foreach (var p in sets[s])
+            {
+                var point = holder.CreateChild($"Drop Point {s}");
+                point.Transform.Position = p;
+                info[s].dropPoints.Add(point);
+            }
+        }
+        manager.dropInfo = info;
+    }
+
+    private void AirDrops(Hud hud)
+    {
+        var o = new SceneObject("Air Drops");
+        var manager = o.AddComponent<AirPropManager>();
+        var parts = new SceneObject?[3];
+        string[] names = ["Arc Coil", "Arc Capacitor", "Arc Emitter"];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var t = SceneObject.CreateTemplate("Weapon Part " + (i + 1));
+            var visual = t.CreateChild("Visual");
+            visual.Transform.LocalPosition = new Vector3(0f, 1.4f, 0f);
+            HeroBuilder.Part(visual, i == 1 ? PrimitiveType.Cube : PrimitiveType.Cylinder, Materials.PartGlow, Vector3.Zero, new Vector3(0.8f, 0.6f, 0.8f));
+            HeroBuilder.Part(visual, PrimitiveType.Sphere, Materials.PartHalo, Vector3.Zero, new Vector3(2.4f));
+            var spin = visual.AddComponent<Spin>();
+            spin.bob = 0.35f;
+            spin.degreesPerSecond = 120f;
+            var beam = HeroBuilder.Part(t, PrimitiveType.Cylinder, Materials.PartHalo, new Vector3(0f, 20f, 0f), new Vector3(0.6f, 20f, 0.6f));
+            beam.Layer = 2;
+            var trigger = t.AddComponent<SphereCollider>();
+            trigger.Center = new Vector3(0f, 1.4f, 0f);
+            trigger.Radius = 2f;
+            trigger.IsTrigger = true;
+            t.AddComponent<Rigidbody>().IsKinematic = true;
+            t.AddComponent<AirPropObject>().custText = names[i];
+            var marker = t.AddComponent<MinimapMarker>();
+            marker.kind = MinimapMarkerKind.Pickup;
+            marker.color = new Color(1f, 0.8f, 0.25f);
+            marker.size = 14f;
+            parts[i] = t;
+        }
+        PartProgress.pieaces = parts;
+        manager.data = PartProgress;
+        Vector3[] drops = [new(0f, 0.3f, 30f), new(70f, 0f, -35f), new(-35f, 0f, 105f)];
+        manager.dropPositionns = drops.Select((p, i) =>
+        {
+            var d = o.CreateChild("Drop " + (i + 1));
+            d.Transform.Position = p;
+            return (SceneObject?)d;
+        }).ToArray();
+        manager.gm = hud.AirDropPanel;
+        manager.txt = hud.AirDropText;
+        manager.textRefrenceImage = hud.PickupNotice;
+        manager.textreference = hud.PickupNoticeText;
+    }
+}

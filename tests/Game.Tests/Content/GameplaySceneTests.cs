@@ -1,0 +1,58 @@
+using Skyforge.Game.Content.Levels;
+using Skyforge.Packages.Character;
+
+namespace Skyforge.Game.Tests.Content;
+
+[Collection("Game")]
+public class GameplaySceneTests
+{
+    public static TheoryData<int> Levels() => new(Enumerable.Range(1, LevelFile.Default.Count));
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_mission_starts_and_is_won_by_removing_its_enemies(int level)
+    {
+        using var run = new GameRun();
+        run.Play(level);
+        Assert.Empty(run.ErrorLines);
+        Assert.Equal(level, run.Level.currentScene);
+        Assert.True(run.Mission.SceneObject.ActiveSelf, "the mission object is switched on one second in");
+        Assert.True(run.Logged($"SF_GP_StarLevel_{level}"));
+
+        Assert.True(run.ClearMission(), "the mission ends once every enemy of every wave is gone");
+        run.Host.StepSeconds(0.5f);
+        Assert.True(run.Logged($"SF_GP_Level_{level}Completed"));
+        // From level 2 on, the rate-us offer follows the complete panel half a second later.
+        var ui = UIManager.instance!;
+        Assert.True(ui.levelComplete!.ActiveSelf || ui.rateUsPanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_mission_is_lost_when_the_hero_runs_out_of_health(int level)
+    {
+        using var run = new GameRun();
+        run.Play(level);
+        ThirdPersonController.Instance!.TakeDamage(new DamageRecord(1000));
+        run.Host.Step();
+        Assert.True(run.Logged($"SF_GP_Level_{level}Failed"));
+        Assert.Equal(LevelFailReason.healthDown, run.Level.LevelFail);
+        Assert.True(UIManager.instance!.rewardedVideo!.ActiveSelf, "the revive offer is up");
+    }
+
+    [Fact]
+    public void Level_two_fails_when_its_160_seconds_run_out()
+    {
+        using var run = new GameRun(frameDelta: 1f / 20f);
+        run.Play(2);
+        Assert.True(run.Level.TimerRunning);
+        // The hero cannot die here, so only the clock can end the level.
+        var hero = ThirdPersonController.Instance!;
+        run.Host.StepSeconds(150f);
+        hero.currentHealth = hero.maxHealth;
+        Assert.False(run.Logged("SF_GP_Level_2Failed") && run.Level.LevelFail == LevelFailReason.timeUp);
+        run.Host.StepSeconds(12f);
+        Assert.Equal(LevelFailReason.timeUp, run.Level.LevelFail);
+        Assert.True(run.Logged("SF_GP_Level_2Failed"));
+    }
+}
