@@ -64,7 +64,7 @@ public sealed class AutoPilot : Behaviour
 
     protected override void Awake()
     {
-        hands = new PilotInput(Input);
+        hands = new PilotInput(Engine);
         combat = new PilotCombat(Engine, hands, Decide);
     }
 

@@ -17,7 +17,9 @@ public sealed class PilotCombat
     private const float PickupTimeout = 20f;
 
     private static readonly string[] FireWords = ["fire", "shoot", "attack", "rocket"];
-    private static readonly string[] FireUnwanted = ["sonar", "boost", "pause", "transform", "change", "switch"];
+    private static readonly string[] FireUnwanted = ["sonar", "boost", "pause", "transform", "change", "switch", "simple", "swap"];
+    private static readonly string[] RiseWords = ["rise", "climb", "ascend"];
+    private static readonly string[] DiveWords = ["dive", "descend", "sink"];
     private static readonly string[] TransformWords = ["transform", "fly", "form"];
 
     private readonly GameEngine engine;
@@ -30,6 +32,8 @@ public sealed class PilotCombat
     private float sinceProgress;
     private float backOffLeft;
     private float transformCooldown;
+    private readonly Dictionary<string[], ScreenControl?> controls = new(ReferenceEqualityComparer.Instance);
+    private float controlsAge = float.MaxValue;
 
     public PilotCombat(GameEngine engine, PilotInput hands, Action<string> note)
     {
@@ -46,6 +50,7 @@ public sealed class PilotCombat
 
     public void Reset()
     {
+        controls.Clear();
         lastTarget = null;
         lastEnemyCount = -1;
         sinceProgress = 0f;
@@ -58,6 +63,13 @@ public sealed class PilotCombat
     public void Step(float dt)
     {
         transformCooldown -= dt;
+        controlsAge += dt;
+        if (controlsAge > 0.5f)
+        {
+            // Looking the controls up is a hit test per control: twice a second is plenty.
+            controls.Clear();
+            controlsAge = 0f;
+        }
         var player = ActivePlayer();
         if (player is null || !Attack)
         {
@@ -66,7 +78,7 @@ public sealed class PilotCombat
         }
 
         if (player.GetComponent<JetController>() is null && transformCooldown <= 0f
-            && ScreenControls.Best(engine, null, TransformWords) is { } transform)
+            && Control(TransformWords) is { } transform)
         {
             note($"taking the flying form with {transform}");
             hands.Tap(transform.Point);
@@ -86,6 +98,7 @@ public sealed class PilotCombat
         {
             backOffLeft -= dt;
             hands.ReleaseHold();
+            hands.ReleaseKeys();
             hands.Steer(0.4f, 1f);
             return;
         }
@@ -101,6 +114,7 @@ public sealed class PilotCombat
         if (target is null)
         {
             hands.ReleaseHold();
+            hands.ReleaseKeys();
             hands.Steer(0.3f, 0.4f); // cruise in a wide circle until something shows up
             return;
         }
@@ -136,17 +150,40 @@ public sealed class PilotCombat
         else thrust = 0.35f;
         hands.Steer(steer, thrust);
 
+        // Height: level with a pickup, a little above an enemy so the nose can come onto it.
+        var wantedHeight = WeaponTargets.AimPoint(target).Y + (isPickup ? 0.5f : 2f);
+        var dy = wantedHeight - p.Y;
+        Press(RiseWords, dy > 1.5f);
+        Press(DiveWords, dy < -1.5f);
+
         var aimed = !isPickup && MathF.Abs(angle) < FireAngle && to.Length() < FireRange;
-        if (aimed && FireControl() is { } fire) hands.Hold(fire.Point);
+        var fire = Control(FireWords, FireUnwanted);
+        if (fire is not null && KeyOf(fire) is { } fireKey)
+        {
+            hands.ReleaseHold();
+            hands.HoldKey(fireKey, aimed);
+        }
+        else if (aimed && fire is not null) hands.Hold(fire.Point);
         else hands.ReleaseHold();
     }
 
-    private ScreenControl? FireControl()
+    private ScreenControl? Control(string[] words, string[]? unwanted = null)
     {
-        // A control already held keeps its place while it stays reachable.
-        var best = ScreenControls.Best(engine, null, FireWords, FireUnwanted);
-        return best;
+        if (controls.TryGetValue(words, out var c) && (c is null || c.Target.Exists() && c.Target.ActiveInHierarchy)) return c;
+        c = ScreenControls.Best(engine, null, words, unwanted);
+        controls[words] = c;
+        return c;
     }
+
+    // Hold controls are worked by their keys, so several can be held at once (one pointer cannot).
+    private void Press(string[] words, bool down)
+    {
+        var c = Control(words);
+        if (c is not null && KeyOf(c) is { } k) hands.HoldKey(k, down);
+    }
+
+    private static Skyforge.Engine.Input.Key? KeyOf(ScreenControl c)
+        => c.Target.GetComponent<Skyforge.Packages.Controls.OnScreenButton>() is { key: not Skyforge.Engine.Input.Key.None } b ? b.key : null;
 
     private SceneObject? ChooseTarget(SceneObject player, List<SceneObject> enemies, float dt, out bool isPickup)
     {

@@ -8,15 +8,18 @@ namespace Skyforge.Game.Autoplay;
 /// A tap is the pointer pressed in one frame and let go in the next; a key tap likewise; a hold keeps the
 /// pointer down on one point; steering writes the virtual axes and the left stick (an on-screen stick that
 /// feeds the same axes every frame cannot cancel the stick).
+/// Writes are posted to the start of the next frame, where a window host writes its input: the engine latches
+/// what is held at the end of every frame, so a press written during an update would never show as a press.
 /// </summary>
 public sealed class PilotInput
 {
-    private readonly InputState input;
+    private readonly Skyforge.Engine.GameEngine engine;
     private bool releasePointer;
     private Key releaseKey = Key.None;
     private Vector2? holding;
+    private readonly HashSet<Key> heldKeys = new();
 
-    public PilotInput(InputState input) => this.input = input;
+    public PilotInput(Skyforge.Engine.GameEngine engine) => this.engine = engine;
 
     /// <summary>A tap or key press is still under way; the next action waits.</summary>
     public bool Busy => releasePointer || releaseKey != Key.None;
@@ -30,12 +33,13 @@ public sealed class PilotInput
     {
         if (releasePointer)
         {
-            input.SetMouseButton(MouseButton.Left, false);
+            Post(i => i.SetMouseButton(MouseButton.Left, false));
             releasePointer = false;
         }
         if (releaseKey != Key.None)
         {
-            input.SetKey(releaseKey, false);
+            var k = releaseKey;
+            Post(i => i.SetKey(k, false));
             releaseKey = Key.None;
         }
     }
@@ -43,8 +47,8 @@ public sealed class PilotInput
     public void Tap(Vector2 screenPoint)
     {
         ReleaseHold();
-        input.SetPointerPosition(screenPoint);
-        input.SetMouseButton(MouseButton.Left, true);
+        Post(i => i.SetPointerPosition(screenPoint));
+        Post(i => i.SetMouseButton(MouseButton.Left, true));
         releasePointer = true;
     }
 
@@ -57,22 +61,41 @@ public sealed class PilotInput
             ReleaseHold();
             return; // the release must be seen before the next press
         }
-        input.SetPointerPosition(screenPoint);
-        input.SetMouseButton(MouseButton.Left, true);
+        Post(i => i.SetPointerPosition(screenPoint));
+        Post(i => i.SetMouseButton(MouseButton.Left, true));
         holding = screenPoint;
     }
 
     public void ReleaseHold()
     {
         if (holding is null) return;
-        input.SetMouseButton(MouseButton.Left, false);
+        Post(i => i.SetMouseButton(MouseButton.Left, false));
         holding = null;
     }
 
     public void TapKey(Key key)
     {
-        input.SetKey(key, true);
+        Post(i => i.SetKey(key, true));
         releaseKey = key;
+    }
+
+    /// <summary>Holds or lets go of a key (the key of an on-screen hold button, as a desktop player uses it).</summary>
+    public void HoldKey(Key key, bool down)
+    {
+        if (key == Key.None) return;
+        if (down ? heldKeys.Add(key) : heldKeys.Remove(key)) Post(i => i.SetKey(key, down));
+    }
+
+    public void ReleaseKeys()
+    {
+        foreach (var k in heldKeys) Post(i => i.SetKey(k, false));
+        heldKeys.Clear();
+    }
+
+    private void Post(Action<InputState> write)
+    {
+        var e = engine;
+        e.Post(() => write(e.Input));
     }
 
     /// <summary>Steering and throttle, each -1..1.</summary>
@@ -80,15 +103,16 @@ public sealed class PilotInput
     {
         horizontal = Math.Clamp(horizontal, -1f, 1f);
         vertical = Math.Clamp(vertical, -1f, 1f);
-        input.SetVirtualAxis("Horizontal", horizontal);
-        input.SetVirtualAxis("Vertical", vertical);
-        input.SetGamepadAxis(GamepadAxis.LeftX, horizontal);
-        input.SetGamepadAxis(GamepadAxis.LeftY, -vertical);
+        Post(i => i.SetVirtualAxis("Horizontal", horizontal));
+        Post(i => i.SetVirtualAxis("Vertical", vertical));
+        Post(i => i.SetGamepadAxis(GamepadAxis.LeftX, horizontal));
+        Post(i => i.SetGamepadAxis(GamepadAxis.LeftY, -vertical));
     }
 
     public void LetGo()
     {
         ReleaseHold();
+        ReleaseKeys();
         Steer(0f, 0f);
     }
 }

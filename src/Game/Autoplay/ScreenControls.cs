@@ -27,7 +27,8 @@ public static class ScreenControls
             if (root.Exists() && root.ActiveInHierarchy) Collect(engine, root, found);
             return found;
         }
-        foreach (var canvas in engine.Ui.Canvases)
+        // A copy: every hit test rebuilds the UI's own list of canvases.
+        foreach (var canvas in engine.Ui.Canvases.ToArray())
             if (canvas.Exists()) Collect(engine, canvas.SceneObject, found);
         return found;
     }
