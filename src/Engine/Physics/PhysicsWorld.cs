@@ -5,11 +5,12 @@ namespace Skyforge.Engine.Physics;
 /// <summary>
 /// Rigid bodies, colliders, contacts and queries (arcade grade). One step:
 ///   1. registrations settle (new colliders placed as static or on a body; moved statics re-filed);
-///   2. bodies integrate forces, gravity and drag, and their poses are written to their transforms;
-///   3. each body is pushed out of the static colliders it overlaps (no bounce, the velocity into the surface is
-///      removed, sliding is slowed by friction);
-///   4. bodies are pushed apart from each other (sort and sweep along x);
-///   5. enter / stay / exit callbacks go out for what changed since the last step.
+///   2. awake bodies integrate forces, gravity and drag, and their poses are written to their transforms; a body that
+///      moved more than about its size is swept against the statics so it cannot pass through a wall;
+///   3. bodies are pushed apart from each other (sort and sweep along x);
+///   4. each body is pushed out of the static colliders it overlaps (no bounce: the velocity into the surface is removed
+///      and sliding is slowed by friction); statics go last so they have the final word;
+///   5. still bodies fall asleep, and enter / stay / exit callbacks go out for what changed since the last step.
 /// Statics live in a grid that is only touched when statics are added, removed or moved, so the step's cost grows with
 /// the number of nearby pairs. The step allocates nothing in steady state.
 /// </summary>
