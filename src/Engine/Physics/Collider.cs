@@ -15,7 +15,12 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => isTrigger;
-        set => isTrigger = value;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            if (Role == ColliderRole.Static) Engine.Physics.StaticTriggersChanged();
+        }
     }
 
     /// <summary>The rigidbody this collider moves with: the nearest one on its object or a parent.</summary>

@@ -148,60 +148,72 @@ internal sealed class ContactTracker
 
     private void DeliverTrigger(ContactEventKind kind, Collider self, Collider other)
     {
+        var hook = ContactHooks.For(kind, trigger: true);
         var obj = self.SceneObject;
-        Send(obj, kind, other, null);
+        Send(obj, hook, other, null);
         var body = self.Body?.SceneObject;
-        if (body is not null && !ReferenceEquals(body, obj)) Send(body, kind, other, null);
+        if (body is not null && !ReferenceEquals(body, obj)) Send(body, hook, other, null);
     }
 
     private void DeliverCollision(ContactEventKind kind, Collider self, Collider other, System.Numerics.Vector3 normal, System.Numerics.Vector3 point, System.Numerics.Vector3 relative)
     {
+        var hook = ContactHooks.For(kind, trigger: false);
+        if (hook == 0) return;
         var obj = self.SceneObject;
         var body = self.Body?.SceneObject;
         var hasBody = body is not null && !ReferenceEquals(body, obj);
-        if (!Listens(obj) && !(hasBody && Listens(body!))) return;
+        if (!Listens(obj, hook) && !(hasBody && Listens(body!, hook))) return;
         var collision = new Collision
         {
             Collider = other, ThisCollider = self, Normal = normal, Point = point, RelativeVelocity = relative,
         };
-        Send(obj, kind, other, collision);
-        if (hasBody) Send(body!, kind, other, collision);
+        Send(obj, hook, other, collision);
+        if (hasBody) Send(body!, hook, other, collision);
     }
 
-    /// <summary>A live, active object with at least one behaviour (others are skipped without building a Collision).</summary>
-    private static bool Listens(SceneObject o)
+    /// <summary>A live, active object with a behaviour that overrides the callback (others cost no Collision and no calls).</summary>
+    private static bool Listens(SceneObject o, int hook)
     {
         if (o.IsDestroyed || !o.ActiveInHierarchy) return false;
         var list = o.ComponentList;
         for (var i = 0; i < list.Count; i++)
-            if (list[i] is Behaviour) return true;
+            if (list[i] is Behaviour b && (ContactHooks.Of(b.GetType()) & hook) != 0) return true;
         return false;
     }
 
-    /// <summary>Every behaviour of a live, active object hears it, as a message by name would reach it.</summary>
-    private void Send(SceneObject obj, ContactEventKind kind, Collider other, Collision? collision)
+    /// <summary>Every behaviour of a live, active object that overrides the callback hears it, as a message by name would reach it.</summary>
+    private void Send(SceneObject obj, int hook, Collider other, Collision? collision)
     {
-        if (!Listens(obj)) return;
+        if (hook == 0 || obj.IsDestroyed || !obj.ActiveInHierarchy) return;
         var list = obj.ComponentList;
         var count = list.Count;
         for (var i = 0; i < count && i < list.Count; i++)
         {
-            if (list[i] is not Behaviour b || b.IsDestroyed) continue;
+            if (list[i] is not Behaviour b || b.IsDestroyed || (ContactHooks.Of(b.GetType()) & hook) == 0) continue;
             try
             {
-                switch (kind)
+                switch (hook)
                 {
-                    case ContactEventKind.Enter when collision is null: b.OnTriggerEnter(other); break;
-                    case ContactEventKind.Stay when collision is null: b.OnTriggerStay(other); break;
-                    case ContactEventKind.Exit when collision is null: b.OnTriggerExit(other); break;
-                    case ContactEventKind.Enter: b.OnCollisionEnter(collision!); break;
-                    case ContactEventKind.Exit: b.OnCollisionExit(collision!); break;
+                    case ContactHooks.TriggerEnter: b.OnTriggerEnter(other); break;
+                    case ContactHooks.TriggerStay: b.OnTriggerStay(other); break;
+                    case ContactHooks.TriggerExit: b.OnTriggerExit(other); break;
+                    case ContactHooks.CollisionEnter: b.OnCollisionEnter(collision!); break;
+                    case ContactHooks.CollisionExit: b.OnCollisionExit(collision!); break;
                 }
             }
             catch (Exception e)
             {
-                engine.Log.Exception(b, kind + (collision is null ? " trigger" : " collision"), e);
+                engine.Log.Exception(b, HookName(hook), e);
             }
         }
     }
+
+    private static string HookName(int hook) => hook switch
+    {
+        ContactHooks.TriggerEnter => "OnTriggerEnter",
+        ContactHooks.TriggerStay => "OnTriggerStay",
+        ContactHooks.TriggerExit => "OnTriggerExit",
+        ContactHooks.CollisionEnter => "OnCollisionEnter",
+        _ => "OnCollisionExit",
+    };
 }

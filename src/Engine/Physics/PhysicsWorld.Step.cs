@@ -57,6 +57,17 @@ public sealed partial class PhysicsWorld
 
     private void CollideWithStatics(Rigidbody rb, Collider c, float skin)
     {
+        // A kinematic body's solid collider only meets static triggers; when there are few, skip the grid.
+        if (rb.IsKinematic && !c.IsTrigger && staticTriggers.Count <= 64)
+        {
+            for (var j = 0; j < staticTriggers.Count; j++)
+            {
+                var t = staticTriggers[j];
+                if (!t.ShapeBounds.Intersects(c.ShapeBounds) || !LayersCollide(c, t)) continue;
+                if (ShapeQueries.Overlaps(c.Shape, t.Shape)) contacts.Add(c, t, true, default, rb.Velocity);
+            }
+            return;
+        }
         scratch.Clear();
         var query = c.ShapeBounds with { Extents = c.ShapeBounds.Extents + new Vector3(skin) };
         grid.Query(query, scratch);

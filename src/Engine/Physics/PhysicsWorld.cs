@@ -28,6 +28,8 @@ public sealed partial class PhysicsWorld
     private readonly StaticGrid grid = new();
     private readonly ContactTracker contacts;
     private readonly int[] layerMasks = new int[32];
+    private readonly List<Collider> staticTriggers = new();
+    private bool staticTriggersDirty;
     private bool sweepDirty;
     private bool gridNeedsRebuild;
     private bool registrationsChanged;
@@ -194,6 +196,7 @@ public sealed partial class PhysicsWorld
         c.Moving = false;
         c.ListIndex = statics.Count;
         statics.Add(c);
+        if (c.IsTrigger) staticTriggersDirty = true;
         RecordStaticChange(c.ShapeBounds);
         WakeBodiesIn(c.ShapeBounds);
         if (!gridNeedsRebuild && grid.Covers(c.ShapeBounds)) grid.Insert(c);
@@ -209,6 +212,7 @@ public sealed partial class PhysicsWorld
                 SwapRemove(pending, c.ListIndex, static (x, i) => x.ListIndex = i);
                 break;
             case ColliderRole.Static:
+                if (c.IsTrigger) staticTriggersDirty = true;
                 if (!c.Moving) RecordStaticChange(c.InGrid ? c.GridBounds : c.ShapeBounds);
                 WakeBodiesIn(c.InGrid ? c.GridBounds : c.ShapeBounds);
                 grid.Remove(c);
@@ -275,13 +279,7 @@ public sealed partial class PhysicsWorld
         syncedFrame = frame;
         registrationsChanged = false;
 
-        // A re-parented collider may have joined or left a body; re-parenting always moves the transform's version.
-        // Statics look all the way up (they seldom move); body colliders only notice a new direct parent.
-        for (var i = statics.Count - 1; i >= 0; i--)
-        {
-            var c = statics[i];
-            if (!c.IsShapeCurrent && (c.ParentChanged || c.FindRigidbody(activeOnly: true) is not null)) Replace(c);
-        }
+        // Body colliders only notice a new direct parent (re-parenting always moves the transform's version).
         for (var i = bodyColliders.Count - 1; i >= 0; i--)
         {
             var c = bodyColliders[i];
@@ -297,11 +295,17 @@ public sealed partial class PhysicsWorld
             Place(c);
         }
 
-        // Statics that moved or changed shape since they were filed.
-        for (var i = 0; i < statics.Count; i++)
+        // Statics that moved or changed shape since they were filed, in one pass: one that now sits under a body
+        // (re-parented, or a body above it) joins it; the others are re-filed where they are now.
+        for (var i = statics.Count - 1; i >= 0; i--)
         {
             var c = statics[i];
             if (c.IsShapeCurrent) continue;
+            if (c.ParentChanged || c.FindRigidbody(activeOnly: true) is not null)
+            {
+                Replace(c);
+                continue;
+            }
             c.GetShape();
             if (c.ShapeBounds == c.GridBounds && c.InGrid) continue;
             if (!c.Moving && c.InGrid)
@@ -316,6 +320,14 @@ public sealed partial class PhysicsWorld
             if (!gridNeedsRebuild && grid.Covers(c.ShapeBounds)) grid.Insert(c);
             else gridNeedsRebuild = true;
             StaticVersion++;
+        }
+
+        if (staticTriggersDirty)
+        {
+            staticTriggersDirty = false;
+            staticTriggers.Clear();
+            foreach (var c in statics)
+                if (c.IsTrigger) staticTriggers.Add(c);
         }
 
         if (gridNeedsRebuild)
@@ -338,6 +350,12 @@ public sealed partial class PhysicsWorld
     }
 
     internal void SettleNow() => Settle(full: false);
+
+    internal void StaticTriggersChanged()
+    {
+        staticTriggersDirty = true;
+        registrationsChanged = true;
+    }
 
     /// <summary>Solid statics meeting the bounds that have never moved (what navigation plans around).</summary>
     internal void CollectSettledStatics(Bounds b, int layerMask, List<Collider> into)
