@@ -32,6 +32,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4[] scratch = new Matrix4x4[256];
     private readonly List<RenderBatch> transparent = new();
     private readonly List<float> transparentDistance = new();
+    private readonly List<RenderBatch> opaque = new();
+    private readonly List<float> opaqueDistance = new();
     private readonly ParticleDrawer particles;
 
     public SceneRenderer(GpuResources gpu)
@@ -147,17 +149,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         transparent.Clear();
         transparentDistance.Clear();
+        opaque.Clear();
+        opaqueDistance.Clear();
+        var huge = cam.FarClip * 0.5f;
         foreach (var batch in reg.Batches)
         {
             if (batch.Count == 0 || (batch.LayerMask & cam.CullingMask) == 0) continue;
-            if (!frustum.Intersects(batch.Bounds)) continue;
-            if (batch.Material.Transparent)
-            {
-                AddTransparent(batch, Vector3.DistanceSquared(batch.Bounds.Center, camPos));
-                continue;
-            }
-            DrawBatch(batch, cam.CullingMask, in frustum);
+            var bounds = batch.Bounds;
+            if (!frustum.Intersects(bounds)) continue;
+            var d = Vector3.DistanceSquared(bounds.Center, camPos);
+            if (batch.Material.Transparent) Insert(transparent, transparentDistance, batch, -d);
+            // Near first, so the depth test spares the shading of what they hide; ground-sized pieces go last.
+            else Insert(opaque, opaqueDistance, batch, bounds.Extents.X > huge || bounds.Extents.Z > huge ? float.MaxValue : d);
         }
+        for (var i = 0; i < opaque.Count; i++) DrawBatch(opaque[i], cam.CullingMask, in frustum);
 
         if (cam.ClearMode == CameraClear.Sky) DrawSky(cam, settings, sunDir, sunColor);
         Rlgl.EnableColorBlend();
@@ -185,20 +190,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    // Far first; insertion keeps it allocation-free.
-    private void AddTransparent(RenderBatch batch, float distance)
+    // Ascending keys by insertion: allocation-free, and a frame has at most a few hundred groups.
+    private static void Insert(List<RenderBatch> list, List<float> keys, RenderBatch batch, float key)
     {
-        var i = transparent.Count;
-        transparent.Add(batch);
-        transparentDistance.Add(distance);
-        while (i > 0 && transparentDistance[i - 1] < distance)
+        var i = list.Count;
+        list.Add(batch);
+        keys.Add(key);
+        while (i > 0 && keys[i - 1] > key)
         {
-            transparent[i] = transparent[i - 1];
-            transparentDistance[i] = transparentDistance[i - 1];
+            list[i] = list[i - 1];
+            keys[i] = keys[i - 1];
             i--;
         }
-        transparent[i] = batch;
-        transparentDistance[i] = distance;
+        list[i] = batch;
+        keys[i] = key;
     }
 
     private void DrawSky(Camera cam, RenderSettings s, Vector3 sunDir, EColor sunColor)
