@@ -37,6 +37,9 @@ internal sealed class NavGrid
 
     public int TileCount => tiles.Count;
 
+    /// <summary>Bumped whenever tiles are dropped (cached search results older than this are stale).</summary>
+    public int Version { get; private set; }
+
     public int TilesBuilt { get; private set; }
 
     public int CellOf(float v) => (int)MathF.Floor(v / cellSize);
@@ -70,6 +73,7 @@ internal sealed class NavGrid
 
     public void Clear()
     {
+        Version++;
         tiles.Clear();
         lastTile = null;
     }
@@ -89,7 +93,11 @@ internal sealed class NavGrid
             doomed.Add(key);
         }
         foreach (var k in doomed) tiles.Remove(k);
-        if (doomed.Count > 0) lastTile = null;
+        if (doomed.Count > 0)
+        {
+            lastTile = null;
+            Version++;
+        }
         doomed.Clear();
     }
 

@@ -38,6 +38,16 @@ internal sealed class NavPathfinder
             if (!Nearest(gx, gz, p, out gx, out gz)) return NavPathStatus.Invalid;
             status = NavPathStatus.Partial;
         }
+        // A goal found unreachable a moment ago is swapped for the nearest place the search could reach then,
+        // so chasing an unreachable target does not repeat a full search several times a second.
+        var substituted = false;
+        if (TryUnreachable(gx, gz, p, out var rx, out var rz))
+        {
+            (gx, gz) = (rx, rz);
+            goalFree = false;
+            substituted = true;
+            status = NavPathStatus.Partial;
+        }
         var end = goalFree ? new Vector3(goal.X, y, goal.Z) : grid.CellCenter(gx, gz, y);
         var from = startFree ? start : grid.CellCenter(sx, sz, y);
         if (!startFree) corners.Add(from);
@@ -48,10 +58,12 @@ internal sealed class NavPathfinder
             return status;
         }
 
+        int requestedX = gx, requestedZ = gz;
         if (!Search(sx, sz, gx, gz, p, out var last))
         {
             status = NavPathStatus.Partial;
             end = grid.CellCenter(x0 + last % w, z0 + last / w, y);
+            if (!substituted) RememberUnreachable(requestedX, requestedZ, p, x0 + last % w, z0 + last / w);
         }
 
         cells.Clear();
@@ -176,6 +188,33 @@ internal sealed class NavPathfinder
         g[id] = cost;
         parent[id] = from;
         stamp[id] = generation;
+    }
+
+    private readonly (int Gx, int Gz, NavProfile P, int Version, double Until, int Rx, int Rz)[] unreachable = new (int, int, NavProfile, int, double, int, int)[8];
+    private int unreachableNext;
+
+    /// <summary>Clock for forgetting unreachable goals (seconds).</summary>
+    public Func<double>? Clock { get; set; }
+
+    private bool TryUnreachable(int gx, int gz, NavProfile p, out int rx, out int rz)
+    {
+        var now = Clock?.Invoke() ?? 0d;
+        foreach (var u in unreachable)
+        {
+            if (u.Gx != gx || u.Gz != gz || u.P != p || u.Version != grid.Version || u.Until < now) continue;
+            rx = u.Rx;
+            rz = u.Rz;
+            return true;
+        }
+        rx = rz = 0;
+        return false;
+    }
+
+    private void RememberUnreachable(int gx, int gz, NavProfile p, int rx, int rz)
+    {
+        var now = Clock?.Invoke() ?? 0d;
+        unreachable[unreachableNext] = (gx, gz, p, grid.Version, now + 2d, rx, rz);
+        unreachableNext = (unreachableNext + 1) % unreachable.Length;
     }
 
     /// <summary>The nearest free cell in growing rings (up to 16 cells away).</summary>

@@ -19,7 +19,7 @@ public sealed class NavigationSystem
     {
         this.engine = engine;
         grid = new NavGrid(engine.Physics);
-        pathfinder = new NavPathfinder(grid);
+        pathfinder = new NavPathfinder(grid) { Clock = () => engine.Time.TimeAsDouble };
     }
 
     internal GameEngine Engine => engine;

@@ -191,6 +191,14 @@ public class NavAgentTests
         foreach (var f in fences) Assert.True(Clearance(agent.Transform.Position, f) > 0.4f);
         var cell = host.Engine.Navigation.CellSize;
         Assert.True(Flat(agent.Transform.Position, new Vector3(20f, 0f, 0f)) < 5f + agent.Radius + 2f * cell, "waits just outside the fence");
+
+        // Asking again (as a chaser does several times a second) gives the same answer.
+        var corners = new List<Vector3>();
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.Equal(NavPathStatus.Partial, e.Navigation.FindPath(new Vector3(0f, 0f, 2f), new Vector3(20f, 0f, 0f), corners));
+            Assert.True(Flat(corners[^1], agent.Transform.Position) < 2f * cell, $"ends at {corners[^1]}");
+        }
     }
 
     [Fact]
