@@ -1,5 +1,6 @@
 using Skyforge.Engine;
 using Skyforge.Game.Content.Gameplay;
+using Skyforge.Game.Content.Menu;
 using Skyforge.Game.Content.Startup;
 
 namespace Skyforge.Game.Content;
@@ -14,12 +15,23 @@ public static class SceneCatalog
 
     public static void RegisterAll(GameEngine engine)
     {
-        engine.Scenes.Register(Consent, "Consent", Placeholder.PlaceholderScene.Build);
+        engine.Scenes.Register(Consent, "Consent", ConsentScene.Build);
+        engine.Scenes.Register(Terms, "Terms", TermsScene.Build);
+        engine.Scenes.Register(MainMenu, "Main Menu", MainMenuScene.Build);
         engine.Scenes.Register(Gameplay, "Gameplay", GameplayScene.Build);
     }
 
     /// <summary>Creates what scene 0 would have created, for a run that starts in another scene.</summary>
-    public static void CreatePersistentManagers(GameEngine engine) => PersistentManagers.Create(engine);
+    public static void CreatePersistentManagers(GameEngine engine)
+    {
+        PersistentManagers.Create(engine);
+        using (engine.World.SuspendActivation())
+        {
+            var o = new SceneObject("Direct Start");
+            Component.MarkPersistent(o);
+            o.AddComponent<DirectStart>();
+        }
+    }
 
     /// <summary>
     /// Chooses the level the gameplay scene plays next, as the level select would (a start straight into a level):

@@ -1,3 +1,4 @@
+using Skyforge.Game.Content.Gameplay;
 using Skyforge.Game.Content.Levels;
 using Skyforge.Packages.Character;
 
@@ -54,5 +55,26 @@ public class GameplaySceneTests
         run.Host.StepSeconds(12f);
         Assert.Equal(LevelFailReason.timeUp, run.Level.LevelFail);
         Assert.True(run.Logged("SF_GP_Level_2Failed"));
+    }
+
+    [Fact]
+    public void A_broken_level_file_is_reported_and_the_city_still_loads()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"levels-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, "{ \"missions\": [ { \"level\": 1 } ] }");
+        try
+        {
+            using var run = new GameRun();
+            GameplayScene.LevelFilePath = path;
+            run.Play(1);
+            var error = Assert.Single(run.ErrorLines, l => l.Contains("cannot be played"));
+            Assert.Contains("\"objective\" is missing", error);
+            Assert.Empty(run.Level.customScenes);
+            Assert.NotNull(ThirdPersonController.Instance);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 }
