@@ -39,6 +39,11 @@ public sealed class WindowHost : IDisposable
 
     public bool Open()
     {
+        if (!DisplayProbe.CanOpenWindow(out var problem))
+        {
+            engine.Log.Error($"The window could not be opened: {problem}");
+            return false;
+        }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;

@@ -174,9 +174,14 @@ public static class OptionParser
             if (spec.Name == "--data-dir") continue;
             if (!spec.Apply(o, value, out o, out error)) return false;
         }
-        if (o.Headless && o.Screenshot is not null)
+        if (o.Headless && (o.Screenshot is not null || o.BenchBare))
         {
-            error = "--screenshot needs a window (leave out --headless)";
+            error = $"{(o.BenchBare ? "--bench-bare" : "--screenshot")} needs a window (leave out --headless)";
+            return false;
+        }
+        if (o.BenchBare && o.Screenshot is not null)
+        {
+            error = "--screenshot shows the game; it cannot be combined with --bench-bare";
             return false;
         }
         options = o;

@@ -34,12 +34,13 @@ public class OptionParserTests
     {
         var o = Parse([
             "--headless", "--frames", "90", "--fixed-dt=0.02", "--scene", "3", "--level", "2", "--seed", "-7",
-            "--window", "1920x1080", "--fullscreen", "--vsync", "off", "--fps-cap=144", "--timing", "--bench-bare",
+            "--window", "1920x1080", "--fullscreen", "--vsync", "off", "--fps-cap=144", "--timing",
             "--ads", "fill=0.5,latency=1", "--analytics", "unavailable", "--collector", "https://example.org/c",
             "--remote-config", "flags.json", "--permission", "denied", "--push", "ops:Hello: world", "--push", "a:b", "--autoplay",
             "--data-dir", "/tmp/sky",
         ]);
-        Assert.True(o.Headless && o.Fullscreen && o.Timing && o.BenchBare && o.Autoplay);
+        Assert.True(o.Headless && o.Fullscreen && o.Timing && o.Autoplay);
+        Assert.True(Parse(["--bench-bare"]).BenchBare);
         Assert.Equal((90L, 0.02f, 3, 2, -7), (o.Frames, o.FixedDt!.Value, o.Scene, o.Level!.Value, o.Seed!.Value));
         Assert.Equal((1920, 1080, false, 144), (o.Width, o.Height, o.VSync, o.FpsCap));
         Assert.Equal(("fill=0.5,latency=1", "unavailable", "https://example.org/c", "flags.json", "denied"), (o.Ads, o.Analytics, o.Collector, o.RemoteConfig, o.Permission));
@@ -81,6 +82,8 @@ public class OptionParserTests
     [InlineData(new[] { "--frames" }, "needs a value")]
     [InlineData(new[] { "--headless=yes" }, "takes no value")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "needs a window")]
+    [InlineData(new[] { "--headless", "--bench-bare" }, "needs a window")]
+    [InlineData(new[] { "--bench-bare", "--screenshot", "a.png" }, "cannot be combined")]
     public void Malformed_command_lines_are_refused(string[] args, string expected)
         => Assert.Contains(expected, Fail(args));
 
