@@ -298,6 +298,7 @@ public sealed class Rigidbody : Component
         var pos = movePosition ?? t.Position;
         var rot = moveRotation ?? t.Rotation;
         var placed = movePosition.HasValue || moveRotation.HasValue;
+        var rotated = moveRotation.HasValue;
         movePosition = null;
         moveRotation = null;
 
@@ -343,7 +344,8 @@ public sealed class Rigidbody : Component
             rot = Quaternion.Normalize(new Quaternion(
                 rot.X + 0.5f * dt * dq.X, rot.Y + 0.5f * dt * dq.Y, rot.Z + 0.5f * dt * dq.Z, rot.W + 0.5f * dt * dq.W));
         }
-        if (moved) t.SetPositionAndRotation(pos, rot);
+        if (w != Vector3.Zero || rotated) t.SetPositionAndRotation(pos, rot);
+        else if (moved) t.Position = pos;
         SimPosition = pos;
         LastPosition = pos;
     }
