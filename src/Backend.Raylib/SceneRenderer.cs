@@ -33,6 +33,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<RenderBatch> transparent = new();
     private readonly List<float> transparentDistance = new();
     private readonly List<RenderBatch> opaque = new();
+    private Vector3 frameFog;
+    private bool fogOn;
     private readonly List<float> opaqueDistance = new();
     private readonly ParticleDrawer particles;
 
@@ -235,8 +237,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fc = s.FogColor;
         RL.SetShaderValue(scene, locFogColor, new Vector4(fc.R, fc.G, fc.B, 1f), ShaderUniformDataType.Vec4);
         var mode = s.Fog switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 0f };
-        var p = s.Fog == FogMode.Exponential ? new Vector3(mode, s.FogDensity, 0f) : new Vector3(mode, s.FogStart, s.FogEnd);
-        RL.SetShaderValue(scene, locFogParams, p, ShaderUniformDataType.Vec3);
+        frameFog = s.Fog == FogMode.Exponential ? new Vector3(mode, s.FogDensity, 0f) : new Vector3(mode, s.FogStart, s.FogEnd);
+        RL.SetShaderValue(scene, locFogParams, frameFog, ShaderUniformDataType.Vec3);
+        fogOn = true;
     }
 
     private void DrawBatch(RenderBatch batch, int cullingMask, in Frustum frustum)
@@ -270,6 +273,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var e = mat.EmissionColor;
         RL.SetShaderValue(scene, locEmission, new Vector4(e.R, e.G, e.B, 0f), ShaderUniformDataType.Vec4);
         RL.SetShaderValue(scene, locUnlit, mat.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        if (mat.ReceiveFog != fogOn)
+        {
+            fogOn = mat.ReceiveFog;
+            RL.SetShaderValue(scene, locFogParams, fogOn ? frameFog : Vector3.Zero, ShaderUniformDataType.Vec3);
+        }
         var c0 = mat.BaseColor;
         sceneMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(c0.R8, c0.G8, c0.B8, c0.A8);
         sceneMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.GetTexture(mat.MainTexture);

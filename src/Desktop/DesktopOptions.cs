@@ -41,6 +41,9 @@ public sealed record DesktopOptions
     /// <summary>Draw the placeholder scene's meshes with bare instanced calls and nothing else (the renderer's yardstick).</summary>
     public bool BenchBare { get; init; }
 
+    /// <summary>Run the placeholder city with the full renderer (what --bench-bare is compared with).</summary>
+    public bool Bench { get; init; }
+
     public bool Autoplay { get; init; }
 
     // Service options, validated here and handed on as given.

@@ -92,6 +92,7 @@ public static class OptionParser
             return true;
         }),
         new("--timing", null, "at exit print one line: frames, median/p95/max frame ms, fps, peak memory, GC counts", Flag(static (o, v) => o with { Timing = v })),
+        new("--bench", null, "run the placeholder city with the full renderer (the busiest scene, for measuring)", Flag(static (o, v) => o with { Bench = v })),
         new("--bench-bare", null, "draw the placeholder city's meshes with bare instanced calls only (renderer yardstick)", Flag(static (o, v) => o with { BenchBare = v })),
         new("--ads", "fill=F,latency=S,init=S,close-after=S,reward-length=S", "local ad stand-in behaviour", ServiceOption("--ads", static (o, v) => o with { Ads = v })),
         new("--analytics", "available|unavailable", "answer of the analytics dependency check", ServiceOption("--analytics", static (o, v) => o with { Analytics = v })),

@@ -41,6 +41,7 @@ public class OptionParserTests
         ]);
         Assert.True(o.Headless && o.Fullscreen && o.Timing && o.Autoplay);
         Assert.True(Parse(["--bench-bare"]).BenchBare);
+        Assert.True(Parse(["--bench"]).Bench);
         Assert.Equal((90L, 0.02f, 3, 2, -7), (o.Frames, o.FixedDt!.Value, o.Scene, o.Level!.Value, o.Seed!.Value));
         Assert.Equal((1920, 1080, false, 144), (o.Width, o.Height, o.VSync, o.FpsCap));
         Assert.Equal(("fill=0.5,latency=1", "unavailable", "https://example.org/c", "flags.json", "denied"), (o.Ads, o.Analytics, o.Collector, o.RemoteConfig, o.Permission));
@@ -96,7 +97,7 @@ public class OptionParserTests
         var help = OptionParser.HelpText();
         foreach (var name in new[] { "--data-dir", "--headless", "--frames", "--fixed-dt", "--scene", "--level", "--screenshot", "--seed",
                      "--window", "--fullscreen", "--vsync", "--fps-cap", "--timing", "--ads", "--analytics", "--collector",
-                     "--remote-config", "--permission", "--push", "--autoplay", "--bench-bare" })
+                     "--remote-config", "--permission", "--push", "--autoplay", "--bench", "--bench-bare" })
             Assert.Contains(name, help);
     }
 
