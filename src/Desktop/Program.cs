@@ -50,6 +50,14 @@ public sealed class GameRun(DesktopOptions options)
             throw new DesktopStartException($"--data-dir: cannot use '{options.DataDir}' ({e.Message})", 2);
         }
 
+        using var instance = InstanceLock.TryAcquire(options.DataDir);
+        if (!instance.IsHeld && options.Push.Count > 0)
+        {
+            var n = GameWiring.DeliverPushes(options);
+            Console.WriteLine($"push: {n} message(s) handed to the game running on {options.DataDir}");
+            return 0;
+        }
+
         using var engine = new GameEngine(new EngineOptions
         {
             DataDirectory = options.DataDir,
@@ -80,9 +88,11 @@ public sealed class GameRun(DesktopOptions options)
 
     private void StartScene(GameEngine engine, int scene)
     {
+        if (!options.BenchBare) GameWiring.BeforeFirstScene(engine, options);
         // Starting anywhere but the first scene still needs what the first scene would have left behind.
         if (scene != 0) SceneCatalog.CreatePersistentManagers(engine);
         if (options.Level is { } level) SceneCatalog.SelectLevel(engine, level);
+        if (options.Autoplay) Skyforge.Game.Content.Autoplay.AutoPilot.Launch(engine);
         engine.Scenes.LoadImmediately(scene);
     }
 

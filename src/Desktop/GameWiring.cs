@@ -1,0 +1,38 @@
+using Skyforge.Engine;
+using Skyforge.Game.Autoplay;
+using Skyforge.Services;
+using Skyforge.Services.Options;
+using Skyforge.Services.Push;
+
+namespace Skyforge.Desktop;
+
+/// <summary>Connects the program's options to the game's services and helpers before the first scene loads.</summary>
+public static class GameWiring
+{
+    /// <summary>Configures the services (with the system link opener) and drops the --push messages into the inbox.</summary>
+    public static void BeforeFirstScene(GameEngine engine, DesktopOptions options)
+    {
+        ServiceHub.Configure(engine, options.Services with { InstallLinkOpener = true });
+        DeliverPushes(options);
+    }
+
+    /// <summary>Starts the pilot once the first scene is up.</summary>
+    public static void AfterFirstScene(GameEngine engine, DesktopOptions options)
+    {
+        if (options.Autoplay) AutoPilot.Attach(engine);
+    }
+
+    /// <summary>Writes every --push message into the data directory's inbox; a running game there picks them up.</summary>
+    public static int DeliverPushes(DesktopOptions options)
+    {
+        var delivered = 0;
+        foreach (var push in options.Push)
+        {
+            if (!ServiceOptionParser.TryParsePush(push, out var sender, out var text, out var error))
+                throw new DesktopStartException($"--push: {error}", 2);
+            PushInbox.Deliver(options.DataDir, sender, text);
+            delivered++;
+        }
+        return delivered;
+    }
+}
