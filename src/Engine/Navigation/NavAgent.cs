@@ -122,6 +122,9 @@ public sealed class NavAgent : Component
 
     internal int AgentIndex = -1;
 
+    /// <summary>Push away from agents it overlaps this frame (set by the system before the tick).</summary>
+    internal Vector3 Separation;
+
     internal NavProfile Profile => NavProfile.For(groundY, Radius, Height);
 
     /// <summary>Called when obstacles changed somewhere; a path that runs through there is planned again.</summary>
@@ -146,7 +149,12 @@ public sealed class NavAgent : Component
         if (repathDue && sinceRepath >= RepathInterval) Repath();
 
         var desired = Vector3.Zero;
-        if (HasPath && !IsStopped) desired = Steer(pos);
+        if (HasPath && !IsStopped)
+        {
+            desired = Steer(pos);
+            // Walking agents step around each other a little; the grid still keeps them off the statics.
+            if (HasPath && Separation != Vector3.Zero) desired = Vector3Math.ClampMagnitude(desired + Separation * Speed, Speed);
+        }
 
         velocity = Vector3Math.MoveTowards(velocity, desired, Acceleration * dt);
         if (velocity == Vector3.Zero && !HasPath)

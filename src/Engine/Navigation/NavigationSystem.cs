@@ -108,11 +108,40 @@ public sealed class NavigationSystem
     {
         if (agents.Count == 0) return;
         SyncObstacles();
+        if (AvoidOtherAgents) Separate();
         for (var i = 0; i < agents.Count; i++)
         {
             var a = agents[i];
             try { a.Tick(dt); }
             catch (Exception e) { engine.Log.Exception(a, "navigation", e); }
+        }
+    }
+
+    /// <summary>Walking agents steer away from agents they crowd (simple separation, not planned avoidance).</summary>
+    public bool AvoidOtherAgents { get; set; } = true;
+
+    private void Separate()
+    {
+        for (var i = 0; i < agents.Count; i++) agents[i].Separation = Vector3.Zero;
+        for (var i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            var pa = a.Transform.Position;
+            for (var j = i + 1; j < agents.Count; j++)
+            {
+                var b = agents[j];
+                if (!a.HasPath && !b.HasPath) continue;
+                var pb = b.Transform.Position;
+                var d = new Vector3(pa.X - pb.X, 0f, pa.Z - pb.Z);
+                var reach = (a.Radius + b.Radius) * 1.2f;
+                var dist2 = d.LengthSquared();
+                if (dist2 >= reach * reach) continue;
+                var dist = MathF.Sqrt(dist2);
+                var away = dist > 1e-4f ? d / dist : new Vector3(i < j ? 1f : -1f, 0f, 0f);
+                var strength = 1f - dist / reach;
+                a.Separation += away * strength;
+                b.Separation -= away * strength;
+            }
         }
     }
 

@@ -270,4 +270,23 @@ public class NavAgentTests
         agent.Enabled = true;
         Assert.True(agent.SetDestination(new Vector3(5f, 0f, 0f)));
     }
+
+    [Fact]
+    public void Agents_walking_to_the_same_place_spread_out_instead_of_stacking()
+    {
+        using var host = Host();
+        var agents = new List<NavAgent>();
+        for (var i = 0; i < 4; i++)
+        {
+            var a = Agent(host.Engine, new Vector3(i * 0.2f, 0f, 0f));
+            a.StoppingDistance = 0.5f;
+            a.SetDestination(new Vector3(0f, 0f, 10f));
+            agents.Add(a);
+        }
+        host.StepSeconds(8f);
+        for (var i = 0; i < agents.Count; i++)
+            for (var j = i + 1; j < agents.Count; j++)
+                Assert.True(Flat(agents[i].Transform.Position, agents[j].Transform.Position) > 0.5f, "two agents ended on top of each other");
+        Assert.All(agents, a => Assert.True(Flat(a.Transform.Position, new Vector3(0f, 0f, 10f)) < 3f));
+    }
 }
