@@ -8,29 +8,36 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
     protected static T? instance;
 
-    public static T Instance
+    public static T Instance => BriskSingletons.Resolve(ref instance);
+
+    protected override void Awake() => BriskSingletons.ClaimOrDestroy(ref instance, (T)this);
+}
+
+/// <summary>The accessor and creation hook shared by <see cref="Singleton{T}"/> and <see cref="SingletonPro{T}"/>.</summary>
+internal static class BriskSingletons
+{
+    /// <summary>Search, then an object named after T (whose own creation hook claims the reference).</summary>
+    public static T Resolve<T>(ref T? instance) where T : Behaviour, new()
     {
-        get
+        if (!instance.Exists()) instance = SingletonSupport.FindFirst<T>();
+        if (!instance.Exists())
         {
-            if (!instance.Exists()) instance = SingletonSupport.FindFirst<T>();
-            if (!instance.Exists())
-            {
-                var created = new SceneObject(typeof(T).Name, SingletonSupport.Engine).AddComponent<T>();
-                if (!instance.Exists()) instance = created;
-            }
-            return instance!;
+            var created = new SceneObject(typeof(T).Name, SingletonSupport.Engine).AddComponent<T>();
+            if (!instance.Exists()) instance = created;
         }
+        return instance!;
     }
 
-    protected override void Awake()
+    /// <summary>A later copy destroys its whole object; the first claims the reference and persists.</summary>
+    public static void ClaimOrDestroy<T>(ref T? instance, T self) where T : Behaviour
     {
-        if (instance.Exists() && !ReferenceEquals(instance, this))
+        if (instance.Exists() && !ReferenceEquals(instance, self))
         {
-            Destroy(SceneObject);
+            Component.Destroy(self.SceneObject);
             return;
         }
-        instance = (T)this;
-        MarkPersistent(SceneObject);
+        instance = self;
+        Component.MarkPersistent(self.SceneObject);
     }
 }
 
@@ -53,30 +60,9 @@ public abstract class SingletonPro<T> : ROL where T : SingletonPro<T>, new()
 {
     protected static T? instance;
 
-    public static T Instance
-    {
-        get
-        {
-            if (!instance.Exists()) instance = SingletonSupport.FindFirst<T>();
-            if (!instance.Exists())
-            {
-                var created = new SceneObject(typeof(T).Name, SingletonSupport.Engine).AddComponent<T>();
-                if (!instance.Exists()) instance = created;
-            }
-            return instance!;
-        }
-    }
+    public static T Instance => BriskSingletons.Resolve(ref instance);
 
-    protected override void Awake()
-    {
-        if (instance.Exists() && !ReferenceEquals(instance, this))
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        instance = (T)this;
-        MarkPersistent(SceneObject);
-    }
+    protected override void Awake() => BriskSingletons.ClaimOrDestroy(ref instance, (T)this);
 }
 
 /// <summary>Scene-scoped <see cref="SingletonPro{T}"/>.</summary>
