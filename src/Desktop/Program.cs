@@ -66,9 +66,10 @@ public sealed class GameRun(DesktopOptions options)
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
-        if (options.BenchBare) engine.Scenes.Register(0, "Bare", Skyforge.Game.Content.Placeholder.PlaceholderScene.Build);
+        // The measuring modes run the preview city alone, with the full renderer or the bare instanced draw.
+        if (Measuring) engine.Scenes.Register(0, "Preview City", Skyforge.Game.Content.Placeholder.PlaceholderScene.Build);
         else SceneCatalog.RegisterAll(engine);
-        var scene = options.BenchBare ? 0 : options.Scene;
+        var scene = Measuring ? 0 : options.Scene;
         if (!engine.Scenes.HasScene(scene))
             throw new DesktopStartException($"--scene {scene}: there is no such scene ({engine.Scenes.SceneCount} registered)", 2);
 
@@ -86,9 +87,11 @@ public sealed class GameRun(DesktopOptions options)
         return 0;
     }
 
+    private bool Measuring => options.Bench || options.BenchBare;
+
     private void StartScene(GameEngine engine, int scene)
     {
-        if (!options.BenchBare) GameWiring.BeforeFirstScene(engine, options);
+        if (!Measuring) GameWiring.BeforeFirstScene(engine, options);
         // Starting anywhere but the first scene still needs what the first scene would have left behind.
         if (scene != 0) SceneCatalog.CreatePersistentManagers(engine);
         if (options.Level is { } level) SceneCatalog.SelectLevel(engine, level);

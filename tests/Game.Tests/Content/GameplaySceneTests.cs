@@ -25,7 +25,7 @@ public class GameplaySceneTests
         Assert.True(run.Logged($"SF_GP_Level_{level}Completed"));
         // From level 2 on, the rate-us offer follows the complete panel half a second later.
         var ui = UIManager.instance!;
-        Assert.True(ui.levelComplete!.ActiveSelf || ui.rateUsPanel!.ActiveSelf);
+        Assert.True(ui.levelComplete!.ActiveInHierarchy || ui.rateUsPanel!.ActiveInHierarchy);
     }
 
     [Theory]
@@ -38,7 +38,7 @@ public class GameplaySceneTests
         run.Host.Step();
         Assert.True(run.Logged($"SF_GP_Level_{level}Failed"));
         Assert.Equal(LevelFailReason.healthDown, run.Level.LevelFail);
-        Assert.True(UIManager.instance!.rewardedVideo!.ActiveSelf, "the revive offer is up");
+        Assert.True(UIManager.instance!.rewardedVideo!.ActiveInHierarchy, "the revive offer is up");
     }
 
     [Fact]

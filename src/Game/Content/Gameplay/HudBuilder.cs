@@ -72,7 +72,7 @@ public static class HudBuilder
 
         var (dropPanel, dropText, notice, noticeText) = AirDropUi(play);
         Panels(root, level, ui);
-        var cp = CrossPromotion(ui.levelComplete!, level);
+        var cp = CrossPromotion(ui.levelComplete!.FindChild("Box")!, level);
         var loading = LoadingScreen(root);
 
         return new Hud
@@ -266,41 +266,42 @@ public static class HudBuilder
         var size = new Vector2(820f, 560f);
         var buttonSize = new Vector2(300f, 96f);
 
-        ui.pause = Dialog(root, "Pause Panel", "PAUSED", "The city waits for you.", size);
-        UiKit.Button(ui.pause, "Resume", "RESUME", buttonSize, UiAnchor.Bottom, new Vector2(0f, 250f), level.OnResume, Key.Escape);
-        UiKit.Button(ui.pause, "Restart", "RESTART", buttonSize, UiAnchor.Bottom, new Vector2(-170f, 60f), level.RestartLevel, Key.R);
-        UiKit.Button(ui.pause, "Home", "HOME", buttonSize, UiAnchor.Bottom, new Vector2(170f, 60f), level.OnBack, Key.H);
+        ui.pause = Dialog(out var pauseBox, root, "Pause Panel", "PAUSED", "The city waits for you.", size);
+        UiKit.Button(pauseBox, "Resume", "RESUME", buttonSize, UiAnchor.Bottom, new Vector2(0f, 250f), level.OnResume, Key.Escape);
+        UiKit.Button(pauseBox, "Restart", "RESTART", buttonSize, UiAnchor.Bottom, new Vector2(-170f, 60f), level.RestartLevel, Key.R);
+        UiKit.Button(pauseBox, "Home", "HOME", buttonSize, UiAnchor.Bottom, new Vector2(170f, 60f), level.OnBack, Key.H);
 
-        ui.levelComplete = Dialog(root, "Level Complete Panel", "MISSION COMPLETE", "Sector secured. On to the next one.", size, UiStyle.Good);
-        UiKit.Button(ui.levelComplete, "Next", "NEXT LEVEL", buttonSize, UiAnchor.Bottom, new Vector2(0f, 220f), level.OnClickNextLevel, Key.Enter, UiStyle.ButtonFill);
-        UiKit.Button(ui.levelComplete, "Restart", "REPLAY", buttonSize, UiAnchor.Bottom, new Vector2(-170f, 60f), level.RestartLevel, Key.R);
-        UiKit.Button(ui.levelComplete, "Home", "HOME", buttonSize, UiAnchor.Bottom, new Vector2(170f, 60f), level.OnBack, Key.H);
+        ui.levelComplete = Dialog(out var levelCompleteBox, root, "Level Complete Panel", "MISSION COMPLETE", "Sector secured. On to the next one.", size, UiStyle.Good);
+        UiKit.Button(levelCompleteBox, "Next", "NEXT LEVEL", buttonSize, UiAnchor.Bottom, new Vector2(0f, 220f), level.OnClickNextLevel, Key.Enter, UiStyle.ButtonFill);
+        UiKit.Button(levelCompleteBox, "Restart", "REPLAY", buttonSize, UiAnchor.Bottom, new Vector2(-170f, 60f), level.RestartLevel, Key.R);
+        UiKit.Button(levelCompleteBox, "Home", "HOME", buttonSize, UiAnchor.Bottom, new Vector2(170f, 60f), level.OnBack, Key.H);
 
-        ui.levelFail = Dialog(root, "Level Fail Panel", "MISSION FAILED", "Regroup and try again.", size, UiStyle.Danger);
-        UiKit.Button(ui.levelFail, "Restart", "RETRY", buttonSize, UiAnchor.Bottom, new Vector2(-170f, 60f), level.RestartLevel, Key.Enter);
-        UiKit.Button(ui.levelFail, "Home", "HOME", buttonSize, UiAnchor.Bottom, new Vector2(170f, 60f), level.OnBack, Key.H);
+        ui.levelFail = Dialog(out var levelFailBox, root, "Level Fail Panel", "MISSION FAILED", "Regroup and try again.", size, UiStyle.Danger);
+        UiKit.Button(levelFailBox, "Restart", "RETRY", buttonSize, UiAnchor.Bottom, new Vector2(-170f, 60f), level.RestartLevel, Key.Enter);
+        UiKit.Button(levelFailBox, "Home", "HOME", buttonSize, UiAnchor.Bottom, new Vector2(170f, 60f), level.OnBack, Key.H);
 
-        ui.rewardedVideo = Dialog(root, "Revive Panel", "YOU ARE DOWN", "Watch a short video to get back up with full health.", size, UiStyle.Danger);
-        UiKit.Button(ui.rewardedVideo, "Revive", "REVIVE ▶ VIDEO", new Vector2(420f, 110f), UiAnchor.Bottom, new Vector2(0f, 200f), level.WatchAdToRevivePlayer, Key.Enter);
-        UiKit.Button(ui.rewardedVideo, "Close", "NO THANKS", buttonSize, UiAnchor.Bottom, new Vector2(0f, 60f), level.OnClose, Key.Escape);
+        ui.rewardedVideo = Dialog(out var rewardedVideoBox, root, "Revive Panel", "YOU ARE DOWN", "Watch a short video to get back up with full health.", size, UiStyle.Danger);
+        UiKit.Button(rewardedVideoBox, "Revive", "REVIVE ▶ VIDEO", new Vector2(420f, 110f), UiAnchor.Bottom, new Vector2(0f, 200f), level.WatchAdToRevivePlayer, Key.Enter);
+        UiKit.Button(rewardedVideoBox, "Close", "NO THANKS", buttonSize, UiAnchor.Bottom, new Vector2(0f, 60f), level.OnClose, Key.Escape);
 
-        ui.rateUsPanel = Dialog(root, "Rate Us Panel", "ENJOYING SKYFORGE?", "A rating helps us build more missions.", size);
-        UiKit.Button(ui.rateUsPanel, "Rate", "RATE ★★★★★", buttonSize, UiAnchor.Bottom, new Vector2(-170f, 60f), level.OnRateUS, Key.Enter);
-        UiKit.Button(ui.rateUsPanel, "Later", "LATER", buttonSize, UiAnchor.Bottom, new Vector2(170f, 60f), level.OnLater, Key.Escape);
+        ui.rateUsPanel = Dialog(out var rateUsPanelBox, root, "Rate Us Panel", "ENJOYING SKYFORGE?", "A rating helps us build more missions.", size);
+        UiKit.Button(rateUsPanelBox, "Rate", "RATE ★★★★★", buttonSize, UiAnchor.Bottom, new Vector2(-170f, 60f), level.OnRateUS, Key.Enter);
+        UiKit.Button(rateUsPanelBox, "Later", "LATER", buttonSize, UiAnchor.Bottom, new Vector2(170f, 60f), level.OnLater, Key.Escape);
 
-        ui.levelCompleteVideoPane = Dialog(root, "Level Complete Video Panel", "BONUS", "Watch a video to carry full health into the next mission.", size, UiStyle.Good);
-        UiKit.Button(ui.levelCompleteVideoPane, "Next", "NEXT LEVEL", buttonSize, UiAnchor.Bottom, new Vector2(-170f, 60f), level.OnClickNextLevel, Key.Enter);
-        UiKit.Button(ui.levelCompleteVideoPane, "Home", "HOME", buttonSize, UiAnchor.Bottom, new Vector2(170f, 60f), level.OnBack, Key.H);
+        ui.levelCompleteVideoPane = Dialog(out var levelCompleteVideoPaneBox, root, "Level Complete Video Panel", "BONUS", "Watch a video to carry full health into the next mission.", size, UiStyle.Good);
+        UiKit.Button(levelCompleteVideoPaneBox, "Next", "NEXT LEVEL", buttonSize, UiAnchor.Bottom, new Vector2(-170f, 60f), level.OnClickNextLevel, Key.Enter);
+        UiKit.Button(levelCompleteVideoPaneBox, "Home", "HOME", buttonSize, UiAnchor.Bottom, new Vector2(170f, 60f), level.OnBack, Key.H);
     }
 
-    private static SceneObject Dialog(SceneObject root, string name, string title, string body, Vector2 size, Color? accent = null)
+    // The screen (shade and box) is what the panel switcher turns on and off; the buttons go on the box.
+    private static SceneObject Dialog(out SceneObject box, SceneObject root, string name, string title, string body, Vector2 size, Color? accent = null)
     {
         var screen = UiKit.Screen(root, name, UiStyle.Shade, active: false).SceneObject;
-        var box = UiKit.Panel(screen, "Box", size).SceneObject;
+        box = UiKit.Panel(screen, "Box", size).SceneObject;
         if (accent is { } a) box.FindChild("Accent")!.GetComponent<Image>()!.Color = a;
         UiKit.Label(box, "Title", title, new Vector2(size.X - 60f, 80f), UiAnchor.Top, new Vector2(0f, -40f), UiStyle.Title, color: accent ?? UiStyle.TextMain, bold: true);
         UiKit.Label(box, "Body", body, new Vector2(size.X - 80f, 60f), UiAnchor.Top, new Vector2(0f, -130f), UiStyle.Body, color: UiStyle.TextDim);
-        return box;
+        return screen;
     }
 
     private static SceneObject[] CrossPromotion(SceneObject completeBox, LocalGameManager level)
