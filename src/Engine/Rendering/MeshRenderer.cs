@@ -11,6 +11,11 @@ public sealed class MeshRenderer : Renderer
     internal RenderBatch? Batch;
     internal int BatchIndex = -1;
 
+    // The batch's last look at this renderer's transform (see RenderBatch.Capture).
+    internal int CapturedVersion = -1;
+    internal System.Numerics.Matrix4x4 CapturedMatrix;
+    internal Bounds CapturedBounds;
+
     public Mesh? Mesh
     {
         get => mesh;
@@ -61,6 +66,7 @@ public sealed class MeshRenderer : Renderer
 
     private void Rebatch()
     {
+        CapturedVersion = -1;
         if (!Registered) return;
         Engine.Rendering.RemoveMeshRenderer(this);
         Engine.Rendering.AddMeshRenderer(this);
@@ -75,6 +81,7 @@ public sealed class MeshRenderer : Renderer
         base.OnCopied();
         Batch = null;
         BatchIndex = -1;
+        CapturedVersion = -1;
         materials = (Material[])materials.Clone();
     }
 }

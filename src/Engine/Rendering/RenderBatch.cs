@@ -51,14 +51,20 @@ public sealed class RenderBatch
         for (var i = 0; i < n; i++)
         {
             var r = Renderers[i];
-            var m = r.Transform.LocalToWorld;
-            transforms[i] = m;
+            var t = r.Transform;
+            // Most of a scene stands still: only a transform that changed is read and boxed again.
+            if (t.Version != r.CapturedVersion)
+            {
+                r.CapturedVersion = t.Version;
+                r.CapturedMatrix = t.LocalToWorld;
+                r.CapturedBounds = local.Transformed(r.CapturedMatrix);
+            }
+            transforms[i] = r.CapturedMatrix;
             var layer = r.SceneObject.Layer;
             layers[i] = layer;
             mask |= 1 << layer;
-            var b = local.Transformed(m);
-            min = Vector3.Min(min, b.Min);
-            max = Vector3.Max(max, b.Max);
+            min = Vector3.Min(min, r.CapturedBounds.Min);
+            max = Vector3.Max(max, r.CapturedBounds.Max);
         }
         Count = n;
         LayerMask = mask;

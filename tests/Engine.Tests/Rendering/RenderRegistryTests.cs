@@ -138,4 +138,29 @@ public class RenderRegistryTests
         Assert.Equal(FogMode.Off, host.Engine.Rendering.Settings.Fog);
         Assert.Equal(new RenderSettings().AmbientColor, host.Engine.Rendering.Settings.AmbientColor);
     }
+
+    [Fact]
+    public void Capture_follows_a_moved_parent_and_a_swapped_mesh_though_it_skips_unchanged_transforms()
+    {
+        using var host = new HeadlessHost();
+        var mat = new Material();
+        SceneObject parent = null!, child = null!;
+        host.Build(e =>
+        {
+            parent = new SceneObject("parent", e);
+            child = Primitives.Create(PrimitiveType.Cube, mat, "child", parent.Transform);
+            child.Transform.LocalPosition = new Vector3(1, 0, 0);
+        });
+        var reg = host.Engine.Rendering;
+        reg.Capture();
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Position = new Vector3(20, 0, 0);
+        reg.Capture();
+        Assert.Equal(new Vector3(21, 0, 0), reg.Batches.Single().Transforms[0].Translation);
+        Assert.Equal(21.5f, reg.Batches.Single().Bounds.Max.X, 4);
+        child.GetComponent<MeshRenderer>()!.Mesh = Primitives.Sphere;
+        reg.Capture();
+        Assert.Equal(new Vector3(21, 0, 0), reg.Batches.Single().Transforms[0].Translation);
+        Assert.Same(Primitives.Sphere, reg.Batches.Single().Mesh);
+    }
 }
