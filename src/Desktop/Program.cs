@@ -95,8 +95,8 @@ public sealed class GameRun(DesktopOptions options)
         // Starting anywhere but the first scene still needs what the first scene would have left behind.
         if (scene != 0) SceneCatalog.CreatePersistentManagers(engine);
         if (options.Level is { } level) SceneCatalog.SelectLevel(engine, level);
-        if (options.Autoplay) Skyforge.Game.Content.Autoplay.AutoPilot.Launch(engine);
         engine.Scenes.LoadImmediately(scene);
+        if (!Measuring) GameWiring.AfterFirstScene(engine, options);
     }
 
     private long RunHeadless(GameEngine engine, int scene, FrameStats stats)
