@@ -128,7 +128,8 @@ public static class PlaceholderScene
             Part(car, PrimitiveType.Cube, glass, new Vector3(0f, 1.4f, -0.25f), new Vector3(1.75f, 0.6f, 2.3f));
             foreach (var (x, z) in new[] { (-0.95f, 1.45f), (0.95f, 1.45f), (-0.95f, -1.45f), (0.95f, -1.45f) })
             {
-                var w = Part(car, PrimitiveType.Cylinder, tyre, new Vector3(x, 0.38f, z), new Vector3(0.76f, 0.15f, 0.76f));
+                var w = Part(car, PrimitiveType.Cube, tyre, new Vector3(x, 0.38f, z), new Vector3(0.76f, 0.15f, 0.76f));
+                w.GetComponent<MeshRenderer>()!.Mesh = CarMeshes.Wheel;
                 w.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
             }
             Part(car, PrimitiveType.Cube, head, new Vector3(-0.65f, 0.85f, 2.21f), new Vector3(0.4f, 0.18f, 0.05f));

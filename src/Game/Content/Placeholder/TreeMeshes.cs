@@ -13,12 +13,13 @@ public static class TreeMeshes
     private static readonly Lazy<Mesh> crown = new(() => Build("Crown", 8, [(-0.5f, 0f), (-0.32f, 0.38f), (0.05f, 0.5f), (0.35f, 0.34f), (0.5f, 0f)]));
     private static readonly Lazy<Mesh> trunk = new(() => Build("Trunk", 6, [(-1f, 0.5f), (1f, 0.35f)]));
 
+
     public static Mesh Crown => crown.Value;
 
     public static Mesh Trunk => trunk.Value;
 
     // A solid of revolution from (height, radius) rings, bottom first; flat shaded by giving each facet its own vertices.
-    private static Mesh Build(string name, int sides, (float Y, float R)[] rings)
+    internal static Mesh Build(string name, int sides, (float Y, float R)[] rings)
     {
         var b = new MeshBuilder();
         for (var r = 0; r < rings.Length - 1; r++)
