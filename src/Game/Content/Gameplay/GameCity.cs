@@ -2,7 +2,6 @@ using System.Numerics;
 using Skyforge.Engine;
 using Skyforge.Engine.Physics;
 using Skyforge.Engine.Rendering;
-using Skyforge.Game.Content.Placeholder;
 
 namespace Skyforge.Game.Content.Gameplay;
 
@@ -25,9 +24,9 @@ public sealed class GameCity
     public GameCity(RandomSource random)
     {
         this.random = random;
-        Layout = new CityLayout(BlocksPerSide);
-        var office = FacadeTextures.Office(random);
-        var flats = FacadeTextures.Residential(random);
+        Layout = new CityGrid(BlocksPerSide);
+        var office = Facades.Office(random);
+        var flats = Facades.Residential(random);
         facades =
         [
             new Material("Glass Blue") { MainTexture = office, BaseColor = new Color(0.74f, 0.84f, 0.96f) },
@@ -37,10 +36,10 @@ public sealed class GameCity
             new Material("Brick") { MainTexture = flats, BaseColor = new Color(0.8f, 0.5f, 0.4f) },
             new Material("Render White") { MainTexture = flats, BaseColor = new Color(0.95f, 0.94f, 0.9f) },
         ];
-        var paving = FacadeTextures.Paving();
+        var paving = Facades.Paving();
         roof = new Material("Roof") { BaseColor = new Color(0.33f, 0.34f, 0.37f) };
         sidewalk = new Material("Sidewalk") { MainTexture = paving, BaseColor = new Color(0.72f, 0.7f, 0.67f) };
-        asphalt = new Material("Asphalt") { MainTexture = FacadeTextures.Asphalt(random), BaseColor = new Color(0.25f, 0.26f, 0.29f) };
+        asphalt = new Material("Asphalt") { MainTexture = Facades.Asphalt(random), BaseColor = new Color(0.25f, 0.26f, 0.29f) };
         marking = new Material("Road Marking") { BaseColor = new Color(0.92f, 0.9f, 0.8f) };
         grass = new Material("Grass") { MainTexture = paving, BaseColor = new Color(0.36f, 0.56f, 0.26f), Tiling = new Vector2(0.5f, 0.5f) };
         trunk = new Material("Bark") { BaseColor = new Color(0.4f, 0.3f, 0.22f) };
@@ -52,7 +51,7 @@ public sealed class GameCity
         accentOrange = new Material("Forge Orange") { BaseColor = new Color(1f, 0.55f, 0.15f), EmissionColor = new Color(0.9f, 0.4f, 0.08f) };
     }
 
-    public CityLayout Layout { get; }
+    public CityGrid Layout { get; }
 
     public static Vector3 Spire => new(140f, 0f, -140f);
     public static Vector3 Harbour => new(-140f, 0f, 140f);
@@ -74,7 +73,7 @@ public sealed class GameCity
             for (var bz = 0; bz < BlocksPerSide; bz++)
             {
                 var c = Layout.BlockCentre(bx, bz);
-                AddBox("Sidewalk", c + new Vector3(0f, 0.1f, 0f), new Vector3(CityLayout.BlockSize, 0.2f, CityLayout.BlockSize), sidewalk, 1f / 3f, collider: false);
+                AddBox("Sidewalk", c + new Vector3(0f, 0.1f, 0f), new Vector3(CityGrid.BlockSize, 0.2f, CityGrid.BlockSize), sidewalk, 1f / 3f, collider: false);
                 if (Near(c, Vector3.Zero)) AddPlaza(c);
                 else if (Near(c, Spire)) AddSpire(c);
                 else if (Near(c, Harbour)) AddHarbour(c);
@@ -86,7 +85,7 @@ public sealed class GameCity
             }
         }
         // Cells of three blocks: the renderer skips those behind the camera.
-        StaticBatcher.Combine(root, CityLayout.Pitch * 3f);
+        StaticBatcher.Combine(root, CityGrid.Pitch * 3f);
         return root;
     }
 
@@ -94,7 +93,7 @@ public sealed class GameCity
 
     private void AddKerbSpots(Vector3 c)
     {
-        var e = CityLayout.BlockSize / 2f - 1.5f;
+        var e = CityGrid.BlockSize / 2f - 1.5f;
         for (var i = 0; i < 3; i++)
         {
             var t = random.Range(-e + 4f, e - 4f);
@@ -156,7 +155,7 @@ public sealed class GameCity
     private void AddBlock(Vector3 c, float remoteness)
     {
         var lots = remoteness < 0.3f ? random.Range(1, 3) : remoteness < 0.7f ? random.Range(2, 4) : 3;
-        var usable = CityLayout.BlockSize - 6f;
+        var usable = CityGrid.BlockSize - 6f;
         var lot = usable / lots;
         for (var i = 0; i < lots; i++)
         {
@@ -176,14 +175,14 @@ public sealed class GameCity
     private void AddBuilding(Vector3 baseCentre, float w, float d, float h, float downtown)
     {
         var facade = downtown > 0.4f ? facades[random.Range(0, 3)] : facades[random.Range(2, facades.Length)];
-        var o = AddBox("Building", baseCentre + new Vector3(0f, h / 2f, 0f), new Vector3(w, h, d), facade, 1f / (Storey * FacadeTextures.Bays), collider: true, top: false);
+        var o = AddBox("Building", baseCentre + new Vector3(0f, h / 2f, 0f), new Vector3(w, h, d), facade, 1f / (Storey * Facades.Bays), collider: true, top: false);
         var top = baseCentre.Y + h;
         AddBox("Roof", new Vector3(baseCentre.X, top + 0.3f, baseCentre.Z), new Vector3(w + 0.4f, 0.6f, d + 0.4f), roof, 0f, collider: true, parent: o);
         if (h > 40f && random.Value < 0.6f)
         {
             var h2 = MathF.Round(random.Range(8f, 18f) / Storey) * Storey;
             var c2 = new Vector3(baseCentre.X, top + 0.6f + h2 / 2f, baseCentre.Z);
-            AddBox("Tier", c2, new Vector3(w * 0.65f, h2, d * 0.65f), facade, 1f / (Storey * FacadeTextures.Bays), collider: true, top: false, parent: o);
+            AddBox("Tier", c2, new Vector3(w * 0.65f, h2, d * 0.65f), facade, 1f / (Storey * Facades.Bays), collider: true, top: false, parent: o);
             AddBox("Roof", new Vector3(c2.X, top + 0.6f + h2 + 0.25f, c2.Z), new Vector3(w * 0.65f + 0.3f, 0.5f, d * 0.65f + 0.3f), roof, 0f, collider: true, parent: o);
             top += 0.6f + h2 + 0.5f;
         }
@@ -197,21 +196,21 @@ public sealed class GameCity
 
     private void AddPark(Vector3 c)
     {
-        AddBox("Lawn", c + new Vector3(0f, 0.25f, 0f), new Vector3(CityLayout.BlockSize - 4f, 0.1f, CityLayout.BlockSize - 4f), grass, 1f / 4f, collider: false);
+        AddBox("Lawn", c + new Vector3(0f, 0.25f, 0f), new Vector3(CityGrid.BlockSize - 4f, 0.1f, CityGrid.BlockSize - 4f), grass, 1f / 4f, collider: false);
         var n = random.Range(10, 16);
         for (var i = 0; i < n; i++) Tree(c + new Vector3(random.Range(-20f, 20f), 0.3f, random.Range(-20f, 20f)), random.Range(0.8f, 1.4f));
     }
 
     private void Tree(Vector3 p, float size)
     {
-        AddShape("Trunk", TreeMeshes.Trunk, p + new Vector3(0f, 1.5f * size, 0f), new Vector3(0.5f, 1.5f, 0.5f) * size, trunk);
-        AddShape("Crown", TreeMeshes.Crown, p + new Vector3(0f, 4.2f * size, 0f), new Vector3(4.2f, 3.6f, 4.2f) * size, leaves);
+        AddShape("Trunk", TreeShapes.Trunk, p + new Vector3(0f, 1.5f * size, 0f), new Vector3(0.5f, 1.5f, 0.5f) * size, trunk);
+        AddShape("Crown", TreeShapes.Crown, p + new Vector3(0f, 4.2f * size, 0f), new Vector3(4.2f, 3.6f, 4.2f) * size, leaves);
     }
 
     // The start of every mission: an open square with a monument, ringed by trees.
     private void AddPlaza(Vector3 c)
     {
-        AddBox("Plaza", c + new Vector3(0f, 0.3f, 0f), new Vector3(CityLayout.BlockSize - 2f, 0.2f, CityLayout.BlockSize - 2f), sidewalk, 1f / 2f, collider: false);
+        AddBox("Plaza", c + new Vector3(0f, 0.3f, 0f), new Vector3(CityGrid.BlockSize - 2f, 0.2f, CityGrid.BlockSize - 2f), sidewalk, 1f / 2f, collider: false);
         AddBox("Plinth", c + new Vector3(0f, 1.2f, 0f), new Vector3(8f, 1.8f, 8f), stone, 0f, collider: true);
         AddBox("Monument", c + new Vector3(0f, 9f, 0f), new Vector3(2.2f, 14f, 2.2f), stone, 0f, collider: true);
         AddBox("Monument Flame", c + new Vector3(0f, 16.6f, 0f), new Vector3(1.4f, 1.2f, 1.4f), accentOrange, 0f, collider: false);
@@ -225,8 +224,8 @@ public sealed class GameCity
     // The tallest thing in the city: a glass spire with an orange crown and red beacons.
     private void AddSpire(Vector3 c)
     {
-        AddBox("Spire Base", c + new Vector3(0f, 10f, 0f), new Vector3(34f, 20f, 34f), facades[2], 1f / (Storey * FacadeTextures.Bays), collider: true, top: true);
-        AddBox("Spire", c + new Vector3(0f, 70f, 0f), new Vector3(18f, 100f, 18f), spireGlass, 1f / (Storey * FacadeTextures.Bays), collider: true, top: true);
+        AddBox("Spire Base", c + new Vector3(0f, 10f, 0f), new Vector3(34f, 20f, 34f), facades[2], 1f / (Storey * Facades.Bays), collider: true, top: true);
+        AddBox("Spire", c + new Vector3(0f, 70f, 0f), new Vector3(18f, 100f, 18f), spireGlass, 1f / (Storey * Facades.Bays), collider: true, top: true);
         AddBox("Spire Crown", c + new Vector3(0f, 123f, 0f), new Vector3(12f, 6f, 12f), accentOrange, 0f, collider: true);
         AddBox("Spire Needle", c + new Vector3(0f, 140f, 0f), new Vector3(1.2f, 28f, 1.2f), metal, 0f, collider: false);
         Rooftops.Add(c + new Vector3(0f, 154f, 0f));
@@ -236,7 +235,7 @@ public sealed class GameCity
     // A park with a lattice radio mast: visible from anywhere in the north-west.
     private void AddHarbour(Vector3 c)
     {
-        AddBox("Lawn", c + new Vector3(0f, 0.25f, 0f), new Vector3(CityLayout.BlockSize - 4f, 0.1f, CityLayout.BlockSize - 4f), grass, 1f / 4f, collider: false);
+        AddBox("Lawn", c + new Vector3(0f, 0.25f, 0f), new Vector3(CityGrid.BlockSize - 4f, 0.1f, CityGrid.BlockSize - 4f), grass, 1f / 4f, collider: false);
         AddBox("Mast Foot", c + new Vector3(0f, 1f, 0f), new Vector3(10f, 2f, 10f), stone, 0f, collider: true);
         for (var i = 0; i < 6; i++)
         {
@@ -254,7 +253,7 @@ public sealed class GameCity
     // Brick halls and three chimneys.
     private void AddPowerStation(Vector3 c)
     {
-        AddBox("Hall", c + new Vector3(-8f, 8f, 0f), new Vector3(24f, 16f, 40f), facades[4], 1f / (Storey * FacadeTextures.Bays), collider: true, top: true);
+        AddBox("Hall", c + new Vector3(-8f, 8f, 0f), new Vector3(24f, 16f, 40f), facades[4], 1f / (Storey * Facades.Bays), collider: true, top: true);
         AddBox("Hall Roof", c + new Vector3(-8f, 16.4f, 0f), new Vector3(24.4f, 0.8f, 40.4f), roof, 0f, collider: true);
         for (var i = 0; i < 3; i++)
         {

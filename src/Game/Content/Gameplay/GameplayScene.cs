@@ -106,11 +106,14 @@ public static class GameplayScene
         var arrows = new SceneObject("Guidance Arrows");
         var guide = arrows.AddComponent<GuidanceArrow>();
         var pointer = arrows.CreateChild("Pointer");
-        HeroBuilder.Part(pointer, PrimitiveType.Cube, Materials.ArrowGlow, new Vector3(0f, 0f, 0.9f), new Vector3(0.22f, 0.12f, 1.2f));
-        var headL = HeroBuilder.Part(pointer, PrimitiveType.Cube, Materials.ArrowGlow, new Vector3(-0.25f, 0f, 1.35f), new Vector3(0.14f, 0.12f, 0.7f));
-        headL.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.7f);
-        var headR = HeroBuilder.Part(pointer, PrimitiveType.Cube, Materials.ArrowGlow, new Vector3(0.25f, 0f, 1.35f), new Vector3(0.14f, 0.12f, 0.7f));
-        headR.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        // Two chevrons, flat, pointing along +z.
+        foreach (var z in new[] { 0f, 0.9f })
+        {
+            var left = HeroBuilder.Part(pointer, PrimitiveType.Cube, Materials.ArrowGlow, new Vector3(-0.38f, 0f, z), new Vector3(0.22f, 0.06f, 1.1f));
+            left.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.75f);
+            var right = HeroBuilder.Part(pointer, PrimitiveType.Cube, Materials.ArrowGlow, new Vector3(0.38f, 0f, z), new Vector3(0.22f, 0.06f, 1.1f));
+            right.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.75f);
+        }
         foreach (var r in pointer.GetComponentsInChildren<MeshRenderer>()) r.SceneObject.Layer = 2;
         guide.pointer = pointer;
         level.arrows = arrows;

@@ -11,7 +11,8 @@ namespace Skyforge.Game.Content.Gameplay;
 public class GuidanceArrow : Behaviour
 {
     public SceneObject? pointer;
-    public float height = 3.2f;
+    public float height = 0.35f;
+    public float lead = 3f;
 
     private readonly List<AICharacter> scratch = new();
     private float nextSearch;
@@ -28,13 +29,16 @@ public class GuidanceArrow : Behaviour
             target = Nearest(player.Transform.Position);
         }
         var air = TransformerManager.Instance.currentState == PlayerState.bat;
-        var at = player.Transform.Position + new Vector3(0f, air ? height + 2f : height, 0f);
-        Transform.Position = at;
+        var from = player.Transform.Position;
         pointer.SetActive(target is not null);
         if (target is not { } t) return;
-        var d = t - at;
+        var d = t - from;
         d.Y = 0f;
-        if (d.LengthSquared() > 1e-4f) Transform.Rotation = Vector3Math.LookRotation(Vector3.Normalize(d));
+        if (d.LengthSquared() < 1e-4f) return;
+        d = Vector3.Normalize(d);
+        // A chevron on the ground a few steps ahead (below the flyer in the air), where the follow camera sees it.
+        Transform.Position = from + d * (air ? 6f : lead) + new Vector3(0f, air ? -2.5f : height, 0f);
+        Transform.Rotation = Vector3Math.LookRotation(d);
     }
 
     private Vector3? Nearest(Vector3 from)

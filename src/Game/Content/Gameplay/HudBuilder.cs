@@ -126,7 +126,7 @@ public static class HudBuilder
         weapons.keyUp = Key.I;
         weapons.keyDown = Key.K;
         StyleStick(weapons, UiStyle.Danger);
-        UiKit.Label(weapons.SceneObject, "Legend", "ARC ◂  GUN ▴  ROCKET ▸", new Vector2(330f, 26f), UiAnchor.Top, new Vector2(0f, 30f), 18f, color: UiStyle.TextDim);
+        UiKit.Label(weapons.SceneObject, "Legend", "< ARC    ^ GUN    ROCKETS >", new Vector2(330f, 26f), UiAnchor.Bottom, new Vector2(0f, -60f), 18f, color: UiStyle.TextDim);
         var stickWeapons = weapons.SceneObject.AddComponent<JoyStickInputsOnMovement>();
         stickWeapons.joystick = weapons;
         stickWeapons.rocketFire = heroes.RocketPod;
@@ -281,7 +281,7 @@ public static class HudBuilder
         UiKit.Button(levelFailBox, "Home", "HOME", buttonSize, UiAnchor.Bottom, new Vector2(170f, 60f), level.OnBack, Key.H);
 
         ui.rewardedVideo = Dialog(out var rewardedVideoBox, root, "Revive Panel", "YOU ARE DOWN", "Watch a short video to get back up with full health.", size, UiStyle.Danger);
-        UiKit.Button(rewardedVideoBox, "Revive", "REVIVE ▶ VIDEO", new Vector2(420f, 110f), UiAnchor.Bottom, new Vector2(0f, 200f), level.WatchAdToRevivePlayer, Key.Enter);
+        UiKit.Button(rewardedVideoBox, "Revive", "REVIVE (VIDEO)", new Vector2(420f, 110f), UiAnchor.Bottom, new Vector2(0f, 200f), level.WatchAdToRevivePlayer, Key.Enter);
         UiKit.Button(rewardedVideoBox, "Close", "NO THANKS", buttonSize, UiAnchor.Bottom, new Vector2(0f, 60f), level.OnClose, Key.Escape);
 
         ui.rateUsPanel = Dialog(out var rateUsPanelBox, root, "Rate Us Panel", "ENJOYING SKYFORGE?", "A rating helps us build more missions.", size);

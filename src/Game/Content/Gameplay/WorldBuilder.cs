@@ -6,7 +6,6 @@ using Skyforge.Packages.Character;
 using Skyforge.Packages.EnemyAI;
 using Skyforge.Packages.Minimap;
 using Skyforge.Packages.Weapons;
-using CityLayout = Skyforge.Game.Content.Placeholder.CityLayout;
 
 namespace Skyforge.Game.Content.Gameplay;
 
@@ -20,7 +19,7 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
     /// <summary>The weapon-part progress shared by every gameplay scene of a run (it is never stored).</summary>
     public static readonly AirPropData PartProgress = new() { timeToDropWeapon = 30f, totalDrops = 3, resetAfterTotalPicked = 3 };
 
-    private readonly CityLayout layout = city.Layout;
+    private readonly CityGrid layout = city.Layout;
 
     public void Build(Hud hud)
     {
@@ -119,7 +118,7 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
                 Lamp(holder, new Vector3(t + 12f, 0f, line - 8.2f));
             }
         }
-        StaticBatcher.Combine(holder, CityLayout.Pitch * 3f);
+        StaticBatcher.Combine(holder, CityGrid.Pitch * 3f);
     }
 
     private static void Lamp(SceneObject holder, Vector3 at)
@@ -148,7 +147,7 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
             var bx = random.Range(2, 7);
             var bz = random.Range(2, 7);
             var c = layout.BlockCentre(bx, bz);
-            var r = CityLayout.BlockSize / 2f - 2.5f;
+            var r = CityGrid.BlockSize / 2f - 2.5f;
             var loop = new[] { c + new Vector3(-r, 0.2f, -r), c + new Vector3(-r, 0.2f, r), c + new Vector3(r, 0.2f, r), c + new Vector3(r, 0.2f, -r) };
             var person = holder.CreateChild("Pedestrian");
             HumanoidRig.Build(person, looks[i % looks.Length], random.Range(1.65f, 1.9f));

@@ -6,7 +6,6 @@ using Skyforge.Engine.Rendering;
 using Skyforge.Engine.UI;
 using Skyforge.Game.Content.Gameplay;
 using Skyforge.Game.Content.Levels;
-using Skyforge.Game.Content.Placeholder;
 using Skyforge.Game.Content.Ui;
 using Skyforge.Packages.Character;
 using Skyforge.Packages.UIExtensions;
@@ -85,7 +84,7 @@ public static class MainMenuScene
 
         var random = new RandomSource(42);
         var city = new SceneObject("Skyline");
-        var office = FacadeTextures.Office(random);
+        var office = Facades.Office(random);
         var glass = new Material("Menu Glass") { MainTexture = office, BaseColor = new Color(0.7f, 0.8f, 0.95f) };
         var ground = new Material("Menu Ground") { BaseColor = new Color(0.2f, 0.2f, 0.24f) };
         HeroBuilder.Part(city, PrimitiveType.Cube, ground, new Vector3(-100f, -0.5f, 0f), new Vector3(400f, 1f, 400f));
@@ -179,12 +178,12 @@ public static class MainMenuScene
         menu.allThumbs = thumbs;
         panel.AddComponent<LevelPageOpener>().view = scroll;
 
-        UiKit.Button(panel, "Previous Page", "◀", new Vector2(100f, 140f), UiAnchor.MiddleLeft, new Vector2(40f, 30f), menu.lspPreviousLevelScrollPressed, Key.PageUp);
-        UiKit.Button(panel, "Next Page", "▶", new Vector2(100f, 140f), UiAnchor.MiddleRight, new Vector2(-40f, 30f), () => scroll.NextScreen(), Key.PageDown);
+        UiKit.Button(panel, "Previous Page", "<", new Vector2(100f, 140f), UiAnchor.MiddleLeft, new Vector2(40f, 30f), menu.lspPreviousLevelScrollPressed, Key.PageUp);
+        UiKit.Button(panel, "Next Page", ">", new Vector2(100f, 140f), UiAnchor.MiddleRight, new Vector2(-40f, 30f), () => scroll.NextScreen(), Key.PageDown);
         UiKit.Button(panel, "Back", "BACK", new Vector2(300f, 100f), UiAnchor.BottomLeft, new Vector2(60f, 60f), menu.lspBackButtonPressed, Key.Escape);
         menu.nextButton = UiKit.Button(panel, "Next", "NEXT", new Vector2(340f, 110f), UiAnchor.BottomRight, new Vector2(-60f, 60f), menu.lspNextButtonPressed, Key.Enter,
             new Color(0.55f, 0.26f, 0.06f, 0.95f)).SceneObject;
-        var unlock = UiKit.Button(panel, "Unlock With Video", "UNLOCK ▶ VIDEO", new Vector2(400f, 110f), UiAnchor.BottomRight, new Vector2(-60f, 60f), menu.lspUnlockWithVideoPressed);
+        var unlock = UiKit.Button(panel, "Unlock With Video", "UNLOCK (VIDEO)", new Vector2(400f, 110f), UiAnchor.BottomRight, new Vector2(-60f, 60f), menu.lspUnlockWithVideoPressed);
         unlock.SceneObject.SetActive(false);
         menu.unlockWithVideoButton = unlock.SceneObject;
         UiKit.Label(panel, "Hint", "Locked levels can be played once after a short video.", new Vector2(1200f, 40f), UiAnchor.Bottom, new Vector2(0f, 200f), UiStyle.Small, color: UiStyle.TextDim);
@@ -208,7 +207,7 @@ public static class MainMenuScene
         shade.Color = new Color(0.02f, 0.02f, 0.04f, 0.78f);
         shade.RaycastTarget = false;
         UiKit.Label(locked, "Locked", "LOCKED", new Vector2(240f, 50f), UiAnchor.Middle, new Vector2(0f, 10f), UiStyle.Body, color: UiStyle.TextDim, bold: true);
-        UiKit.Label(locked, "Video", "▶ play with a video", new Vector2(240f, 30f), UiAnchor.Middle, new Vector2(0f, -30f), 18f, color: UiStyle.Accent);
+        UiKit.Label(locked, "Video", "play it with a video", new Vector2(240f, 30f), UiAnchor.Middle, new Vector2(0f, -30f), 18f, color: UiStyle.Accent);
         var thumb = o.AddComponent<UILevelSelectThumb>();
         thumb.selectedImage = selected;
         thumb.lockImage = locked;
@@ -277,11 +276,11 @@ public static class MainMenuScene
         var info = UiKit.Panel(selecting, "Hero Info", new Vector2(760f, 150f), UiAnchor.Bottom, new Vector2(0f, 190f), UiStyle.PanelSoft).SceneObject;
         UiKit.Label(info, "TextItemSelected", "", new Vector2(720f, 60f), UiAnchor.Top, new Vector2(0f, -14f), UiStyle.Heading, bold: true);
         UiKit.Label(info, "ItemData", "", new Vector2(720f, 50f), UiAnchor.Bottom, new Vector2(0f, 16f), UiStyle.Small, color: UiStyle.TextDim);
-        UiKit.Button(selecting, "Previous Hero", "◀", new Vector2(110f, 150f), UiAnchor.MiddleLeft, new Vector2(380f, 0f), () => selector.Pressed(false));
-        UiKit.Button(selecting, "Next Hero", "▶", new Vector2(110f, 150f), UiAnchor.MiddleRight, new Vector2(-380f, 0f), () => selector.Pressed(true));
+        UiKit.Button(selecting, "Previous Hero", "<", new Vector2(110f, 150f), UiAnchor.MiddleLeft, new Vector2(380f, 0f), () => selector.Pressed(false));
+        UiKit.Button(selecting, "Next Hero", ">", new Vector2(110f, 150f), UiAnchor.MiddleRight, new Vector2(-380f, 0f), () => selector.Pressed(true));
         selector.normalSelectButton = UiKit.Button(selecting, "Select", "SELECT", new Vector2(340f, 100f), UiAnchor.Bottom, new Vector2(0f, 60f), selector.Select, Key.Enter,
             new Color(0.55f, 0.26f, 0.06f, 0.95f)).SceneObject;
-        selector.watchVideoButton = UiKit.Button(selecting, "Watch Video", "UNLOCK ▶ VIDEO", new Vector2(400f, 100f), UiAnchor.Bottom, new Vector2(0f, 60f), () =>
+        selector.watchVideoButton = UiKit.Button(selecting, "Watch Video", "UNLOCK (VIDEO)", new Vector2(400f, 100f), UiAnchor.Bottom, new Vector2(0f, 60f), () =>
         {
             selector.watchVideoButtonPressed();
             if (CobaltAdsHelperClass.isRewardedAvailable()) CobaltAdsHelperClass.ShowRewardedVideo(selector.VideoAddPlayerSuccess);
