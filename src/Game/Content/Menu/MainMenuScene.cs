@@ -111,7 +111,7 @@ public static class MainMenuScene
 
         // The flyer turning over the stage: the menu's decoration.
         var flyer = new SceneObject("Menu Flyer");
-        flyer.Transform.Position = new Vector3(-4f, 4.4f, 3.4f);
+        flyer.Transform.Position = new Vector3(-8f, 7.2f, 6.5f);
         var model = flyer.CreateChild("Model");
         model.Transform.LocalScale = new Vector3(0.3f);
         model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f);
@@ -149,12 +149,13 @@ public static class MainMenuScene
         menu.levelSelectPanel = panel;
         UiKit.Label(panel, "Title", "SELECT A LEVEL", new Vector2(1200f, 90f), UiAnchor.Top, new Vector2(0f, -130f), UiStyle.Title, bold: true);
 
-        var viewRt = UiKit.Node(panel, "Level Pages", new Vector2(1500f, 420f), UiAnchor.Middle, new Vector2(0f, 30f));
+        // Pages a full screen apart, so the next page's cards wait off screen.
+        var viewRt = UiKit.Node(panel, "Level Pages", new Vector2(1920f, 420f), UiAnchor.Middle, new Vector2(0f, 30f));
         var content = viewRt.SceneObject.CreateChild("Content");
-        content.AddComponent<RectTransform>().Size = new Vector2(1500f, 420f);
+        content.AddComponent<RectTransform>().Size = new Vector2(1920f, 420f);
         var scroll = viewRt.SceneObject.AddComponent<PagedScrollView>();
         scroll.content = content;
-        scroll.pageWidth = 1500f;
+        scroll.pageWidth = 1920f;
         menu.scSnap = scroll;
         viewRt.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.01f);
 
@@ -169,7 +170,7 @@ public static class MainMenuScene
             if (i % ThumbsPerPage == 0)
             {
                 page = content.CreateChild("Page " + (i / ThumbsPerPage + 1));
-                page.AddComponent<RectTransform>().Size = new Vector2(1500f, 420f);
+                page.AddComponent<RectTransform>().Size = new Vector2(1920f, 420f);
             }
             var n = i + 1;
             var name = i < missions.Count ? missions[i].Name : "Level " + n;
@@ -225,13 +226,16 @@ public static class MainMenuScene
         var editor = carousel.AddComponent<ZelSelectorEditor>();
         editor.MenuCamera = cam;
         editor.CameraOffset = 2f;
-        editor.CameraPosition = new Vector3(5.5f, 1.5f, 0f);
-        editor.CameraRotation = new Vector3(4f, 0f, 0f);
+        editor.CameraPosition = new Vector3(7f, 1.6f, 0f);
+        editor.CameraRotation = new Vector3(6f, 0f, 0f);
         editor.Radius = 3f;
         for (var i = 0; i < Heroes.Length; i++)
         {
             var (name, data, body) = Heroes[i];
             var hero = carousel.CreateChild(name);
+            // Each hero faces out from the turntable, so the one turned to the front faces the camera.
+            var a = 360f / Heroes.Length * i * MathF.PI / 180f;
+            hero.Transform.LocalRotation = Vector3Math.LookRotation(new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)));
             var rig = HumanoidRig.Build(hero, HumanoidLook.Hero, 1.8f);
             rig.followOwner = false;
             rig.SetBodyMaterial(new Material("Menu " + name) { BaseColor = body });
@@ -268,12 +272,13 @@ public static class MainMenuScene
         var chosenIndex = Math.Clamp(engine.Prefs.GetInt("SetHero", 0), 0, Heroes.Length - 1);
         standingRig.SetBodyMaterial(new Material("Menu Chosen") { BaseColor = Heroes[chosenIndex].Body });
         var waiting = standing.AddComponent<MenuHeroSwitch>();
+        waiting.levels = menu.levelSelectPanel;
         waiting.carousel = carousel;
         waiting.stand = display;
 
         var selecting = UiKit.Screen(panel, "Selector Menu").SceneObject;
         selector.selectorMenu = selecting;
-        var info = UiKit.Panel(selecting, "Hero Info", new Vector2(760f, 150f), UiAnchor.Bottom, new Vector2(0f, 190f), UiStyle.PanelSoft).SceneObject;
+        var info = UiKit.Panel(selecting, "Hero Info", new Vector2(760f, 140f), UiAnchor.Bottom, new Vector2(0f, 185f), UiStyle.PanelSoft).SceneObject;
         UiKit.Label(info, "TextItemSelected", "", new Vector2(720f, 60f), UiAnchor.Top, new Vector2(0f, -14f), UiStyle.Heading, bold: true);
         UiKit.Label(info, "ItemData", "", new Vector2(720f, 50f), UiAnchor.Bottom, new Vector2(0f, 16f), UiStyle.Small, color: UiStyle.TextDim);
         UiKit.Button(selecting, "Previous Hero", "<", new Vector2(110f, 150f), UiAnchor.MiddleLeft, new Vector2(380f, 0f), () => selector.Pressed(false));

@@ -27,11 +27,12 @@ public class LevelPageOpener : Behaviour
     }
 }
 
-/// <summary>Shows the menu's standing hero only while neither the carousel nor the display stand is out.</summary>
+/// <summary>Shows the menu's standing hero only on the main screen (not behind the level cards, the carousel or the stand).</summary>
 public class MenuHeroSwitch : Behaviour
 {
     public SceneObject? carousel;
     public ZelSelectorGameManager? stand;
+    public SceneObject? levels;
 
     private SceneObject? model;
 
@@ -40,7 +41,8 @@ public class MenuHeroSwitch : Behaviour
     protected override void LateUpdate()
     {
         if (!model.Exists()) return;
-        var busy = (carousel.Exists() && carousel.ActiveSelf) || (stand.Exists() && stand.Transform.ChildCount > 0);
+        var busy = (carousel.Exists() && carousel.ActiveSelf) || (stand.Exists() && stand.Transform.ChildCount > 0)
+            || (levels.Exists() && levels.ActiveSelf);
         if (model.ActiveSelf == busy) model.SetActive(!busy);
     }
 }
