@@ -42,6 +42,12 @@ public sealed class AutoPilot : Behaviour
     private string lastDecision = "";
     private int reviveAttempts;
     private int sceneSeen = -1;
+    private SceneObject? lastTapped;
+    private float sinceLastTap = float.MaxValue;
+
+    // Touching the same control again waits this long: its effect (an ad, a loading screen) may take a moment.
+    public float retapSeconds = 3f;
+    public float settleSeconds = 0.8f;
 
     /// <summary>Makes the pilot: one persistent object that outlives every scene.</summary>
     public static AutoPilot Attach(GameEngine engine)
@@ -81,11 +87,16 @@ public sealed class AutoPilot : Behaviour
             reviveAttempts = 0;
         }
         cooldown -= dt;
+        sinceLastTap += dt;
         var now = Look();
         if (now != situation)
         {
             situation = now;
             inSituation = 0f;
+            lastTapped = null;
+            if (now != "level:revive") reviveAttempts = 0;
+            // A new screen settles first: the rate-us offer, for one, follows the complete panel half a second later.
+            if (now != "playing") cooldown = Math.Max(cooldown, settleSeconds);
         }
         inSituation += dt;
         if (hands.Busy || cooldown > 0f) return;
@@ -127,8 +138,9 @@ public sealed class AutoPilot : Behaviour
             if (IsOn(menu.mainMenuPanel)) return "menu:main";
             return "menu";
         }
-        var level = LocalGameManager.Instance;
-        var ui = UIManager.instance;
+        // Found, never asked for by Instance: that would make a stand-in manager in a scene that has none.
+        var level = FindObjectOfType<LocalGameManager>();
+        var ui = FindObjectOfType<UIManager>();
         if (level.Exists())
         {
             if (IsOn(level.loading)) return "loading";
@@ -195,11 +207,11 @@ public sealed class AutoPilot : Behaviour
             }
         }
 
-        var ui = UIManager.instance;
+        var ui = FindObjectOfType<UIManager>();
         switch (situation)
         {
             case "level:rate": hands.LetGo(); TapWords(ui!.rateUsPanel, LaterWords, ["rate"], "declining the rating for now"); return;
-            case "level:complete": hands.LetGo(); reviveAttempts = 0; TapWords(ui!.levelComplete, CompleteWords, CompleteUnwanted, "pressing Next on the complete panel"); return;
+            case "level:complete": hands.LetGo(); TapWords(ui!.levelComplete, CompleteWords, CompleteUnwanted, "pressing Next on the complete panel"); return;
             case "level:revive": hands.LetGo(); OfferedRevive(ui!); return;
             case "level:fail": hands.LetGo(); TapWords(ui!.levelFail, RetryWords, null, "restarting the failed level"); return;
             case "level:pause": hands.LetGo(); TapWords(ui!.pause, ResumeWords, ["home", "menu", "restart"], "resuming"); return;
@@ -218,7 +230,8 @@ public sealed class AutoPilot : Behaviour
 
     private void OfferedRevive(UIManager ui)
     {
-        if (reviveWithVideos && reviveAttempts < 4)
+        // Taps that bring no video up (none ready) count; after three the pilot gives the level up.
+        if (reviveWithVideos && reviveAttempts < 3)
         {
             if (TapWords(ui.rewardedVideo, ReviveWords, ReviveUnwanted, "reviving with a rewarded video"))
             {
@@ -305,6 +318,9 @@ public sealed class AutoPilot : Behaviour
 
     private void Tap(ScreenControl c, string why)
     {
+        if (ReferenceEquals(c.Target, lastTapped) && sinceLastTap < retapSeconds) return;
+        lastTapped = c.Target;
+        sinceLastTap = 0f;
         hands.Tap(c.Point);
         Taps++;
         cooldown = tapInterval;

@@ -15,9 +15,13 @@ public sealed class PilotCombat
     private const float FireAngle = 10f;
     private const float FireRange = 110f;
     private const float PickupTimeout = 20f;
+    private const float StandOff = 18f;
+    private const float PickupDetour = 70f;
+    private const float BackOffSeconds = 4f;
 
     private static readonly string[] FireWords = ["fire", "shoot", "attack", "rocket"];
     private static readonly string[] FireUnwanted = ["sonar", "boost", "pause", "transform", "change", "switch", "simple", "swap"];
+    private static readonly string[] RocketWords = ["rocket"];
     private static readonly string[] RiseWords = ["rise", "climb", "ascend"];
     private static readonly string[] DiveWords = ["dive", "descend", "sink"];
     private static readonly string[] TransformWords = ["transform", "fly", "form"];
@@ -32,6 +36,12 @@ public sealed class PilotCombat
     private float sinceProgress;
     private float backOffLeft;
     private float transformCooldown;
+    private float stuckClock;
+    private Vector3 stuckFrom;
+    private bool wantedThrust;
+    private SceneObject? shotTarget;
+    private float shotAge;
+    private bool shotClear = true;
     private readonly Dictionary<string[], ScreenControl?> controls = new(ReferenceEqualityComparer.Instance);
     private float controlsAge = float.MaxValue;
 
@@ -41,6 +51,9 @@ public sealed class PilotCombat
         this.hands = hands;
         this.note = note;
     }
+
+    /// <summary>What the pilot is flying at now.</summary>
+    public SceneObject? Target => lastTarget;
 
     /// <summary>Seconds since an enemy last fell while fighting.</summary>
     public float SinceProgress => sinceProgress;
@@ -63,6 +76,7 @@ public sealed class PilotCombat
     public void Step(float dt)
     {
         transformCooldown -= dt;
+        shotAge += dt;
         controlsAge += dt;
         if (controlsAge > 0.5f)
         {
@@ -94,19 +108,29 @@ public sealed class PilotCombat
         }
         sinceProgress += dt;
 
+        // Physically stuck (against a wall, on a roof edge): nothing moves although the stick says go.
+        stuckClock += dt;
+        if (stuckClock >= 3f)
+        {
+            var moved = Vector3.Distance(player.Transform.Position, stuckFrom);
+            stuckFrom = player.Transform.Position;
+            stuckClock = 0f;
+            if (moved < 1.5f && wantedThrust && backOffLeft <= 0f)
+            {
+                note("not moving; backing off and climbing");
+                backOffLeft = BackOffSeconds;
+            }
+        }
         if (backOffLeft > 0f)
         {
-            backOffLeft -= dt;
-            hands.ReleaseHold();
-            hands.ReleaseKeys();
-            hands.Steer(0.4f, 1f);
+            BackOff(dt);
             return;
         }
         if (sinceProgress > 40f && enemies.Count > 0)
         {
             note($"nothing has fallen for {sinceProgress:0} s; backing off for a new run");
             sinceProgress = 0f;
-            backOffLeft = 4f;
+            backOffLeft = BackOffSeconds + 2f;
             return;
         }
 
@@ -124,6 +148,46 @@ public sealed class PilotCombat
             note($"{(isPickup ? "collecting" : "attacking")} '{target.Name}' at {Vector3.Distance(player.Transform.Position, target.Transform.Position):0} m");
         }
         SteerAt(player, target, isPickup);
+    }
+
+    // Whether a shot from the nose would reach the target, not a wall or a roof. Looked up four times a second.
+    private bool ClearShot(SceneObject player, SceneObject target)
+    {
+        if (ReferenceEquals(target, shotTarget) && shotAge < 0.25f) return shotClear;
+        shotTarget = target;
+        shotAge = 0f;
+        var from = player.Transform.Position;
+        var to = WeaponTargets.AimPoint(target) - from;
+        var distance = to.Length();
+        shotClear = true;
+        if (distance < 1e-3f) return true;
+        var nearest = float.MaxValue;
+        SceneObject? blocker = null;
+        foreach (var hit in engine.Physics.RaycastAll(new Ray(from, to / distance), distance))
+        {
+            var o = hit.SceneObject;
+            if (o.Transform.IsChildOf(player.Transform) || hit.Distance >= nearest) continue;
+            nearest = hit.Distance;
+            blocker = o;
+        }
+        shotClear = blocker is null || blocker.Transform.IsChildOf(target.Transform) || target.Transform.IsChildOf(blocker.Transform);
+        return shotClear;
+    }
+
+    // Reverse and climb first, then turn away and fly on, still climbing.
+    private void BackOff(float dt)
+    {
+        backOffLeft -= dt;
+        hands.ReleaseHold();
+        Press(FireWords, false, FireUnwanted);
+        Press(RocketWords, false);
+        Press(DiveWords, false);
+        var reversing = backOffLeft > BackOffSeconds - 1.5f;
+        Press(RiseWords, reversing); // a short climb: enough to clear a car or a wall, not to leave the fight
+        if (reversing) hands.Steer(0f, -1f);
+        else hands.Steer(1f, 1f);
+        wantedThrust = false;
+        if (backOffLeft <= 0f) Press(RiseWords, false);
     }
 
     private void SteerAt(SceneObject player, SceneObject target, bool isPickup)
@@ -145,18 +209,27 @@ public sealed class PilotCombat
         float thrust;
         if (MathF.Abs(angle) > 70f) thrust = 0.25f;
         else if (isPickup) thrust = distance > 6f ? 1f : 0.3f;
-        else if (distance > FireRange * 0.6f) thrust = 1f;
-        else if (distance < 12f) thrust = -0.5f;
-        else thrust = 0.35f;
+        else if (distance > FireRange * 0.5f) thrust = 1f;
+        else if (distance < StandOff) thrust = -1f; // too close to bring the guns to bear: open the range
+        else thrust = 0.2f;
         hands.Steer(steer, thrust);
+        wantedThrust = MathF.Abs(thrust) > 0.5f;
 
-        // Height: level with a pickup, a little above an enemy so the nose can come onto it.
-        var wantedHeight = WeaponTargets.AimPoint(target).Y + (isPickup ? 0.5f : 2f);
-        var dy = wantedHeight - p.Y;
-        Press(RiseWords, dy > 1.5f);
-        Press(DiveWords, dy < -1.5f);
+        // Height: level with what is aimed at, so the guns' aim cone holds it; over whatever stands in the way.
+        var dy = WeaponTargets.AimPoint(target).Y + (isPickup ? 0f : 0.5f) - p.Y;
+        if (!isPickup && !ClearShot(player, target))
+        {
+            dy = 3f;
+            thrust = MathF.Abs(angle) > 70f ? 0.25f : 0.8f;
+            hands.Steer(steer, thrust);
+            wantedThrust = true;
+        }
+        Press(RiseWords, dy > 0.8f);
+        Press(DiveWords, dy < -0.8f);
 
-        var aimed = !isPickup && MathF.Abs(angle) < FireAngle && to.Length() < FireRange;
+        var elevation = MathF.Atan2(MathF.Abs(to.Y), MathF.Max(distance, 0.01f)) * (180f / MathF.PI);
+        var aimed = !isPickup && MathF.Abs(angle) < FireAngle && elevation < FireAngle && to.Length() < FireRange;
+        Press(RocketWords, aimed); // the weapon stick, pushed toward its rocket side
         var fire = Control(FireWords, FireUnwanted);
         if (fire is not null && KeyOf(fire) is { } fireKey)
         {
@@ -176,14 +249,19 @@ public sealed class PilotCombat
     }
 
     // Hold controls are worked by their keys, so several can be held at once (one pointer cannot).
-    private void Press(string[] words, bool down)
+    private void Press(string[] words, bool down, string[]? unwanted = null)
     {
-        var c = Control(words);
+        var c = Control(words, unwanted);
         if (c is not null && KeyOf(c) is { } k) hands.HoldKey(k, down);
     }
 
+    // An on-screen button's key, or the key that pushes a stick to the side its words name (rockets: right).
     private static Skyforge.Engine.Input.Key? KeyOf(ScreenControl c)
-        => c.Target.GetComponent<Skyforge.Packages.Controls.OnScreenButton>() is { key: not Skyforge.Engine.Input.Key.None } b ? b.key : null;
+    {
+        if (c.Target.GetComponent<Skyforge.Packages.Controls.OnScreenButton>() is { key: not Skyforge.Engine.Input.Key.None } b) return b.key;
+        if (c.Target.GetComponent<Skyforge.Packages.Controls.OnScreenJoystick>() is { keyRight: not Skyforge.Engine.Input.Key.None } j) return j.keyRight;
+        return null;
+    }
 
     private SceneObject? ChooseTarget(SceneObject player, List<SceneObject> enemies, float dt, out bool isPickup)
     {
@@ -200,8 +278,8 @@ public sealed class PilotCombat
         if (pickup is not null)
         {
             var d = Vector3.DistanceSquared(p, pickup.Transform.Position);
-            // Drops are worth a detour when they are no farther than the fight.
-            if (best is null || d < bestDistance * 0.6f) { isPickup = true; return pickup; }
+            // Drops are worth a short detour, or any trip when there is nothing to fight.
+            if (best is null || (d < bestDistance * 0.6f && d < PickupDetour * PickupDetour)) { isPickup = true; return pickup; }
         }
         return best;
     }
@@ -236,7 +314,7 @@ public sealed class PilotCombat
     /// <summary>The hero's active form.</summary>
     public SceneObject? ActivePlayer()
     {
-        var forms = TransformerManager.Instance;
+        var forms = engine.World.FindObjectOfType<TransformerManager>();
         if (forms.Exists() && forms.currentPlayer.Exists() && forms.currentPlayer.ActiveInHierarchy) return forms.currentPlayer;
         foreach (var o in engine.World.FindWithTag("Player"))
             if (o.Exists() && o.ActiveInHierarchy && o.GetComponent<JetController>() is not null) return o;
@@ -245,38 +323,41 @@ public sealed class PilotCombat
         return null;
     }
 
-    /// <summary>Live enemies: those of the running mission first; otherwise every live "Marauder", drone and enemy car.</summary>
+    /// <summary>
+    /// Live enemies: those of the running mission (its spawned children, whatever can be damaged); otherwise every
+    /// live enemy character ("Marauder"), drone and enemy car. Props and passers-by with a damage manager are left alone.
+    /// </summary>
     public List<SceneObject> Enemies(SceneObject? player)
     {
+        var mine = new List<SceneObject>();
         var all = new List<SceneObject>();
         var seen = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
-        void Add(SceneObject? o)
+        var mission = RunningMission();
+        void Add(SceneObject? o, bool enemyKind)
         {
             if (!o.Exists() || !o.ActiveInHierarchy || !seen.Add(o)) return;
             if (o.CompareTag("Player") || (player.Exists() && (ReferenceEquals(o, player) || o.Transform.IsChildOf(player.Transform)))) return;
             if (o.GetComponent<AICharacter>() is { isDead: true }) return;
             if (o.GetComponent<DamageManager>() is { IsDead: true }) return;
-            all.Add(o);
+            if (mission is not null && o.Transform.IsChildOf(mission.Transform)) mine.Add(o);
+            else if (enemyKind) all.Add(o);
         }
         foreach (var ai in AICharacter.All(engine))
-            if (ai.Exists() && !ai.isDead) Add(ai.SceneObject);
-        foreach (var o in engine.World.FindWithTag("Marauder")) Add(o);
+            if (ai.Exists() && !ai.isDead) Add(ai.SceneObject, true);
+        foreach (var o in engine.World.FindWithTag("Marauder")) Add(o, true);
+        foreach (var c in engine.World.FindObjectsOfType<EnemyAi>()) Add(c.SceneObject, true);
+        foreach (var d in engine.World.FindObjectsOfType<DroneEnemyAI>()) Add(d.SceneObject, true);
         foreach (var dm in DamageManager.All(engine))
-            if (dm.Exists() && !dm.IsDead) Add(dm.SceneObject);
-        foreach (var c in engine.World.FindObjectsOfType<EnemyAi>()) Add(c.SceneObject);
-        foreach (var d in engine.World.FindObjectsOfType<DroneEnemyAI>()) Add(d.SceneObject);
-
-        // The mission's own enemies are children of its object; prefer them when there are any.
-        var mission = RunningMission();
-        if (mission is null) return all;
-        var mine = all.FindAll(o => o.Transform.IsChildOf(mission.Transform));
+            if (dm.Exists() && !dm.IsDead) Add(dm.SceneObject, false);
+        // A mission that spawns its enemies has only those; between its waves there is nothing to shoot.
+        if (mission is not null && !mission.notSpawm) return mine;
         return mine.Count > 0 ? mine : all;
     }
 
-    private SceneObject? RunningMission()
+    private MissionParent? RunningMission()
     {
         foreach (var m in engine.World.FindObjectsOfType<MissionParent>())
-            if (m.Exists() && m.SceneObject.ActiveInHierarchy) return m.SceneObject;
+            if (m.Exists() && m.SceneObject.ActiveInHierarchy) return m;
         return null;
     }
 }

@@ -52,6 +52,24 @@ public sealed class AutoPilotLevelTests
         _ = pilot;
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void Pilot_walks_consent_terms_and_menu_to_the_stored_level_and_wins_it(int stored)
+    {
+        using var world = new PilotTestWorld(storedLevel: stored, frontEnd: true);
+        world.StartPilot();
+        world.Engine.Scenes.LoadImmediately(0);
+        AssertCompleted(world, stored);
+        var log = world.Host.Log;
+        Assert.True(log.Contains("AutoPilot: agreeing to the consent"), world.Tail());
+        // Consent given on the first screen, so the terms screen passes straight to its loading bar.
+        Assert.False(log.Contains("AutoPilot: accepting the terms"));
+        Assert.True(log.Contains("AutoPilot: pressing Play"));
+        Assert.True(log.Contains($"AutoPilot: leaving level select for level {stored}"));
+        Assert.Equal(1, world.Engine.Prefs.GetInt("userConsent"));
+    }
+
     private static void AssertCompleted(PilotTestWorld world, int level)
         => Assert.True(world.Host.RunUntil(() => world.Logged($"SF_GP_Level_{level}Completed"), 600f),
             $"level {level} was not completed; the pilot was '{world.Pilot!.Situation}': {world.Pilot.LastDecision}\n{world.Tail()}");

@@ -31,13 +31,17 @@ internal sealed class PilotTestWorld : IDisposable
         RewardOrder = RewardDeliveryOrder.RewardThenHidden,
     };
 
-    public PilotTestWorld(int storedLevel = 1, Action<ServerGameData>? flags = null, float frameDelta = 1f / 60f)
+    /// <param name="frontEnd">Also the start-up screens (consent, terms) and a main menu, entered from scene 0 with the SDK not yet started.</param>
+    public PilotTestWorld(int storedLevel = 1, Action<ServerGameData>? flags = null, float frameDelta = 1f / 60f, bool frontEnd = false)
     {
         ResetStatics();
         Host = new HeadlessHost(frameDelta: frameDelta);
         ServiceHub.Configure(Host.Engine, new ServiceOptions { Ads = QuickAds });
-        Host.Engine.Prefs.SetInt("CurrentScene", storedLevel);
-        Host.Engine.Prefs.SetInt("HighestLevel", storedLevel);
+        if (!frontEnd || storedLevel > 1)
+        {
+            Host.Engine.Prefs.SetInt("CurrentScene", storedLevel);
+            Host.Engine.Prefs.SetInt("HighestLevel", storedLevel);
+        }
         Host.Build(_ =>
         {
             var remote = new SceneObject("Remote").AddComponent<MeridianDataManager>();
@@ -56,8 +60,17 @@ internal sealed class PilotTestWorld : IDisposable
             ads.adLoadingFiller = new SceneObject("filler").AddComponent<Image>();
         });
         Host.Step();
-        AdsManagerWrapper.Instance!.initialize(true);
-        Host.Engine.Scenes.Register(2, "Menu", BuildMenuStandIn);
+        if (frontEnd)
+        {
+            Host.Engine.Scenes.Register(0, "Consent", PilotFrontEnd.BuildConsent);
+            Host.Engine.Scenes.Register(1, "Terms", PilotFrontEnd.BuildTerms);
+            Host.Engine.Scenes.Register(2, "Menu", PilotFrontEnd.BuildMenu);
+        }
+        else
+        {
+            AdsManagerWrapper.Instance!.initialize(true);
+            Host.Engine.Scenes.Register(2, "Menu", BuildMenuStandIn);
+        }
         Host.Engine.Scenes.Register(3, "Gameplay", BuildLevel);
     }
 
@@ -210,14 +223,14 @@ internal sealed class PilotTestWorld : IDisposable
         level.customScenes = missions;
     }
 
-    private static SceneObject Panel(SceneObject canvas, string name, bool active)
+    internal static SceneObject Panel(SceneObject canvas, string name, bool active)
     {
         var o = canvas.CreateChild(name, active);
         o.AddComponent<RectTransform>().StretchToParent();
         return o;
     }
 
-    private static void Button(SceneObject panel, string name, string caption, Vector2 offset, Action onClick)
+    internal static SceneObject Button(SceneObject panel, string name, string caption, Vector2 offset, Action onClick)
     {
         var o = panel.CreateChild(name);
         var image = o.AddComponent<Image>();
@@ -228,6 +241,7 @@ internal sealed class PilotTestWorld : IDisposable
         label.RectTransform.StretchToParent();
         label.Value = caption;
         label.RaycastTarget = false;
+        return o;
     }
 
     public static void ResetStatics()

@@ -1,0 +1,38 @@
+using Skyforge.Game.Content.Levels;
+
+namespace Skyforge.Game.Tests.Autoplay;
+
+/// <summary>The pilot plays the real game's levels through the player's input and wins them.</summary>
+[Collection("Game")]
+public sealed class AutoPilotGameTests
+{
+    public static TheoryData<int> Levels() => new(Enumerable.Range(1, LevelFile.Default.Count));
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_mission_completes_under_autoplay_from_the_stored_level(int level)
+    {
+        using var game = new GameUnderPilot();
+        game.StartInLevel(level);
+        Assert.True(game.Host.RunUntil(() => game.Logged($"SF_GP_Level_{level}Completed"), 900f), game.Tail());
+        Assert.DoesNotContain(game.ErrorLines, l => !OnPurposeErrors.IsOnPurpose(l));
+    }
+
+    [Fact]
+    public void Timed_level_2_fails_by_time_and_a_rewarded_revive_restarts_it_at_120_seconds()
+    {
+        using var game = new GameUnderPilot(frameDelta: 1f / 20f, setUp: p => p.fight = false);
+        game.StartInLevel(2);
+        Assert.True(game.Host.RunUntil(() => game.Logged("SF_GP_Level_2Failed"), 200f), game.Tail());
+        var level = LocalGameManager.Instance!;
+        Assert.Equal(LevelFailReason.timeUp, level.LevelFail);
+
+        // The pilot takes the revive offer, watches the video to the end and closes it.
+        Assert.True(game.Host.RunUntil(() => LocalGameManager.Instance!.TimerRunning, 90f), game.Tail());
+        Assert.InRange(level.TimeLeft, 119f, 120f);
+        Assert.True(UIManager.instance!.gamePlay!.ActiveInHierarchy);
+        Assert.Contains(game.Host.Log.Lines, l => l.Text.Contains("watching the rewarded video to the end", StringComparison.Ordinal));
+        game.Host.StepSeconds(10f);
+        Assert.InRange(level.TimeLeft, 109f, 111f);
+    }
+}
