@@ -44,6 +44,7 @@ public sealed unsafe class BarePresenter : IFramePresenter, IDisposable
     {
         var reg = engine.Rendering;
         reg.Capture();
+        gpu.Frame++;
         RL.BeginDrawing();
         RL.ClearBackground(new RlColor(120, 150, 190, 255));
         var cam = reg.MainCamera;

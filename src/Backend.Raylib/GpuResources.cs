@@ -10,18 +10,61 @@ namespace Skyforge.Backend.Raylib;
 
 /// <summary>
 /// GPU copies of engine meshes and textures: each mesh uploaded once (by id), each texture once per version,
-/// each render texture once. Everything is released with the window.
+/// each render texture once. What has not been drawn for a while is released (a reloaded level builds new
+/// meshes and textures; the old copies would pile up otherwise); the rest goes with the window.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
-    private readonly Dictionary<int, Mesh> meshes = new();
-    private readonly Dictionary<int, (Texture2D Texture, int Version)> textures = new();
-    private readonly Dictionary<int, RenderTexture2D> renderTextures = new();
+    private sealed class MeshEntry(Mesh mesh)
+    {
+        public readonly Mesh Mesh = mesh;
+        public long LastUse;
+    }
+
+    private sealed class TextureEntry(Texture2D texture, int version)
+    {
+        public Texture2D Texture = texture;
+        public int Version = version;
+        public long LastUse;
+    }
+
+    private sealed class TargetEntry(RenderTexture2D target)
+    {
+        public readonly RenderTexture2D Target = target;
+        public long LastUse;
+    }
+
+    private readonly Dictionary<int, MeshEntry> meshes = new();
+    private readonly Dictionary<int, TextureEntry> textures = new();
+    private readonly Dictionary<int, TargetEntry> renderTextures = new();
+    private readonly List<int> idle = new();
     private Texture2D white;
     private const int GlTextureMinFilter = 0x2801;
     private const int GlLinearMipmapNearest = 0x2701;
 
     public int MeshUploads { get; private set; }
+
+    /// <summary>The presented frame number; every use stamps it.</summary>
+    public long Frame { get; set; }
+
+    public int MeshCount => meshes.Count;
+
+    public int TextureCount => textures.Count + renderTextures.Count;
+
+    /// <summary>Releases what no draw used in the last <paramref name="idleFrames"/> frames.</summary>
+    public void EvictUnused(long idleFrames)
+    {
+        var before = Frame - idleFrames;
+        idle.Clear();
+        foreach (var (id, e) in meshes) if (e.LastUse < before) idle.Add(id);
+        foreach (var id in idle) { Raylib_cs.Raylib.UnloadMesh(meshes[id].Mesh); meshes.Remove(id); }
+        idle.Clear();
+        foreach (var (id, e) in textures) if (e.LastUse < before) idle.Add(id);
+        foreach (var id in idle) { Raylib_cs.Raylib.UnloadTexture(textures[id].Texture); textures.Remove(id); }
+        idle.Clear();
+        foreach (var (id, e) in renderTextures) if (e.LastUse < before) idle.Add(id);
+        foreach (var id in idle) { Raylib_cs.Raylib.UnloadRenderTexture(renderTextures[id].Target); renderTextures.Remove(id); }
+    }
 
     public Texture2D White
     {
@@ -39,8 +82,12 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public Mesh GetMesh(EMesh source)
     {
-        if (meshes.TryGetValue(source.Id, out var m)) return m;
-        m = new Mesh { VertexCount = source.VertexCount, TriangleCount = source.TriangleCount };
+        if (meshes.TryGetValue(source.Id, out var known))
+        {
+            known.LastUse = Frame;
+            return known.Mesh;
+        }
+        var m = new Mesh { VertexCount = source.VertexCount, TriangleCount = source.TriangleCount };
         m.AllocVertices();
         m.AllocNormals();
         m.AllocTexCoords();
@@ -71,7 +118,7 @@ internal sealed unsafe class GpuResources : IDisposable
         var ix = m.IndicesAs<ushort>();
         for (var i = 0; i < idx.Length; i++) ix[i] = (ushort)idx[i];
         Raylib_cs.Raylib.UploadMesh(ref m, false);
-        meshes.Add(source.Id, m);
+        meshes.Add(source.Id, new MeshEntry(m) { LastUse = Frame });
         MeshUploads++;
         return m;
     }
@@ -87,12 +134,16 @@ internal sealed unsafe class GpuResources : IDisposable
             case ETexture2D t2:
                 if (textures.TryGetValue(t2.Id, out var entry))
                 {
+                    entry.LastUse = Frame;
                     if (entry.Version == t2.Version) return entry.Texture;
                     // Rare (a texture redrawn at run time): upload again with fresh mip levels.
                     Raylib_cs.Raylib.UnloadTexture(entry.Texture);
+                    entry.Texture = Upload(t2);
+                    entry.Version = t2.Version;
+                    return entry.Texture;
                 }
                 var created = Upload(t2);
-                textures[t2.Id] = (created, t2.Version);
+                textures[t2.Id] = new TextureEntry(created, t2.Version) { LastUse = Frame };
                 return created;
             default:
                 return White;
@@ -121,21 +172,38 @@ internal sealed unsafe class GpuResources : IDisposable
         return tex;
     }
 
+    /// <summary>Marks an uploaded mesh or texture as still wanted (live in the scene though culled this frame).</summary>
+    public void Touch(EMesh mesh)
+    {
+        if (meshes.TryGetValue(mesh.Id, out var e)) e.LastUse = Frame;
+    }
+
+    public void Touch(ETexture? texture)
+    {
+        if (texture is ETexture2D t && textures.TryGetValue(t.Id, out var e)) e.LastUse = Frame;
+    }
+
+    public bool HasRenderTexture(ERenderTexture source) => renderTextures.ContainsKey(source.Id);
+
     public RenderTexture2D GetRenderTexture(ERenderTexture source)
     {
-        if (renderTextures.TryGetValue(source.Id, out var rt)) return rt;
-        rt = Raylib_cs.Raylib.LoadRenderTexture(source.Width, source.Height);
+        if (renderTextures.TryGetValue(source.Id, out var known))
+        {
+            known.LastUse = Frame;
+            return known.Target;
+        }
+        var rt = Raylib_cs.Raylib.LoadRenderTexture(source.Width, source.Height);
         Raylib_cs.Raylib.SetTextureFilter(rt.Texture, source.Filter == EFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
-        renderTextures.Add(source.Id, rt);
+        renderTextures.Add(source.Id, new TargetEntry(rt) { LastUse = Frame });
         return rt;
     }
 
     public void Dispose()
     {
-        foreach (var m in meshes.Values) Raylib_cs.Raylib.UnloadMesh(m);
-        foreach (var (t, _) in textures.Values) Raylib_cs.Raylib.UnloadTexture(t);
-        foreach (var rt in renderTextures.Values) Raylib_cs.Raylib.UnloadRenderTexture(rt);
+        foreach (var e in meshes.Values) Raylib_cs.Raylib.UnloadMesh(e.Mesh);
+        foreach (var e in textures.Values) Raylib_cs.Raylib.UnloadTexture(e.Texture);
+        foreach (var e in renderTextures.Values) Raylib_cs.Raylib.UnloadRenderTexture(e.Target);
         if (white.Id != 0) Raylib_cs.Raylib.UnloadTexture(white);
         meshes.Clear();
         textures.Clear();

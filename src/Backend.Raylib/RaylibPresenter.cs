@@ -14,7 +14,6 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     private readonly SceneRenderer scene;
     private readonly UiRenderer ui;
     private string? screenshotPath;
-    private readonly HashSet<int> drawnTargets = new();
 
     public RaylibPresenter()
     {
@@ -42,11 +41,23 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         var reg = engine.Rendering;
         reg.Capture();
         scene.ResetCounters();
+        gpu.Frame = FramesPresented;
+        // About every five seconds, let go of what no live renderer has used for ten seconds (an unloaded
+        // scene's meshes and textures); what is merely off screen stays uploaded.
+        if (FramesPresented % 300 == 299)
+        {
+            foreach (var b in reg.Batches)
+            {
+                gpu.Touch(b.Mesh);
+                gpu.Touch(b.Material.MainTexture);
+            }
+            gpu.EvictUnused(600);
+        }
 
         foreach (var cam in reg.CamerasInDrawOrder)
         {
             if (cam.TargetTexture is not { } target) continue;
-            var fresh = drawnTargets.Add(target.Id);
+            var fresh = !gpu.HasRenderTexture(target);
             if (!fresh && cam.RenderInterval > 1 && engine.Time.FrameCount % cam.RenderInterval != 0) continue;
             var rt = gpu.GetRenderTexture(target);
             RL.BeginTextureMode(rt);
