@@ -20,11 +20,7 @@ public class AdsManagerWrapper : Behaviour
 
     private static AdsManagerWrapper? instance;
 
-    public static AdsManagerWrapper? Instance
-    {
-        get => instance.Exists() ? instance : null;
-        private set => instance = value;
-    }
+    public static AdsManagerWrapper? Instance => SingletonSupport.Live(instance);
 
     public bool isDebugger;
 
@@ -76,13 +72,7 @@ public class AdsManagerWrapper : Behaviour
 
     protected override void Awake()
     {
-        if (instance.Exists() && !ReferenceEquals(instance, this))
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        Instance = this;
-        MarkPersistent(SceneObject);
+        if (!SingletonSupport.ClaimPersistent(ref instance, this)) return;
         ApplySettings(AdsSettings.Load(Engine));
     }
 

@@ -17,22 +17,9 @@ public class FbAnalytics : Behaviour
     public string newLogString = "";
     public bool IsLogEnabled;
 
-    public static FbAnalytics? Instance
-    {
-        get => instance.Exists() ? instance : null;
-        private set => instance = value;
-    }
+    public static FbAnalytics? Instance => SingletonSupport.Live(instance);
 
-    protected override void Awake()
-    {
-        if (Instance is not null)
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        Instance = this;
-        MarkPersistent(SceneObject);
-    }
+    protected override void Awake() => SingletonSupport.ClaimPersistent(ref instance, this);
 
     protected override void Start()
     {

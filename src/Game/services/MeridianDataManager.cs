@@ -28,22 +28,9 @@ public class MeridianDataManager : Behaviour
     public float delayRemote = 6f;
 
     /// <summary>The one live manager; absent before it woke or once its object is destroyed.</summary>
-    public static MeridianDataManager? Instance
-    {
-        get => instance.Exists() ? instance : null;
-        private set => instance = value;
-    }
+    public static MeridianDataManager? Instance => SingletonSupport.Live(instance);
 
-    protected override void Awake()
-    {
-        if (Instance is not null)
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        Instance = this;
-        MarkPersistent(SceneObject);
-    }
+    protected override void Awake() => SingletonSupport.ClaimPersistent(ref instance, this);
 
     protected override void Start()
     {

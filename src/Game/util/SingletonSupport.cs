@@ -9,6 +9,22 @@ internal static class SingletonSupport
 
     public static T? Live<T>(T? value) where T : Component => value.Exists() ? value : null;
 
+    /// <summary>
+    /// Makes a waking behaviour the one live instance and keeps its object across scene loads; a later copy destroys
+    /// its own object instead. False for such a copy.
+    /// </summary>
+    public static bool ClaimPersistent<T>(ref T? slot, T self) where T : Behaviour
+    {
+        if (slot.Exists() && !ReferenceEquals(slot, self))
+        {
+            Component.Destroy(self.SceneObject);
+            return false;
+        }
+        slot = self;
+        Component.MarkPersistent(self.SceneObject);
+        return true;
+    }
+
     /// <summary>Live, active objects of type T over the loaded scene and the persistent set, in creation order.</summary>
     public static List<T> FindAll<T>() where T : Component => Engine.World.FindObjectsOfType<T>();
 
