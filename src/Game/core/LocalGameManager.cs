@@ -24,6 +24,8 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
     public Text? TimeText;
     private bool IsTimerLevel;
     private float time = 160f;
+    private string? timerText;
+    private (int Minutes, int Seconds) timerClock;
     public SceneObject? loading;
     public SceneObject?[] cp = [];
     private bool CheckLevelCom;
@@ -84,7 +86,7 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
         if (time >= 0.2f)
         {
             time -= Time.DeltaTime;
-            SetTimeText(FormatTime(time));
+            SetTimeText(TimerText(time));
         }
         else
         {
@@ -94,12 +96,27 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
     }
 
     /// <summary>"mm:ss", each at least two digits; a last step past zero shows 00:00.</summary>
-    public static string FormatTime(float seconds)
+    public static string FormatTime(float seconds) => FormatTime(ClockOf(seconds));
+
+    private static string FormatTime((int Minutes, int Seconds) clock) =>
+        clock.Minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + clock.Seconds.ToString("00", CultureInfo.InvariantCulture);
+
+    private static (int Minutes, int Seconds) ClockOf(float seconds)
     {
         seconds = MathF.Max(seconds, 0f);
-        var minutes = (int)MathF.Floor(seconds / 60f);
-        var secs = (int)MathF.Floor(seconds % 60f);
-        return minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + secs.ToString("00", CultureInfo.InvariantCulture);
+        return ((int)MathF.Floor(seconds / 60f), (int)MathF.Floor(seconds % 60f));
+    }
+
+    // The countdown shows whole seconds, so its text is rebuilt once a second rather than every frame.
+    private string TimerText(float seconds)
+    {
+        var clock = ClockOf(seconds);
+        if (timerText is null || clock != timerClock)
+        {
+            timerClock = clock;
+            timerText = FormatTime(clock);
+        }
+        return timerText;
     }
 
     public void StartMission()

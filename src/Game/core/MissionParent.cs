@@ -46,6 +46,9 @@ public class MissionParent : Behaviour
     public Transform? translatePosition;
     public Text? txt;
 
+    private string? countText;
+    private (int, int) countKey;
+
     /// <summary>The editor's single-enemy switch (private in the mission, set by scene builders).</summary>
     public bool SingleEnemy { get => singleEnemy; set => singleEnemy = value; }
 
@@ -55,7 +58,19 @@ public class MissionParent : Behaviour
     protected override void Update()
     {
         if (!totalEnemies.Exists() || !totalEnemies.ActiveSelf || !txt.Exists()) return;
-        txt.Value = Decimal(totalEnemiesToSpawn - remaingEnemies) + "/" + Decimal(totalEnemiesToSpawn);
+        txt.Value = CountText();
+    }
+
+    // Rebuilt only when a count changes, so a steady counter builds no string per frame.
+    private string CountText()
+    {
+        var key = (totalEnemiesToSpawn - remaingEnemies, totalEnemiesToSpawn);
+        if (countText is null || key != countKey)
+        {
+            countKey = key;
+            countText = Decimal(key.Item1) + "/" + Decimal(key.Item2);
+        }
+        return countText;
     }
 
     public virtual void MissionStart()

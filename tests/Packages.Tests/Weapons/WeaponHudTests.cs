@@ -46,4 +46,33 @@ public class WeaponHudTests
         Assert.False(hud.crosshair.ActiveSelf);
         Assert.Equal(0, host.Log.ErrorCount);
     }
+
+    [Fact]
+    public void The_ammunition_label_follows_shots_and_reloads_from_frame_to_frame()
+    {
+        using var host = TestScenes.Host();
+        WeaponHud? hud = null;
+        WeaponLauncher? gun = null;
+        host.Build(_ =>
+        {
+            var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+            var flyer = new SceneObject("Flyer");
+            gun = flyer.CreateChild("Gun").AddComponent<WeaponLauncher>();
+            gun.WeaponName = "GUN";
+            gun.Ammo = gun.AmmoMax = 30;
+            gun.ShowHUD = true;
+            hud = WeaponHud.Create(canvas.Transform, flyer.AddComponent<WeaponController>());
+        });
+        host.Step();
+        Assert.Equal("GUN  30/30", hud!.ammoText!.Value);
+        gun!.Ammo = 29;
+        host.Step();
+        Assert.Equal("GUN  29/30", hud.ammoText.Value);
+        gun.Reload();
+        host.Step();
+        Assert.Equal("GUN  RELOADING", hud.ammoText.Value);
+        hud.ammoText.Value = "overwritten";
+        host.Step();
+        Assert.Equal("GUN  RELOADING", hud.ammoText.Value);
+    }
 }

@@ -19,6 +19,9 @@ public sealed class WeaponHud : Behaviour
     /// <summary>How far ahead of the muzzle the cross-hair is projected (capped by the launcher's range).</summary>
     public float aimDistance = 60f;
 
+    private string? label;
+    private (string, LauncherKind, bool, bool, int, int) labelKey;
+
     /// <summary>Builds the cross-hair and the ammunition panel under a canvas.</summary>
     public static WeaponHud Create(Transform canvas, WeaponController controller)
     {
@@ -85,12 +88,18 @@ public sealed class WeaponHud : Behaviour
         }
         if (panel.Exists() && panel.ActiveSelf != showHud) panel.SetActive(showHud);
         if (!showHud) return;
-        if (ammoText.Exists())
-        {
-            var name = string.IsNullOrEmpty(l!.WeaponName) ? l.Kind.ToString().ToUpperInvariant() : l.WeaponName;
-            ammoText.Value = l.InfinityAmmo ? $"{name}  ∞" : l.Reloading ? $"{name}  RELOADING" : $"{name}  {l.Ammo}/{l.AmmoMax}";
-        }
+        if (ammoText.Exists()) ammoText.Value = AmmoLabel(l!);
         if (reloadBar.Exists()) reloadBar.FillAmount = l!.Reloading ? l.ReloadProgress : l.InfinityAmmo || l.AmmoMax <= 0 ? 1f : (float)l.Ammo / l.AmmoMax;
+    }
+
+    // The label is rebuilt only when what it shows changes, so a steady HUD builds no string per frame.
+    private string AmmoLabel(WeaponLauncher l)
+    {
+        var key = (l.WeaponName, l.Kind, l.InfinityAmmo, l.Reloading, l.Ammo, l.AmmoMax);
+        if (label is not null && key == labelKey) return label;
+        var name = string.IsNullOrEmpty(l.WeaponName) ? l.Kind.ToString().ToUpperInvariant() : l.WeaponName;
+        labelKey = key;
+        return label = l.InfinityAmmo ? $"{name}  ∞" : l.Reloading ? $"{name}  RELOADING" : $"{name}  {l.Ammo}/{l.AmmoMax}";
     }
 
     private void PlaceCrosshair(WeaponLauncher l)
