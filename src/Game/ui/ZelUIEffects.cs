@@ -11,18 +11,6 @@ public class ZelUIEffects : Behaviour
     public int inTween;
     public int outTween;
 
-    protected override void Start()
-    {
-    }
-
-    protected override void Update()
-    {
-    }
-
-    protected override void OnEnabled()
-    {
-    }
-
     public void runTween()
     {
     }
