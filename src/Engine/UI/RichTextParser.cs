@@ -101,10 +101,10 @@ public static class RichTextParser
         }
     }
 
-    private static bool TryColor(string spec, out Color color)
+    private static bool TryColor(string value, out Color color)
     {
-        spec = spec.Trim().Trim('"', '\'');
-        if (spec.StartsWith('#')) return Color.TryParseHex(spec, out color);
-        return Named.TryGetValue(spec, out color);
+        value = value.Trim().Trim('"', '\'');
+        if (value.StartsWith('#')) return Color.TryParseHex(value, out color);
+        return Named.TryGetValue(value, out color);
     }
 }
