@@ -17,7 +17,8 @@ public sealed class AutoPilot : Behaviour
     private static readonly string[] AgreeUnwanted = ["privacy", "policy", "no", "decline", "refuse"];
     private static readonly string[] PlayWords = ["play", "start"];
     private static readonly string[] PlayUnwanted = ["more", "rate", "privacy", "exit", "quit"];
-    private static readonly string[] NextWords = ["next", "play", "start", "select", "continue", "go"];
+    private static readonly string[] SelectWords = ["select", "choose"];
+    private static readonly string[] ArrowWords = [">", "next hero", "right", "<", "previous hero", "left"];
     private static readonly string[] CharacterUnwanted = ["back", "watch", "unlock", "video", "prev", "left", "right", "<", ">", "home"];
     private static readonly string[] CompleteWords = ["next", "continue"];
     private static readonly string[] CompleteUnwanted = ["home", "menu", "restart", "retry"];
@@ -266,14 +267,16 @@ public sealed class AutoPilot : Behaviour
 
     private void PickCharacter(MainUIHandler menu)
     {
-        if (IsOn(menu.lockImage))
+        var panel = menu.characterSelectPanel;
+        if (!IsOn(menu.lockImage))
         {
-            // A locked character cannot be played: step to another one.
-            TapWords(menu.characterSelectPanel, ["left", "prev", "<"], null, "stepping past a locked character");
-            return;
+            // Play once a hero is chosen, else choose the one shown.
+            if (TapWords(panel, PlayWords, CharacterUnwanted, "starting the level with this hero", quiet: true)) return;
+            if (TapWords(panel, SelectWords, CharacterUnwanted, "choosing the hero shown", quiet: true)) return;
+            if (TapObject(menu.characterSelectionSelectbutton, "choosing the hero shown", quiet: true)) return;
         }
-        if (TapWords(menu.characterSelectPanel, NextWords, CharacterUnwanted, "starting the level with this character", quiet: true)) return;
-        TapObject(menu.characterSelectionSelectbutton, "selecting the character");
+        // A locked hero offers only its video: step on to another one.
+        TapWords(panel, ArrowWords, ["back", "watch", "video"], "stepping past a locked hero");
     }
 
     // Nothing changed for too long: try the back key, then any control on screen.
@@ -308,10 +311,14 @@ public sealed class AutoPilot : Behaviour
         return true;
     }
 
-    private bool TapObject(SceneObject? target, string why)
+    private bool TapObject(SceneObject? target, string why, bool quiet = false)
     {
         var c = ScreenControls.Reachable(Engine, target);
-        if (c is null) { Decide($"waiting to reach a control for {why}"); return false; }
+        if (c is null)
+        {
+            if (!quiet) Decide($"waiting to reach a control for {why}");
+            return false;
+        }
         Tap(c, why);
         return true;
     }

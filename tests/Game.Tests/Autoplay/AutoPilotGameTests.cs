@@ -18,6 +18,28 @@ public sealed class AutoPilotGameTests
         Assert.DoesNotContain(game.ErrorLines, l => !OnPurposeErrors.IsOnPurpose(l));
     }
 
+    // A first run answers the consent question; a returning player with level 3 unlocked goes straight on.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Pilot_walks_start_up_and_menu_to_the_stored_level_and_wins_it(int stored)
+    {
+        using var game = new GameUnderPilot();
+        if (stored > 1)
+        {
+            game.Engine.Prefs.SetInt("userConsent", 1);
+            game.Engine.Prefs.SetInt("CurrentScene", stored);
+            game.Engine.Prefs.SetInt("HighestLevel", stored);
+        }
+        game.Engine.Scenes.LoadImmediately(Skyforge.Game.Content.SceneCatalog.Consent);
+        Assert.True(game.Host.RunUntil(() => game.Logged($"SF_GP_Level_{stored}Completed"), 600f), game.Tail());
+        Assert.True(game.Logged($"SF_GP_StarLevel_{stored}"));
+        Assert.Equal(stored == 1, game.Logged("UC_AGREE"));
+        Assert.True(game.Logged("SF_MM_PlayBTN_Clicked"));
+        Assert.True(game.Logged($"SF_LS_LevelNo_{stored}Selected"));
+        Assert.DoesNotContain(game.ErrorLines, l => !OnPurposeErrors.IsOnPurpose(l));
+    }
+
     [Fact]
     public void Timed_level_2_fails_by_time_and_a_rewarded_revive_restarts_it_at_120_seconds()
     {
