@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 using Skyforge.Services.Core;
 
 namespace Skyforge.Services.Analytics;
@@ -156,10 +155,8 @@ public sealed class AnalyticsService
 
     private string Serialize(string name, IReadOnlyList<Parameter> parameters)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms))
+        return JsonText.Object(w =>
         {
-            w.WriteStartObject();
             w.WriteString("name", name);
             w.WriteStartObject("params");
             foreach (var p in parameters)
@@ -174,9 +171,7 @@ public sealed class AnalyticsService
             w.WriteEndObject();
             w.WriteString("timestamp", hub.Engine.Clock.Now.ToUniversalTime().ToString("O"));
             w.WriteString("session_id", SessionId);
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(ms.ToArray());
+        });
     }
 
     /// <summary>Names go into log lines: keep them on one line and short.</summary>

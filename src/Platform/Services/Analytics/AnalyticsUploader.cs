@@ -148,17 +148,13 @@ internal sealed class AnalyticsUploader
 
     private string BuildBody(List<string> lines)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms))
+        return JsonText.Object(w =>
         {
-            w.WriteStartObject();
             w.WriteString("session_id", hub.Analytics.SessionId);
             w.WriteStartArray("events");
             foreach (var l in lines) w.WriteRawValue(l, skipInputValidation: false);
             w.WriteEndArray();
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(ms.ToArray());
+        });
     }
 
     private static async Task<Answer> PostAsync(Uri url, string body, CancellationToken cancel)

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Skyforge.Services.Core;
 
 namespace Skyforge.Services.Attribution;
@@ -37,10 +36,8 @@ public sealed class AdRevenueAttribution
         if (additionalParameters is not null && additionalParameters.Count > MaxParameters)
             return Refuse($"{additionalParameters.Count} additional parameters (at most {MaxParameters})");
 
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms))
+        var line = JsonText.Object(w =>
         {
-            w.WriteStartObject();
             w.WriteString("timestamp", hub.Engine.Clock.Now.ToUniversalTime().ToString("O"));
             w.WriteString("monetization_network", monetizationNetwork ?? "");
             w.WriteString("mediation_network", mediationNetwork.WireName());
@@ -56,11 +53,10 @@ public sealed class AdRevenueAttribution
                 }
             }
             w.WriteEndObject();
-            w.WriteEndObject();
-        }
+        });
         try
         {
-            AtomicFile.AppendLine(FilePath, System.Text.Encoding.UTF8.GetString(ms.ToArray()));
+            AtomicFile.AppendLine(FilePath, line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -150,10 +150,8 @@ public sealed class SystemPermissions
     {
         try
         {
-            using var ms = new MemoryStream();
-            using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+            AtomicFile.WriteAllText(FilePath, JsonText.Object(w =>
             {
-                w.WriteStartObject();
                 w.WriteStartObject("permissions");
                 foreach (var (k, v) in states.OrderBy(static p => p.Key, StringComparer.Ordinal))
                 {
@@ -165,9 +163,7 @@ public sealed class SystemPermissions
                     });
                 }
                 w.WriteEndObject();
-                w.WriteEndObject();
-            }
-            AtomicFile.WriteAllText(FilePath, Encoding.UTF8.GetString(ms.ToArray()));
+            }, indented: true));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

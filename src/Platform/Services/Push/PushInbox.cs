@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Skyforge.Services.Core;
 
@@ -26,13 +25,10 @@ public static class PushInbox
         if (problem is not null) throw new ArgumentException(problem);
         var dir = FolderOf(dataDir);
         Directory.CreateDirectory(dir);
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        var json = JsonText.Object(w =>
         {
-            w.WriteStartObject();
             w.WriteString("from", sender);
-            var id = Guid.NewGuid().ToString("N");
-            w.WriteString("message_id", id);
+            w.WriteString("message_id", Guid.NewGuid().ToString("N"));
             w.WriteStartObject("data");
             w.WriteString("text", text);
             w.WriteEndObject();
@@ -40,12 +36,11 @@ public static class PushInbox
             w.WriteNull("title");
             w.WriteString("body", text);
             w.WriteEndObject();
-            w.WriteEndObject();
-        }
+        }, indented: true);
         // Named so that files sort in delivery order; written whole before it gets its .json name.
         var name = $"{DateTime.UtcNow:yyyyMMddHHmmssfffffff}-{Guid.NewGuid().ToString("N")[..8]}.json";
         var target = Path.Combine(dir, name);
-        AtomicFile.WriteAllText(target, Encoding.UTF8.GetString(ms.ToArray()));
+        AtomicFile.WriteAllText(target, json);
         return target;
     }
 

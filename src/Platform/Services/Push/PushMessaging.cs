@@ -199,9 +199,7 @@ public sealed partial class PushMessaging
         token = NewToken();
         try
         {
-            using var ms = new MemoryStream();
-            using (var w = new Utf8JsonWriter(ms)) { w.WriteStartObject(); w.WriteString("token", token); w.WriteEndObject(); }
-            AtomicFile.WriteAllText(path, Encoding.UTF8.GetString(ms.ToArray()));
+            AtomicFile.WriteAllText(path, JsonText.Object(w => w.WriteString("token", token)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -249,16 +247,12 @@ public sealed partial class PushMessaging
     {
         try
         {
-            using var ms = new MemoryStream();
-            using (var w = new Utf8JsonWriter(ms))
+            AtomicFile.WriteAllText(Path.Combine(hub.DataPath, TopicsFileName), JsonText.Object(w =>
             {
-                w.WriteStartObject();
                 w.WriteStartArray("topics");
                 foreach (var t in topics) w.WriteStringValue(t);
                 w.WriteEndArray();
-                w.WriteEndObject();
-            }
-            AtomicFile.WriteAllText(Path.Combine(hub.DataPath, TopicsFileName), Encoding.UTF8.GetString(ms.ToArray()));
+            }));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

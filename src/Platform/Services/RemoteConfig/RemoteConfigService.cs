@@ -289,15 +289,11 @@ public sealed class RemoteConfigService
     {
         try
         {
-            using var ms = new MemoryStream();
-            using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+            AtomicFile.WriteAllText(CachePath, JsonText.Object(w =>
             {
-                w.WriteStartObject();
                 WriteMap(w, "active", active);
                 if (fetched is not null) WriteMap(w, "fetched", fetched);
-                w.WriteEndObject();
-            }
-            AtomicFile.WriteAllText(CachePath, Encoding.UTF8.GetString(ms.ToArray()));
+            }, indented: true));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
