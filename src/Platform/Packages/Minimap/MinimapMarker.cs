@@ -20,24 +20,19 @@ public sealed class MinimapMarker : Behaviour
         _ => new Color(1f, 0.2f, 0.15f),
     };
 
-    public static IReadOnlyList<MinimapMarker> All(GameEngine engine) => Common.PerEngine<Registry>.Of(engine).List;
+    public static IReadOnlyList<MinimapMarker> All(GameEngine engine) => Common.PerEngineList<MinimapMarker>.Of(engine);
 
     protected override void Awake()
     {
-        Common.PerEngine<Registry>.Of(Engine).List.Add(this);
+        Common.PerEngineList<MinimapMarker>.Of(Engine).Add(this);
         registered = true;
     }
 
     protected override void OnDestroyed()
     {
-        if (registered) Common.PerEngine<Registry>.Of(Engine).List.Remove(this);
+        if (registered) Common.PerEngineList<MinimapMarker>.Of(Engine).Remove(this);
         registered = false;
     }
 
     protected override void OnCopied() => registered = false;
-
-    internal sealed class Registry
-    {
-        public readonly List<MinimapMarker> List = new();
-    }
 }

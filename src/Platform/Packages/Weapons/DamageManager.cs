@@ -22,7 +22,7 @@ public sealed class DamageManager : Behaviour
 
     public bool IsDead => dead;
 
-    public static IReadOnlyList<DamageManager> All(GameEngine engine) => Common.PerEngine<Registry>.Of(engine).List;
+    public static IReadOnlyList<DamageManager> All(GameEngine engine) => Common.PerEngineList<DamageManager>.Of(engine);
 
     public void ApplyDamage(int damage)
     {
@@ -40,13 +40,13 @@ public sealed class DamageManager : Behaviour
     protected override void Awake()
     {
         if (MaxHP <= 0) MaxHP = Math.Max(1, HP);
-        Common.PerEngine<Registry>.Of(Engine).List.Add(this);
+        Common.PerEngineList<DamageManager>.Of(Engine).Add(this);
         registered = true;
     }
 
     protected override void OnDestroyed()
     {
-        if (registered) Common.PerEngine<Registry>.Of(Engine).List.Remove(this);
+        if (registered) Common.PerEngineList<DamageManager>.Of(Engine).Remove(this);
         registered = false;
     }
 
@@ -64,10 +64,5 @@ public sealed class DamageManager : Behaviour
         Effect.Transform.SetParent(null);
         Effect.Transform.Position = Transform.Position;
         Effect.SetActive(true);
-    }
-
-    internal sealed class Registry
-    {
-        public readonly List<DamageManager> List = new();
     }
 }
