@@ -23,6 +23,9 @@ internal sealed class UiRenderer : IDisposable
     private readonly FontSet fonts = new();
     private readonly List<UiDrawItem> items = new();
     private readonly List<string> lines = new();
+    private readonly List<float> lineWidths = new();
+    private readonly Dictionary<(string, int, bool, int), string[]> wrapCache = new();
+    private readonly Dictionary<string, string[]> splitCache = new();
     private int screenHeight;
 
     public UiRenderer(GpuResources gpu) => this.gpu = gpu;
@@ -193,40 +196,71 @@ internal sealed class UiRenderer : IDisposable
 
         if (runs.Count == 1)
         {
-            WrapLines(runs[0].Text, px, text.Bold || runs[0].Bold, width);
+            var wrapped = Wrapped(runs[0].Text, px, text.Bold || runs[0].Bold, width);
             var colour = runs[0].Color is { } rc ? rc.WithAlpha(rc.A * item.Color.A) : item.Color;
-            var y0 = AlignY(text.Alignment, topLeft.Y, height, lines.Count * lineHeight, px);
-            for (var i = 0; i < lines.Count; i++)
+            var y0 = AlignY(text.Alignment, topLeft.Y, height, wrapped.Length * lineHeight, px);
+            for (var i = 0; i < wrapped.Length; i++)
             {
-                var w = fonts.Measure(lines[i], px, text.Bold || runs[0].Bold);
-                fonts.Draw(lines[i], AlignX(text.Alignment, topLeft.X, width, w), y0 + i * lineHeight, px, text.Bold || runs[0].Bold, Rl(colour));
+                var w = fonts.Measure(wrapped[i], px, text.Bold || runs[0].Bold);
+                fonts.Draw(wrapped[i], AlignX(text.Alignment, topLeft.X, width, w), y0 + i * lineHeight, px, text.Bold || runs[0].Bold, Rl(colour));
             }
             return;
         }
 
-        // Styled runs on one line each split by newlines; colour tags are short labels in practice.
-        var total = 0f;
-        var lineCount = 1;
+        // Styled runs: lines break at newlines only (tagged texts are short labels), each line aligned on its own.
+        lineWidths.Clear();
+        lineWidths.Add(0f);
         foreach (var run in runs)
         {
-            total += fonts.Measure(run.Text, px, text.Bold || run.Bold);
-            foreach (var ch in run.Text) if (ch == '\n') lineCount++;
+            var parts = SplitLines(run.Text);
+            for (var i = 0; i < parts.Length; i++)
+            {
+                if (i > 0) lineWidths.Add(0f);
+                lineWidths[^1] += fonts.Measure(parts[i], px, text.Bold || run.Bold);
+            }
         }
-        var y = AlignY(text.Alignment, topLeft.Y, height, lineCount * lineHeight, px);
-        var x = AlignX(text.Alignment, topLeft.X, width, MathF.Min(total, width));
+        var y = AlignY(text.Alignment, topLeft.Y, height, lineWidths.Count * lineHeight, px);
+        var line = 0;
+        var x = AlignX(text.Alignment, topLeft.X, width, lineWidths[0]);
         foreach (var run in runs)
         {
             var bold = text.Bold || run.Bold;
             var colour = run.Color is { } rc ? rc.WithAlpha(rc.A * item.Color.A) : item.Color;
-            var parts = run.Text.Split('\n');
+            var parts = SplitLines(run.Text);
             for (var i = 0; i < parts.Length; i++)
             {
-                if (i > 0) { y += lineHeight; x = AlignX(text.Alignment, topLeft.X, width, 0f); }
+                if (i > 0)
+                {
+                    line++;
+                    y += lineHeight;
+                    x = AlignX(text.Alignment, topLeft.X, width, lineWidths[line]);
+                }
                 if (parts[i].Length == 0) continue;
                 fonts.Draw(parts[i], x, y, px, bold, Rl(colour));
                 x += fonts.Measure(parts[i], px, bold);
             }
         }
+    }
+
+    // Laid-out lines are kept, so a steady HUD text costs no allocation per frame.
+    private string[] Wrapped(string s, float px, bool bold, float width)
+    {
+        var key = (s, (int)MathF.Round(px * 4f), bold, (int)MathF.Round(width));
+        if (wrapCache.TryGetValue(key, out var cached)) return cached;
+        if (wrapCache.Count > 2048) wrapCache.Clear();
+        WrapLines(s, px, bold, width);
+        cached = lines.ToArray();
+        wrapCache[key] = cached;
+        return cached;
+    }
+
+    private string[] SplitLines(string s)
+    {
+        if (splitCache.TryGetValue(s, out var parts)) return parts;
+        if (splitCache.Count > 2048) splitCache.Clear();
+        parts = s.Split('\n');
+        splitCache[s] = parts;
+        return parts;
     }
 
     private void WrapLines(string s, float px, bool bold, float width)
