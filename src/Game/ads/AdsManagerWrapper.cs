@@ -169,28 +169,29 @@ public class AdsManagerWrapper : Behaviour
 
     public void ShowFirstInterstitial(bool showRect)
     {
-        if (!Sdk.IsInterstitialReady(InterID))
-        {
-            Sdk.LoadInterstitial(InterID);
-            return;
-        }
-        StartRoutine(InterstitialRoutine(showRect, InterID));
-        Prefs.SetInt(InterCountKey, Prefs.GetInt(InterCountKey, 0) + 1);
+        if (!StartInterstitial(InterID, showRect)) return;
         firstAdCalled = true;
         Engine.Log.Error("First Inter Ad Called " + "True");
     }
 
     public void ShowSecondInterstitial(bool showRect)
     {
-        if (!Sdk.IsInterstitialReady(SecondInterID))
-        {
-            Sdk.LoadInterstitial(SecondInterID);
-            return;
-        }
-        StartRoutine(InterstitialRoutine(showRect, SecondInterID));
-        Prefs.SetInt(InterCountKey, Prefs.GetInt(InterCountKey, 0) + 1);
+        if (!StartInterstitial(SecondInterID, showRect)) return;
         secondAdCalled = true;
         Engine.Log.Error("Second Inter Ad Called " + "True");
+    }
+
+    // A unit that is not ready is asked to load instead, and nothing shows this time.
+    private bool StartInterstitial(string adID, bool showRect)
+    {
+        if (!Sdk.IsInterstitialReady(adID))
+        {
+            Sdk.LoadInterstitial(adID);
+            return false;
+        }
+        StartRoutine(InterstitialRoutine(showRect, adID));
+        Prefs.SetInt(InterCountKey, Prefs.GetInt(InterCountKey, 0) + 1);
+        return true;
     }
 
     /// <summary>The pre-roll: the bar fills over <see cref="loadingAdTime"/> seconds of real time, then the interstitial shows.</summary>
