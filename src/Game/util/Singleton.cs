@@ -10,10 +10,10 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 
     public static T Instance => BriskSingletons.Resolve(ref instance);
 
-    protected override void Awake() => BriskSingletons.ClaimOrDestroy(ref instance, (T)this);
+    protected override void Awake() => SingletonSupport.ClaimPersistent(ref instance, (T)this);
 }
 
-/// <summary>The accessor and creation hook shared by <see cref="Singleton{T}"/> and <see cref="SingletonPro{T}"/>.</summary>
+/// <summary>The accessor shared by <see cref="Singleton{T}"/> and <see cref="SingletonPro{T}"/>.</summary>
 internal static class BriskSingletons
 {
     /// <summary>Search, then an object named after T (whose own creation hook claims the reference).</summary>
@@ -26,18 +26,6 @@ internal static class BriskSingletons
             if (!instance.Exists()) instance = created;
         }
         return instance!;
-    }
-
-    /// <summary>A later copy destroys its whole object; the first claims the reference and persists.</summary>
-    public static void ClaimOrDestroy<T>(ref T? instance, T self) where T : Behaviour
-    {
-        if (instance.Exists() && !ReferenceEquals(instance, self))
-        {
-            Component.Destroy(self.SceneObject);
-            return;
-        }
-        instance = self;
-        Component.MarkPersistent(self.SceneObject);
     }
 }
 
@@ -62,7 +50,7 @@ public abstract class SingletonPro<T> : ROL where T : SingletonPro<T>, new()
 
     public static T Instance => BriskSingletons.Resolve(ref instance);
 
-    protected override void Awake() => BriskSingletons.ClaimOrDestroy(ref instance, (T)this);
+    protected override void Awake() => SingletonSupport.ClaimPersistent(ref instance, (T)this);
 }
 
 /// <summary>Scene-scoped <see cref="SingletonPro{T}"/>.</summary>
