@@ -2,7 +2,7 @@ using Skyforge.Engine;
 
 namespace Skyforge.Game;
 
-/// <summary>A list of listeners without arguments, wired by scene builders (the design's "event list").</summary>
+/// <summary>A list of listeners without arguments, wired by scene builders.</summary>
 public class GameEvent
 {
     private readonly List<Action> listeners = new();
