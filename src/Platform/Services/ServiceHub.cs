@@ -21,6 +21,8 @@ public sealed class ServiceHub
     private static readonly ConditionalWeakTable<GameEngine, ServiceHub> Hubs = new();
     private static readonly object Gate = new();
 
+    private Action<Exception>? reportError;
+
     private ServiceHub(GameEngine engine, ServiceOptions options)
     {
         Engine = engine;
@@ -113,22 +115,20 @@ public sealed class ServiceHub
     public void Tick(float realSeconds)
     {
         if (Retired) return;
-        Clock.Advance(realSeconds, e => Engine.Log.Error($"A service callback threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"));
-        Guard(() => Ads.Tick(realSeconds));
-        Guard(RemoteConfig.Tick);
-        Guard(Analytics.Tick);
-        Guard(Push.Tick);
+        // Called every frame, so it makes no delegates.
+        Clock.Advance(realSeconds, reportError ??= ReportError);
+        try { Ads.Tick(realSeconds); } catch (Exception e) { ReportError(e); }
+        try { RemoteConfig.Tick(); } catch (Exception e) { ReportError(e); }
+        try { Analytics.Tick(); } catch (Exception e) { ReportError(e); }
+        try { Push.Tick(); } catch (Exception e) { ReportError(e); }
     }
 
     internal void Warn(string text) => Engine.Log.Warning(text);
 
     internal void Info(string text) => Engine.Log.Info(text);
 
-    private void Guard(Action a)
-    {
-        try { a(); }
-        catch (Exception e) { Engine.Log.Error($"A service callback threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
-    }
+    private void ReportError(Exception e) =>
+        Engine.Log.Error($"A service callback threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
     private void Retire()
     {
