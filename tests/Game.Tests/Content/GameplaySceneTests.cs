@@ -77,4 +77,24 @@ public class GameplaySceneTests
             File.Delete(path);
         }
     }
+
+    [Fact]
+    public void The_first_level_explains_the_controls_and_every_message_panel_comes_to_rest_on_screen()
+    {
+        using var run = new GameRun();
+        run.Play(1);
+        run.Host.StepSeconds(0.5f);
+        var panels = ZelMessagingSystem.Instance!.ZELUIPanelDictionary;
+        Assert.Contains("OnScreenMessageMid", panels.Keys);
+        Assert.Contains("EdgeMessageRight", panels.Keys);
+        var help = panels["Panel_FloatingMessage"];
+        Assert.Equal(ZELMessageState.showing, help.messageState);
+        Assert.Contains("F: fire", help.contentText!.Value);
+        var screen = new System.Numerics.Vector2(run.Engine.Screen.Width, run.Engine.Screen.Height);
+        foreach (var (name, panel) in panels)
+        {
+            Assert.True(panel.finalPosition.X > 0f && panel.finalPosition.X < screen.X, $"{name} rests at x {panel.finalPosition.X}");
+            Assert.True(panel.finalPosition.Y > 0f && panel.finalPosition.Y < screen.Y, $"{name} rests at y {panel.finalPosition.Y}");
+        }
+    }
 }

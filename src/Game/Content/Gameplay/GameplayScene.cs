@@ -137,6 +137,8 @@ public static class GameplayScene
     private static void Wire(LocalGameManager level, Hud hud, IReadOnlyList<MissionData> missions)
     {
         level.OnStart.AddListener(() => level.TurnOnArrows(true));
+        var hints = new SceneObject("Control Hints").AddComponent<ControlHints>();
+        level.OnStart.AddListener(() => hints.LevelStarted(level.currentScene));
         level.OnStart.AddListener(() => hud.TimerPanel.SetActive(level.currentScene == 2));
         level.OnStart.AddListener(() =>
         {

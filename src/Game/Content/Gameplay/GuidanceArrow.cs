@@ -12,7 +12,7 @@ public class GuidanceArrow : Behaviour
 {
     public SceneObject? pointer;
     public float height = 0.35f;
-    public float lead = 3f;
+    public float lead = 5f;
 
     private readonly List<AICharacter> scratch = new();
     private float nextSearch;

@@ -26,8 +26,8 @@ public static class MessagePanels
             new Vector2(20f, 0f), UiStyle.PanelFill, UiStyle.Hero, buttons: 0);
         Add(root, "Panel_SideMessageRightMiddle", ZELUIMessageType.edgeMessage, new Vector2(460f, 130f), PlacementLocation.MiddleRight, PlacementLocation.MiddleRight,
             new Vector2(-20f, -150f), UiStyle.PanelFill, UiStyle.Hero, buttons: 0);
-        Add(root, "Panel_FloatingMessage", ZELUIMessageType.onScreenMessage, new Vector2(640f, 110f), PlacementLocation.Top, PlacementLocation.Top,
-            new Vector2(0f, -140f), UiStyle.PanelSoft, UiStyle.Accent, buttons: 0);
+        Add(root, "Panel_FloatingMessage", ZELUIMessageType.onScreenMessage, new Vector2(900f, 120f), PlacementLocation.Top, PlacementLocation.Top,
+            new Vector2(0f, -300f), UiStyle.PanelSoft, UiStyle.Accent, buttons: 0);
         Add(root, "Panel_SideMessageRightMiddleWithOk", ZELUIMessageType.edgeMessageWithButton, new Vector2(480f, 220f), PlacementLocation.MiddleRight,
             PlacementLocation.MiddleRight, new Vector2(-20f, -320f), UiStyle.PanelFill, UiStyle.Accent, buttons: 1);
         return root.AddComponent<ZelMessagingSystem>();
@@ -54,8 +54,9 @@ public static class MessagePanels
         panel.messageType = type;
         panel.initialPlacement = from;
         panel.finalPlacement = to;
-        panel.xOffset = offset.X;
-        panel.yOffset = offset.Y;
+        // The animator takes its offsets as fractions of the canvas; these are given in reference pixels.
+        panel.xOffset = offset.X / 1920f;
+        panel.yOffset = offset.Y / 1080f;
         panel.transitionDuration = 0.35f;
         panel.initialScale = initialScale;
         panel.startAlpha = from == to ? 0f : 1f;
