@@ -87,6 +87,22 @@ public class ServiceOverlayTests
     }
 
     [Fact]
+    public void A_banners_label_follows_its_refreshed_creative()
+    {
+        using var f = new Fixture();
+        f.Hub.Ads.CreateBanner("banner", AdViewPosition.BottomCenter);
+        f.Hub.Ads.ShowBanner("banner");
+        f.Host.StepSeconds(0.3f);
+        var label = f.Overlay.SceneObject.GetComponentsInChildren<Text>().Single(t => t.SceneObject.Name == "Label" && t.SceneObject.Transform.Parent!.SceneObject.Name == "BANNER banner");
+        Assert.Contains("non-personalised", label.Value);
+
+        f.Hub.Ads.SetHasUserConsent(true);
+        f.Host.StepSeconds(f.Hub.Ads.Settings.AdViewRefreshInterval + 0.5f);
+        Assert.StartsWith("<b>Test ad</b>", label.Value);
+        Assert.DoesNotContain("non-personalised", label.Value);
+    }
+
+    [Fact]
     public void The_permission_prompt_is_answered_with_its_buttons()
     {
         using var f = new Fixture();

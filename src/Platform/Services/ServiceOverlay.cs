@@ -20,7 +20,9 @@ public sealed class ServiceOverlay : Behaviour
     private static readonly Color Strip = new(0.16f, 0.17f, 0.21f);
     private static readonly Color Accent = new(0.98f, 0.80f, 0.22f);
 
-    private readonly Dictionary<AdViewState, (Image frame, Text label, Text info)> viewWidgets = new(ReferenceEqualityComparer.Instance);
+    // Each view's widgets, and the creative their texts were written for (texts change only with the creative).
+    private readonly Dictionary<AdViewState, (Image frame, Text label, Text info, AdInfo? textsFor, bool textsSet)> viewWidgets =
+        new(ReferenceEqualityComparer.Instance);
     private readonly List<AdViewState> stale = new();
     private SceneObject viewsRoot = null!;
     private SceneObject fullscreen = null!;
@@ -101,7 +103,7 @@ public sealed class ServiceOverlay : Behaviour
                 var label = Label(o, "Label", "", 18f, TextAnchor.MiddleCenter);
                 var info = Label(o, "Info", "", 16f, TextAnchor.LowerCenter);
                 info.RectTransform.SizeDelta = new Vector2(0f, -40f);
-                viewWidgets[v] = w = (frame, label, info);
+                viewWidgets[v] = w = (frame, label, info, null, false);
             }
             var go = w.frame.SceneObject;
             if (go.ActiveSelf != v.Visible) go.SetActive(v.Visible);
@@ -110,11 +112,13 @@ public sealed class ServiceOverlay : Behaviour
             w.frame.RectTransform.Size = new Vector2(r.Width, r.Height);
             w.frame.RectTransform.CanvasPosition = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
             w.frame.Color = v.BackgroundColor.A > 0f ? v.BackgroundColor : Strip;
+            if (w.textsSet && ReferenceEquals(w.textsFor, v.Creative)) continue;
             var personal = v.Creative?.Personalised == false ? " · non-personalised" : "";
             var mrec = v.Format == AdFormats.MRec;
             w.label.Value = v.Creative is null ? "" : mrec ? "<b>Test ad</b>" : $"<b>Test ad</b>   {v.Creative.NetworkName} · banner{personal}";
             w.label.FontSize = mrec ? 30f : 16f;
             w.info.Value = v.Creative is null || !mrec ? "" : $"{v.Creative.NetworkName} · MREC 300×250{personal}";
+            viewWidgets[v] = (w.frame, w.label, w.info, v.Creative, true);
         }
     }
 
