@@ -8,6 +8,9 @@ public class ZELUIPanel : ZELUIMessage
 {
     public const string Placeholder = "%=";
 
+    private (string? Template, string? Value, string Result) headingFill;
+    private (string? Template, string? Value, string Result) contentFill;
+
     public override void initMessageWithParameters(Func<string>? getVarValue, int priority, string? headingStr, string? contentStr,
         int autoTurnOffTime, ShowAnimationType animType, Action? tweenInComplete, Action? tweenOutComplete, Action<bool>? returnAction)
     {
@@ -32,14 +35,22 @@ public class ZELUIPanel : ZELUIMessage
         if (messageState is not (ZELMessageState.animatingIn or ZELMessageState.showing)) return;
         if (headingStringCopy is not null && headingText is not null)
         {
-            headingString = headingStringCopy.Replace(Placeholder, value, StringComparison.Ordinal);
+            headingString = Fill(headingStringCopy, value, ref headingFill);
             headingText.Value = headingString;
         }
         if (contentStringCopy is not null && contentText is not null)
         {
-            contentString = contentStringCopy.Replace(Placeholder, value, StringComparison.Ordinal);
+            contentString = Fill(contentStringCopy, value, ref contentFill);
             contentText.Value = contentString;
         }
+    }
+
+    // The filled text is kept until the template or the value changes, so a steady panel builds no string per frame.
+    private static string Fill(string template, string value, ref (string? Template, string? Value, string Result) cache)
+    {
+        if (!ReferenceEquals(cache.Template, template) || cache.Value != value)
+            cache = (template, value, template.Replace(Placeholder, value, StringComparison.Ordinal));
+        return cache.Result;
     }
 
     public override void okButtonPressed()
