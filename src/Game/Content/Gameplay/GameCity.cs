@@ -73,7 +73,7 @@ public sealed class GameCity
             for (var bz = 0; bz < BlocksPerSide; bz++)
             {
                 var c = Layout.BlockCentre(bx, bz);
-                AddBox("Sidewalk", c + new Vector3(0f, 0.1f, 0f), new Vector3(CityGrid.BlockSize, 0.2f, CityGrid.BlockSize), sidewalk, 1f / 3f, collider: false);
+                AddBox("Sidewalk", c + new Vector3(0f, 0.025f, 0f), new Vector3(CityGrid.BlockSize, 0.05f, CityGrid.BlockSize), sidewalk, 1f / 3f, collider: false);
                 if (Near(c, Vector3.Zero)) AddPlaza(c);
                 else if (Near(c, Spire)) AddSpire(c);
                 else if (Near(c, Harbour)) AddHarbour(c);
@@ -100,10 +100,10 @@ public sealed class GameCity
             var side = random.Range(0, 4);
             var (p, yaw) = side switch
             {
-                0 => (new Vector3(t, 0.2f, e), 0f),
-                1 => (new Vector3(t, 0.2f, -e), 180f),
-                2 => (new Vector3(e, 0.2f, t), 90f),
-                _ => (new Vector3(-e, 0.2f, t), 270f),
+                0 => (new Vector3(t, 0.05f, e), 0f),
+                1 => (new Vector3(t, 0.05f, -e), 180f),
+                2 => (new Vector3(e, 0.05f, t), 90f),
+                _ => (new Vector3(-e, 0.05f, t), 270f),
             };
             KerbSpots.Add((c + p, yaw));
         }
@@ -161,7 +161,7 @@ public sealed class GameCity
         {
             for (var j = 0; j < lots; j++)
             {
-                var lc = c + new Vector3(-usable / 2f + lot * (i + 0.5f), 0.2f, -usable / 2f + lot * (j + 0.5f));
+                var lc = c + new Vector3(-usable / 2f + lot * (i + 0.5f), 0.05f, -usable / 2f + lot * (j + 0.5f));
                 var w = lot - random.Range(2f, 6f);
                 var d = lot - random.Range(2f, 6f);
                 var downtown = MathF.Exp(-remoteness * remoteness * 9f);
@@ -196,9 +196,9 @@ public sealed class GameCity
 
     private void AddPark(Vector3 c)
     {
-        AddBox("Lawn", c + new Vector3(0f, 0.25f, 0f), new Vector3(CityGrid.BlockSize - 4f, 0.1f, CityGrid.BlockSize - 4f), grass, 1f / 4f, collider: false);
+        AddBox("Lawn", c + new Vector3(0f, 0.065f, 0f), new Vector3(CityGrid.BlockSize - 4f, 0.03f, CityGrid.BlockSize - 4f), grass, 1f / 4f, collider: false);
         var n = random.Range(10, 16);
-        for (var i = 0; i < n; i++) Tree(c + new Vector3(random.Range(-20f, 20f), 0.3f, random.Range(-20f, 20f)), random.Range(0.8f, 1.4f));
+        for (var i = 0; i < n; i++) Tree(c + new Vector3(random.Range(-20f, 20f), 0.05f, random.Range(-20f, 20f)), random.Range(0.8f, 1.4f));
     }
 
     private void Tree(Vector3 p, float size)
@@ -210,14 +210,14 @@ public sealed class GameCity
     // The start of every mission: an open square with a monument, ringed by trees.
     private void AddPlaza(Vector3 c)
     {
-        AddBox("Plaza", c + new Vector3(0f, 0.3f, 0f), new Vector3(CityGrid.BlockSize - 2f, 0.2f, CityGrid.BlockSize - 2f), sidewalk, 1f / 2f, collider: false);
-        AddBox("Plinth", c + new Vector3(0f, 1.2f, 0f), new Vector3(8f, 1.8f, 8f), stone, 0f, collider: true);
-        AddBox("Monument", c + new Vector3(0f, 9f, 0f), new Vector3(2.2f, 14f, 2.2f), stone, 0f, collider: true);
-        AddBox("Monument Flame", c + new Vector3(0f, 16.6f, 0f), new Vector3(1.4f, 1.2f, 1.4f), accentOrange, 0f, collider: false);
+        AddBox("Plaza", c + new Vector3(0f, 0.06f, 0f), new Vector3(CityGrid.BlockSize - 2f, 0.04f, CityGrid.BlockSize - 2f), sidewalk, 1f / 2f, collider: false);
+        AddBox("Plinth", c + new Vector3(0f, 0.98f, 0f), new Vector3(8f, 1.8f, 8f), stone, 0f, collider: true);
+        AddBox("Monument", c + new Vector3(0f, 8.88f, 0f), new Vector3(2.2f, 14f, 2.2f), stone, 0f, collider: true);
+        AddBox("Monument Flame", c + new Vector3(0f, 16.48f, 0f), new Vector3(1.4f, 1.2f, 1.4f), accentOrange, 0f, collider: false);
         for (var i = 0; i < 8; i++)
         {
             var a = (i + 0.5f) / 8f * MathF.Tau;
-            Tree(c + new Vector3(MathF.Cos(a) * 20f, 0.4f, MathF.Sin(a) * 20f), 1f);
+            Tree(c + new Vector3(MathF.Cos(a) * 20f, 0.08f, MathF.Sin(a) * 20f), 1f);
         }
     }
 
@@ -235,7 +235,7 @@ public sealed class GameCity
     // A park with a lattice radio mast: visible from anywhere in the north-west.
     private void AddHarbour(Vector3 c)
     {
-        AddBox("Lawn", c + new Vector3(0f, 0.25f, 0f), new Vector3(CityGrid.BlockSize - 4f, 0.1f, CityGrid.BlockSize - 4f), grass, 1f / 4f, collider: false);
+        AddBox("Lawn", c + new Vector3(0f, 0.065f, 0f), new Vector3(CityGrid.BlockSize - 4f, 0.03f, CityGrid.BlockSize - 4f), grass, 1f / 4f, collider: false);
         AddBox("Mast Foot", c + new Vector3(0f, 1f, 0f), new Vector3(10f, 2f, 10f), stone, 0f, collider: true);
         for (var i = 0; i < 6; i++)
         {
@@ -247,7 +247,7 @@ public sealed class GameCity
         }
         AddBox("Mast Dish", c + new Vector3(3f, 60f, 0f), new Vector3(1f, 6f, 6f), stone, 0f, collider: false);
         Rooftops.Add(c + new Vector3(0f, 88f, 0f));
-        for (var i = 0; i < 6; i++) Tree(c + new Vector3(random.Range(-20f, 20f), 0.3f, random.Range(12f, 20f) * (i % 2 == 0 ? 1f : -1f)), 1f);
+        for (var i = 0; i < 6; i++) Tree(c + new Vector3(random.Range(-20f, 20f), 0.05f, random.Range(12f, 20f) * (i % 2 == 0 ? 1f : -1f)), 1f);
     }
 
     // Brick halls and three chimneys.
@@ -269,7 +269,7 @@ public sealed class GameCity
     // An open bowl: a ring of stands around a pitch.
     private void AddArena(Vector3 c)
     {
-        AddBox("Pitch", c + new Vector3(0f, 0.26f, 0f), new Vector3(30f, 0.1f, 30f), grass, 1f / 4f, collider: false);
+        AddBox("Pitch", c + new Vector3(0f, 0.065f, 0f), new Vector3(30f, 0.03f, 30f), grass, 1f / 4f, collider: false);
         const int sides = 12;
         for (var i = 0; i < sides; i++)
         {

@@ -18,7 +18,7 @@ namespace Skyforge.Game.Content.Gameplay;
 /// </summary>
 public static class HeroBuilder
 {
-    public static readonly Vector3 PlazaStart = new(0f, 0.4f, -16f);
+    public static readonly Vector3 PlazaStart = new(0f, 0.1f, -16f);
 
     public static Heroes Build(Vector3 start, float startYaw)
     {

@@ -36,7 +36,7 @@ public sealed class MissionBuilder(EnemyFactory enemies, Heroes heroes, Hud hud)
         if (data.Start is { } start)
         {
             m.translate = true;
-            m.translatePosition = Point(holder, "Start", start, 0.4f);
+            m.translatePosition = Point(holder, "Start", start, 0.1f);
         }
 
         switch (data.Spawn)

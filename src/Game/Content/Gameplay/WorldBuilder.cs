@@ -55,7 +55,7 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
         for (var i = 0; i < 10; i++)
         {
             var a = i / 10f * MathF.Tau;
-            var p = new Vector3(MathF.Cos(a) * 11f, 0.4f, MathF.Sin(a) * 11f);
+            var p = new Vector3(MathF.Cos(a) * 11f, 0.08f, MathF.Sin(a) * 11f);
             Prop(holder, "Traffic Cone", p, 0f, new Vector3(0.6f, 0.9f, 0.6f), 4f, (o) => Cone(o));
         }
     }
@@ -148,7 +148,7 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
             var bz = random.Range(2, 7);
             var c = layout.BlockCentre(bx, bz);
             var r = CityGrid.BlockSize / 2f - 2.5f;
-            var loop = new[] { c + new Vector3(-r, 0.2f, -r), c + new Vector3(-r, 0.2f, r), c + new Vector3(r, 0.2f, r), c + new Vector3(r, 0.2f, -r) };
+            var loop = new[] { c + new Vector3(-r, 0.05f, -r), c + new Vector3(-r, 0.05f, r), c + new Vector3(r, 0.05f, r), c + new Vector3(r, 0.05f, -r) };
             var person = holder.CreateChild("Pedestrian");
             HumanoidRig.Build(person, looks[i % looks.Length], random.Range(1.65f, 1.9f));
             var walker = Driver(person, loop, random.Range(1.2f, 1.8f), holder, random.Range(0, 4), clockwise: i % 2 == 0);
@@ -342,9 +342,9 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
         manager.healthParticles = visual;
         Vector3[][] sets =
         [
-            [new(20f, 0.3f, 0f), new(-20f, 0.3f, 0f), new(35f, 0f, 70f), new(-35f, 0f, -70f), new(105f, 0f, 35f), new(-105f, 0f, -35f)],
+            [new(20f, 0.08f, 0f), new(-20f, 0.08f, 0f), new(35f, 0f, 70f), new(-35f, 0f, -70f), new(105f, 0f, 35f), new(-105f, 0f, -35f)],
             [new(35f, 0f, 35f), new(-35f, 0f, 35f), new(105f, 0f, -105f), new(-105f, 0f, 105f), new(175f, 0f, 0f), new(-175f, 0f, 0f)],
-            [new(0f, 0.3f, 22f), new(35f, 0f, -35f), new(-175f, 0f, 175f), new(175f, 0f, -175f), new(245f, 0f, 35f), new(-245f, 0f, -35f)],
+            [new(0f, 0.08f, 22f), new(35f, 0f, -35f), new(-175f, 0f, 175f), new(175f, 0f, -175f), new(245f, 0f, 35f), new(-245f, 0f, -35f)],
         ];
         var info = new HealthDropPoints[sets.Length];
         for (var s = 0; s < sets.Length; s++)
@@ -392,7 +392,7 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
         }
         PartProgress.pieaces = parts;
         manager.data = PartProgress;
-        Vector3[] drops = [new(0f, 0.3f, 30f), new(70f, 0f, -35f), new(-35f, 0f, 105f)];
+        Vector3[] drops = [new(0f, 0.08f, 30f), new(70f, 0f, -35f), new(-35f, 0f, 105f)];
         manager.dropPositionns = drops.Select((p, i) =>
         {
             var d = o.CreateChild("Drop " + (i + 1));
