@@ -18,6 +18,9 @@ public class ObjectiveManager : Behaviour
     private const float LetterDelay = 0.01f;
     private const float HoldAfterTyping = 2.5f;
 
+    // One wait serves every letter of every objective; it only carries its length.
+    private static readonly WaitSeconds LetterWait = new(LetterDelay);
+
     protected override void Awake()
     {
         if (!instance.Exists()) instance = this;
@@ -42,7 +45,7 @@ public class ObjectiveManager : Behaviour
         for (var i = 0; i < objectivetext.Length; i++)
         {
             if (txt.Exists()) txt.Value += objectivetext[i];
-            yield return new WaitSeconds(LetterDelay);
+            yield return LetterWait;
         }
         yield return new WaitSeconds(HoldAfterTyping);
         SetText(txt, "");

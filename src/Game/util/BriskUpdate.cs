@@ -46,10 +46,12 @@ public sealed class BriskUpdate
 
     private static IEnumerator Run(UpdateEntry entry, float delay)
     {
+        // A wait only carries its length, so one serves every round.
+        var wait = new WaitSeconds(delay);
         while (true)
         {
             yield return WaitPhysicsStep.Instance;
-            yield return new WaitSeconds(delay);
+            yield return wait;
             entry.action?.Invoke();
         }
     }

@@ -27,11 +27,12 @@ public static class RoutineStatic
 
     private static IEnumerator Loop(Action action, Func<bool> condition, float seconds, bool realTime)
     {
+        WaitInstruction wait = realTime ? new WaitRealSeconds(seconds) : new WaitSeconds(seconds);
         while (!condition())
         {
             if (seconds != 0f)
             {
-                yield return realTime ? new WaitRealSeconds(seconds) : new WaitSeconds(seconds);
+                yield return wait;
                 action();
             }
             else

@@ -74,9 +74,10 @@ public sealed class TimeCounter : RoutineDelay
     private IEnumerator Counting()
     {
         incr = startFrom;
+        var untilPlaying = new WaitUntil(() => isPlaying);
         while (incr < seconds)
         {
-            yield return new WaitUntil(() => isPlaying);
+            yield return untilPlaying;
             // Integer tick length: 1 at speed 1, -1 at speed -1, 0 at any other speed (a tick per frame).
             var tick = 1 / speed;
             if (tick > 0) yield return realTime ? new WaitRealSeconds(tick) : new WaitSeconds(tick);
