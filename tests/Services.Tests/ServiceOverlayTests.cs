@@ -87,6 +87,33 @@ public class ServiceOverlayTests
     }
 
     [Fact]
+    public void The_full_screen_countdown_counts_whole_seconds_and_each_ad_gets_its_own_texts()
+    {
+        using var f = new Fixture();
+        Text Named(string name) => f.Overlay.SceneObject.GetComponentsInChildren<Text>().Single(t => t.SceneObject.Name == name);
+        f.Hub.Ads.LoadInterstitial("inter");
+        f.Hub.Ads.LoadRewardedAd("reward");
+        f.Host.StepSeconds(0.2f);
+        f.Hub.Ads.ShowInterstitial("inter");
+        f.Host.Step();
+        Assert.StartsWith("Interstitial", Named("Info").Value);
+        Assert.Equal("Close in 3 s", Named("Countdown").Value);
+        f.Host.StepSeconds(1.1f);
+        Assert.Equal("Close in 2 s", Named("Countdown").Value);
+        f.Host.StepSeconds(2f);
+        Assert.Equal("", Named("Countdown").Value);
+        f.Click(f.Overlay.FullscreenCloseButton);
+        f.Host.Step();
+
+        f.Hub.Ads.ShowRewardedAd("reward");
+        f.Host.Step();
+        Assert.StartsWith("Rewarded video", Named("Info").Value);
+        Assert.Equal("Reward in 15 s", Named("Countdown").Value);
+        f.Host.StepSeconds(15.5f);
+        Assert.Equal("Reward earned", Named("Countdown").Value);
+    }
+
+    [Fact]
     public void A_banners_label_follows_its_refreshed_creative()
     {
         using var f = new Fixture();

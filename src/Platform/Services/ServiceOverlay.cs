@@ -29,6 +29,8 @@ public sealed class ServiceOverlay : Behaviour
     private Text fullscreenTitle = null!;
     private Text fullscreenInfo = null!;
     private Text fullscreenCountdown = null!;
+    private FullscreenAdView? textsFor;
+    private double textsCountdown;
     private Image rewardBar = null!;
     private SceneObject closeButton = null!;
     private SceneObject debugger = null!;
@@ -157,16 +159,28 @@ public sealed class ServiceOverlay : Behaviour
         var ad = ads.ActiveFullscreenAd;
         if (fullscreen.ActiveSelf != (ad is not null)) fullscreen.SetActive(ad is not null);
         if (ad is null) return;
-        var kind = ad.Format switch
+        // The texts are rebuilt only for a new ad or a new whole second of its countdown.
+        var countdown = ad.IsRewarded
+            ? ad.RewardEarned ? -1.0 : Math.Ceiling(ad.RewardRemaining)
+            : ad.CanClose ? -1.0 : Math.Ceiling(ad.CloseRemaining);
+        if (!ReferenceEquals(textsFor, ad) || countdown != textsCountdown)
         {
-            AdFormats.Rewarded => "Rewarded video",
-            AdFormats.AppOpen => "App-open ad",
-            _ => "Interstitial",
-        };
-        fullscreenInfo.Value = $"{kind} · {ad.Info.NetworkName} · {ad.AdUnitIdentifier}{(ad.Info.Personalised ? "" : " · non-personalised")}";
-        fullscreenCountdown.Value = ad.IsRewarded
-            ? ad.RewardEarned ? "Reward earned" : $"Reward in {Math.Ceiling(ad.RewardRemaining).ToString(CultureInfo.InvariantCulture)} s"
-            : ad.CanClose ? "" : $"Close in {Math.Ceiling(ad.CloseRemaining).ToString(CultureInfo.InvariantCulture)} s";
+            if (!ReferenceEquals(textsFor, ad))
+            {
+                var kind = ad.Format switch
+                {
+                    AdFormats.Rewarded => "Rewarded video",
+                    AdFormats.AppOpen => "App-open ad",
+                    _ => "Interstitial",
+                };
+                fullscreenInfo.Value = $"{kind} · {ad.Info.NetworkName} · {ad.AdUnitIdentifier}{(ad.Info.Personalised ? "" : " · non-personalised")}";
+            }
+            fullscreenCountdown.Value = ad.IsRewarded
+                ? ad.RewardEarned ? "Reward earned" : $"Reward in {countdown.ToString(CultureInfo.InvariantCulture)} s"
+                : ad.CanClose ? "" : $"Close in {countdown.ToString(CultureInfo.InvariantCulture)} s";
+            textsFor = ad;
+            textsCountdown = countdown;
+        }
         if (closeButton.ActiveSelf != ad.CanClose) closeButton.SetActive(ad.CanClose);
         var track = rewardBar.SceneObject.Transform.Parent!.SceneObject;
         if (track.ActiveSelf != ad.IsRewarded) track.SetActive(ad.IsRewarded);
