@@ -72,7 +72,8 @@ public sealed class ThirdPersonCamera : Behaviour
         var t = ResolveTarget();
         if (t is null)
         {
-            noTarget.Warn(this, "nothing to follow (no target and no active object tagged '" + followTag + "')");
+            // The text is built only for the one warning, not on every frame without a target.
+            if (!noTarget.Said) noTarget.Warn(this, "nothing to follow (no target and no active object tagged '" + followTag + "')");
             return;
         }
         noTarget.Reset();
