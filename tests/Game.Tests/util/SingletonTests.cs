@@ -56,6 +56,20 @@ public class SingletonTests
     }
 
     [Fact]
+    public void A_hidden_fallback_gives_way_to_the_real_manager_of_a_later_scene()
+    {
+        using var host = new HeadlessHost();
+        var fallback = ScopedManager.Instance;
+        ScopedManager? real = null;
+        host.Engine.Scenes.Register(1, "with manager", e => (real = new SceneObject("m", e).AddComponent<ScopedManager>()).editorValue = 7);
+        host.Engine.Scenes.LoadImmediately(1);
+        Assert.True(fallback.Exists());
+        Assert.Same(real, ScopedManager.Instance);
+        Assert.Equal(7, ScopedManager.Instance.editorValue);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Fact]
     public void Two_copies_log_the_duplicate_line_once_and_the_first_found_is_kept()
     {
         using var host = new HeadlessHost();
