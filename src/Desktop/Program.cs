@@ -44,6 +44,8 @@ public sealed class GameRun(DesktopOptions options)
 
     public int Execute()
     {
+        // The game's sounds are rendered from code; start on a worker while the window opens.
+        if (!options.BenchBare) Skyforge.Game.Content.Audio.SoundBank.WarmUp();
         try { Directory.CreateDirectory(options.DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
