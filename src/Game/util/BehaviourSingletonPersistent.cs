@@ -8,20 +8,7 @@ public abstract class BehaviourSingletonPersistent<T> : Behaviour where T : Beha
     private static T? instance;
 
     /// <summary>The stored instance; never searches or creates (absent until the first T woke).</summary>
-    public static T? Instance
-    {
-        get => SingletonSupport.Live(instance);
-        private set => instance = value;
-    }
+    public static T? Instance => SingletonSupport.Live(instance);
 
-    protected override void Awake()
-    {
-        if (Instance.Exists())
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        Instance = (T)this;
-        MarkPersistent(SceneObject);
-    }
+    protected override void Awake() => SingletonSupport.ClaimPersistent(ref instance, (T)this);
 }

@@ -8,13 +8,5 @@ public abstract class EngineSingleton<T> : Behaviour where T : EngineSingleton<T
 {
     private static T? _instance;
 
-    public static T Instance
-    {
-        get
-        {
-            if (!_instance.Exists()) _instance = SingletonSupport.FindFirst<T>();
-            if (!_instance.Exists()) _instance = SingletonSupport.CreateHiddenFallback<T>();
-            return _instance;
-        }
-    }
+    public static T Instance => SingletonSupport.FindOrCreateHidden(ref _instance);
 }

@@ -8,15 +8,7 @@ public abstract class EngineSingletonPersistent<T> : Behaviour where T : EngineS
 {
     private static T? instance;
 
-    public static T Instance
-    {
-        get
-        {
-            if (!instance.Exists()) instance = SingletonSupport.FindFirst<T>();
-            if (!instance.Exists()) instance = SingletonSupport.CreateHiddenFallback<T>();
-            return instance;
-        }
-    }
+    public static T Instance => SingletonSupport.FindOrCreateHidden(ref instance);
 
     protected override void Awake()
     {

@@ -30,6 +30,14 @@ internal static class SingletonSupport
 
     public static T? FindFirst<T>() where T : Component => Engine.World.FindObjectOfType<T>();
 
+    /// <summary>The live instance in <paramref name="slot"/>, else the first found, else a new hidden fallback.</summary>
+    public static T FindOrCreateHidden<T>(ref T? slot) where T : Behaviour, new()
+    {
+        if (!slot.Exists()) slot = FindFirst<T>();
+        if (!slot.Exists()) slot = CreateHiddenFallback<T>();
+        return slot;
+    }
+
     /// <summary>An unnamed object flagged hidden and never unloaded (hide-and-don't-save), carrying a fresh T.</summary>
     public static T CreateHiddenFallback<T>() where T : Behaviour, new()
     {
