@@ -2,9 +2,6 @@ using System.Text.Json;
 
 namespace Skyforge.Game.Content.Levels;
 
-/// <summary>A level file that cannot be played; the message says where and why.</summary>
-public sealed class LevelFileException(string message) : Exception(message);
-
 /// <summary>
 /// The missions of the gameplay scene, read from "Content/Levels/levels.json" beside the program. Reading checks
 /// everything a mission needs to be playable, so a mistake in the file is one clear message at load, not a level
