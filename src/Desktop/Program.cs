@@ -65,6 +65,8 @@ public sealed class GameRun(DesktopOptions options)
             DataDirectory = options.DataDir,
             Seed = options.Seed ?? new EngineOptions().Seed,
             LogToConsole = true,
+            // The game writes many debug lines (some every frame); the terminal shows warnings and errors, log.txt everything.
+            ConsoleLogLevel = Skyforge.Engine.App.LogLevel.Warning,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });

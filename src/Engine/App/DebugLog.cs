@@ -27,6 +27,9 @@ public sealed class DebugLog : IDisposable
 
     public bool EchoToConsole { get; set; }
 
+    /// <summary>Lines below this level go to the file and the tail but not to the console.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
     public int ErrorCount { get; private set; }
 
     public int WarningCount { get; private set; }
@@ -61,7 +64,7 @@ public sealed class DebugLog : IDisposable
             try { file?.WriteLine(line.ToString()); }
             catch (IOException) { file = null; }
         }
-        if (EchoToConsole) Console.Error.WriteLine(line.ToString());
+        if (EchoToConsole && level >= ConsoleLevel) Console.Error.WriteLine(line.ToString());
         LineWritten?.Invoke(line);
     }
 

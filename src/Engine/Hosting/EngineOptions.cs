@@ -14,6 +14,9 @@ public sealed class EngineOptions
 
     public bool LogToConsole { get; init; }
 
+    /// <summary>The least level echoed to the console (everything still reaches the log file).</summary>
+    public App.LogLevel ConsoleLogLevel { get; init; } = App.LogLevel.Info;
+
     /// <summary>File the debug log is written to (default: "log.txt" in the data directory).</summary>
     public string? LogFile { get; init; }
 

@@ -46,7 +46,7 @@ public sealed class GameEngine : IDisposable
         MakeCurrent();
         Time = new TimeState { FixedDeltaTime = Options.FixedDeltaTime };
         var time = Time;
-        Log = new DebugLog(() => time.FrameCount) { EchoToConsole = Options.LogToConsole };
+        Log = new DebugLog(() => time.FrameCount) { EchoToConsole = Options.LogToConsole, ConsoleLevel = Options.ConsoleLogLevel };
         Clock = Options.Clock ?? new SystemWallClock();
         Random = new RandomSource(Options.Seed);
         Screen = new ScreenInfo { Width = Options.ScreenWidth, Height = Options.ScreenHeight };

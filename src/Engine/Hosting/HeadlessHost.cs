@@ -25,6 +25,7 @@ public sealed class HeadlessHost : IDisposable
                 MaxPhysicsStepsPerFrame = options.MaxPhysicsStepsPerFrame,
                 Seed = options.Seed,
                 LogToConsole = options.LogToConsole,
+                ConsoleLogLevel = options.ConsoleLogLevel,
                 LogFile = options.LogFile,
                 Clock = options.Clock,
                 ScreenWidth = options.ScreenWidth,
