@@ -86,6 +86,8 @@ public sealed class MinimapCamera : Behaviour
         mapCamera.ClearMode = CameraClear.SolidColor;
         mapCamera.BackgroundColor = new Color(0.08f, 0.1f, 0.12f);
         mapCamera.Depth = -10f;
+        // The map changes slowly; redrawing it every third frame keeps most of its cost off the frame.
+        if (mapCamera.RenderInterval == 1) mapCamera.RenderInterval = 3;
         mapCamera.FarClip = maxHeight + 500f;
         mapCamera.TargetTexture ??= new RenderTexture(Math.Max(16, textureSize), Math.Max(16, textureSize), "Minimap");
         if (frame.Exists() && frame.GetComponent<Image>() is { } img) img.Sprite = mapCamera.TargetTexture;
