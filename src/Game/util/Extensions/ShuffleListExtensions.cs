@@ -2,10 +2,13 @@ namespace ZelTechnologyLibrary.Extensions;
 
 public static class ShuffleListExtensions
 {
+    // The clock by default; tests give each call its own seed, as calls within one clock tick would repeat an order.
+    internal static Func<int> Seed = static () => Environment.TickCount;
+
     /// <summary>In-place Fisher–Yates shuffle: every permutation is equally likely.</summary>
     public static void Shuffle<T>(this IList<T> list)
     {
-        var rng = new Random(Environment.TickCount);
+        var rng = new Random(Seed());
         var n = list.Count;
         while (n > 1)
         {

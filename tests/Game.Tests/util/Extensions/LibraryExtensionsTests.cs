@@ -7,7 +7,11 @@ namespace Skyforge.Game.Tests.util.Extensions;
 [Collection("Game")]
 public class LibraryExtensionsTests : IDisposable
 {
-    public void Dispose() => LibraryRandom.Override = null;
+    public void Dispose()
+    {
+        LibraryRandom.Override = null;
+        ShuffleListExtensions.Seed = static () => Environment.TickCount;
+    }
 
     private sealed class Scored
     {
@@ -70,6 +74,9 @@ public class LibraryExtensionsTests : IDisposable
     [Fact]
     public void Shuffle_keeps_every_element_and_reaches_every_permutation()
     {
+        // One seed per call: on the clock, calls within one tick would all draw the same order.
+        var seed = 0;
+        ShuffleListExtensions.Seed = () => ++seed;
         var seen = new HashSet<string>();
         for (var i = 0; i < 400 && seen.Count < 6; i++)
         {
@@ -77,9 +84,7 @@ public class LibraryExtensionsTests : IDisposable
             list.Shuffle();
             Assert.Equal(new[] { 1, 2, 3 }, list.Order());
             seen.Add(string.Join(",", list));
-            Thread.Yield();
         }
-        // A fresh clock-seeded generator per call can repeat within one tick, so only require more than one order.
         Assert.True(seen.Count > 1);
     }
 
