@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Skyforge.Game.Content.Gameplay;
 
-/// <summary>The street grid of the mission city: square blocks between streets, centred on the origin.</summary>
+/// <summary>A city street grid (the mission city and the preview city): square blocks between streets, centred on the origin.</summary>
 public sealed class CityGrid
 {
     public const float BlockSize = 52f;

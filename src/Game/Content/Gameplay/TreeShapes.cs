@@ -18,7 +18,7 @@ public static class TreeShapes
     public static Mesh Trunk => trunk.Value;
 
     // A solid of revolution from (height, radius) rings, bottom first; flat shaded by giving each facet its own vertices.
-    private static Mesh Build(string name, int sides, (float Y, float R)[] rings)
+    internal static Mesh Build(string name, int sides, (float Y, float R)[] rings)
     {
         var b = new MeshBuilder();
         for (var r = 0; r < rings.Length - 1; r++)

@@ -3,6 +3,8 @@ using Skyforge.Engine;
 using Skyforge.Engine.Physics;
 using Skyforge.Engine.Rendering;
 
+using Skyforge.Game.Content.Gameplay;
+
 namespace Skyforge.Game.Content.Placeholder;
 
 /// <summary>
@@ -14,7 +16,7 @@ public sealed class CityBuilder
     private const float Storey = 3.5f;
     private const float MaxHeight = 88f;
     private readonly RandomSource random;
-    private readonly CityLayout layout;
+    private readonly CityGrid layout;
     private readonly Material[] facades;
     private readonly Material roof;
     private readonly Material sidewalk;
@@ -27,12 +29,12 @@ public sealed class CityBuilder
     private readonly Material outskirts;
     private SceneObject root = null!;
 
-    public CityBuilder(CityLayout layout, RandomSource random)
+    public CityBuilder(CityGrid layout, RandomSource random)
     {
         this.layout = layout;
         this.random = random;
-        var office = FacadeTextures.Office(random);
-        var flats = FacadeTextures.Residential(random);
+        var office = Facades.Office(random);
+        var flats = Facades.Residential(random);
         facades =
         [
             new Material("Glass Blue") { MainTexture = office, BaseColor = new Color(0.78f, 0.86f, 0.95f) },
@@ -42,16 +44,16 @@ public sealed class CityBuilder
             new Material("Brick") { MainTexture = flats, BaseColor = new Color(0.78f, 0.5f, 0.4f) },
             new Material("Render White") { MainTexture = flats, BaseColor = new Color(0.95f, 0.95f, 0.93f) },
         ];
-        var paving = FacadeTextures.Paving();
+        var paving = Facades.Paving();
         roof = new Material("Roof") { BaseColor = new Color(0.36f, 0.37f, 0.39f) };
         sidewalk = new Material("Sidewalk") { MainTexture = paving, BaseColor = new Color(0.74f, 0.73f, 0.7f) };
-        asphalt = new Material("Asphalt") { MainTexture = FacadeTextures.Asphalt(random), BaseColor = new Color(0.27f, 0.28f, 0.3f) };
+        asphalt = new Material("Asphalt") { MainTexture = Facades.Asphalt(random), BaseColor = new Color(0.27f, 0.28f, 0.3f) };
         marking = new Material("Road Marking") { BaseColor = new Color(0.92f, 0.92f, 0.86f) };
         grass = new Material("Grass") { MainTexture = paving, BaseColor = new Color(0.36f, 0.58f, 0.27f), Tiling = new Vector2(0.5f, 0.5f) };
         trunk = new Material("Bark") { BaseColor = new Color(0.4f, 0.3f, 0.22f) };
         leaves = new Material("Leaves") { BaseColor = new Color(0.25f, 0.5f, 0.22f) };
         stone = new Material("Stone") { BaseColor = new Color(0.8f, 0.78f, 0.74f) };
-        outskirts = new Material("Outskirts") { MainTexture = FacadeTextures.Asphalt(random), BaseColor = new Color(0.47f, 0.52f, 0.4f) };
+        outskirts = new Material("Outskirts") { MainTexture = Facades.Asphalt(random), BaseColor = new Color(0.47f, 0.52f, 0.4f) };
     }
 
     public int BuildingCount { get; private set; }
@@ -72,14 +74,14 @@ public sealed class CityBuilder
             for (var bz = 0; bz < layout.BlocksPerSide; bz++)
             {
                 var c = layout.BlockCentre(bx, bz);
-                AddBox("Sidewalk", c + new Vector3(0f, 0.1f, 0f), new Vector3(CityLayout.BlockSize, 0.2f, CityLayout.BlockSize), sidewalk, 1f / 3f, collider: false);
+                AddBox("Sidewalk", c + new Vector3(0f, 0.1f, 0f), new Vector3(CityGrid.BlockSize, 0.2f, CityGrid.BlockSize), sidewalk, 1f / 3f, collider: false);
                 if (bx == centre && bz == centre) AddPlaza(c);
                 else if (random.Value < 0.06f) AddPark(c);
                 else AddBlock(c, layout.Remoteness(bx, bz));
             }
         }
         // Cells of four blocks: the renderer skips those behind the camera.
-        StaticBatcher.Combine(root, CityLayout.Pitch * 4f);
+        StaticBatcher.Combine(root, CityGrid.Pitch * 4f);
         return root;
     }
 
@@ -134,7 +136,7 @@ public sealed class CityBuilder
     private void AddBlock(Vector3 c, float remoteness)
     {
         var lots = remoteness < 0.3f ? random.Range(1, 3) : remoteness < 0.7f ? random.Range(2, 4) : 3;
-        var usable = CityLayout.BlockSize - 6f;
+        var usable = CityGrid.BlockSize - 6f;
         var lot = usable / lots;
         for (var i = 0; i < lots; i++)
         {
@@ -157,7 +159,7 @@ public sealed class CityBuilder
         var facade = downtown > 0.4f
             ? facades[random.Range(0, 3)]
             : facades[random.Range(2, facades.Length)];
-        var o = AddBox("Building", baseCentre + new Vector3(0f, h / 2f, 0f), new Vector3(w, h, d), facade, 1f / (Storey * FacadeTextures.Bays), collider: true, top: false);
+        var o = AddBox("Building", baseCentre + new Vector3(0f, h / 2f, 0f), new Vector3(w, h, d), facade, 1f / (Storey * Facades.Bays), collider: true, top: false);
         var top = baseCentre.Y + h;
         AddBox("Roof", new Vector3(baseCentre.X, top + 0.3f, baseCentre.Z), new Vector3(w + 0.4f, 0.6f, d + 0.4f), roof, 0f, collider: false, parent: o);
         // Towers step back once; low blocks get roof plant.
@@ -165,7 +167,7 @@ public sealed class CityBuilder
         {
             var h2 = MathF.Round(random.Range(8f, 20f) / Storey) * Storey;
             var c2 = new Vector3(baseCentre.X, top + 0.6f + h2 / 2f, baseCentre.Z);
-            AddBox("Tier", c2, new Vector3(w * 0.65f, h2, d * 0.65f), facade, 1f / (Storey * FacadeTextures.Bays), collider: true, top: false, parent: o);
+            AddBox("Tier", c2, new Vector3(w * 0.65f, h2, d * 0.65f), facade, 1f / (Storey * Facades.Bays), collider: true, top: false, parent: o);
             AddBox("Roof", new Vector3(c2.X, top + 0.6f + h2 + 0.25f, c2.Z), new Vector3(w * 0.65f + 0.3f, 0.5f, d * 0.65f + 0.3f), roof, 0f, collider: false, parent: o);
             top += 0.6f + h2 + 0.5f;
         }
@@ -185,28 +187,28 @@ public sealed class CityBuilder
 
     private void AddPark(Vector3 c)
     {
-        AddBox("Lawn", c + new Vector3(0f, 0.25f, 0f), new Vector3(CityLayout.BlockSize - 4f, 0.1f, CityLayout.BlockSize - 4f), grass, 1f / 4f, collider: false);
+        AddBox("Lawn", c + new Vector3(0f, 0.25f, 0f), new Vector3(CityGrid.BlockSize - 4f, 0.1f, CityGrid.BlockSize - 4f), grass, 1f / 4f, collider: false);
         var n = random.Range(10, 18);
         for (var i = 0; i < n; i++)
         {
             var p = c + new Vector3(random.Range(-20f, 20f), 0.3f, random.Range(-20f, 20f));
             var size = random.Range(0.8f, 1.4f);
-            AddShape("Trunk", TreeMeshes.Trunk, p + new Vector3(0f, 1.5f * size, 0f), new Vector3(0.5f, 1.5f, 0.5f) * size, trunk);
-            AddShape("Crown", TreeMeshes.Crown, p + new Vector3(0f, 4.2f * size, 0f), new Vector3(4.2f, 3.6f, 4.2f) * size, leaves);
+            AddShape("Trunk", TreeShapes.Trunk, p + new Vector3(0f, 1.5f * size, 0f), new Vector3(0.5f, 1.5f, 0.5f) * size, trunk);
+            AddShape("Crown", TreeShapes.Crown, p + new Vector3(0f, 4.2f * size, 0f), new Vector3(4.2f, 3.6f, 4.2f) * size, leaves);
         }
     }
 
     private void AddPlaza(Vector3 c)
     {
-        AddBox("Plaza", c + new Vector3(0f, 0.3f, 0f), new Vector3(CityLayout.BlockSize - 2f, 0.2f, CityLayout.BlockSize - 2f), sidewalk, 1f / 2f, collider: false);
+        AddBox("Plaza", c + new Vector3(0f, 0.3f, 0f), new Vector3(CityGrid.BlockSize - 2f, 0.2f, CityGrid.BlockSize - 2f), sidewalk, 1f / 2f, collider: false);
         AddBox("Plinth", c + new Vector3(0f, 1.2f, 0f), new Vector3(8f, 1.8f, 8f), stone, 0f, collider: true);
         AddShape("Obelisk", Primitives.Cube, c + new Vector3(0f, 12f, 0f), new Vector3(2.2f, 20f, 2.2f), stone);
         for (var i = 0; i < 8; i++)
         {
             var a = i / 8f * MathF.Tau;
             var p = c + new Vector3(MathF.Cos(a) * 18f, 0.4f, MathF.Sin(a) * 18f);
-            AddShape("Trunk", TreeMeshes.Trunk, p + new Vector3(0f, 1.5f, 0f), new Vector3(0.5f, 1.5f, 0.5f), trunk);
-            AddShape("Crown", TreeMeshes.Crown, p + new Vector3(0f, 4.4f, 0f), new Vector3(4f, 3.6f, 4f), leaves);
+            AddShape("Trunk", TreeShapes.Trunk, p + new Vector3(0f, 1.5f, 0f), new Vector3(0.5f, 1.5f, 0.5f), trunk);
+            AddShape("Crown", TreeShapes.Crown, p + new Vector3(0f, 4.4f, 0f), new Vector3(4f, 3.6f, 4f), leaves);
         }
     }
 

@@ -3,6 +3,8 @@ using Skyforge.Engine;
 using Skyforge.Engine.Rendering;
 using Skyforge.Engine.UI;
 
+using Skyforge.Game.Content.Gameplay;
+
 namespace Skyforge.Game.Content.Placeholder;
 
 /// <summary>
@@ -13,7 +15,7 @@ public static class MinimapBuilder
 {
     public const int MapLayer = 8;
 
-    public static void Build(CityLayout layout, SceneObject target, Canvas canvas, Camera mainCamera)
+    public static void Build(CityGrid layout, SceneObject target, Canvas canvas, Camera mainCamera)
     {
         mainCamera.CullingMask &= ~(1 << MapLayer);
 
@@ -25,7 +27,7 @@ public static class MinimapBuilder
         ground.AddQuad(new Vector3(-e, -1f, -e), new Vector3(-e, -1f, e), new Vector3(e, -1f, e), new Vector3(e, -1f, -e));
         Add(root, ground.ToMesh("Map Ground"), road);
         var blocks = new MeshBuilder();
-        var h = CityLayout.BlockSize / 2f;
+        var h = CityGrid.BlockSize / 2f;
         for (var bx = 0; bx < layout.BlocksPerSide; bx++)
             for (var bz = 0; bz < layout.BlocksPerSide; bz++)
             {

@@ -4,6 +4,8 @@ using Skyforge.Engine.Particles;
 using Skyforge.Engine.Rendering;
 using Skyforge.Engine.UI;
 
+using Skyforge.Game.Content.Gameplay;
+
 namespace Skyforge.Game.Content.Placeholder;
 
 /// <summary>
@@ -19,7 +21,7 @@ public static class PlaceholderScene
     public static void Build(GameEngine engine)
     {
         var random = new RandomSource(2026);
-        var layout = new CityLayout(BlocksPerSide);
+        var layout = new CityGrid(BlocksPerSide);
         SetLook(engine.Rendering.Settings);
 
         var sun = new SceneObject("Sun").AddComponent<Light>();
@@ -96,7 +98,7 @@ public static class PlaceholderScene
         holder.AddComponent<BeaconBlinker>().Beacon = beacon;
     }
 
-    private static void AddCars(CityLayout layout, RandomSource random)
+    private static void AddCars(CityGrid layout, RandomSource random)
     {
         Color[] paints =
         [
