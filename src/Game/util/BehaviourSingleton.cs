@@ -7,42 +7,21 @@ public abstract class BehaviourSingleton<T> : Behaviour where T : BehaviourSingl
 {
     private static T? _instance;
 
-    // The hidden fallback never unloads; without this it would shadow the real manager of every later scene.
-    private static bool holdsFallback;
-
     public static T Instance
     {
         get
         {
-            if (_instance.Exists())
+            // A real copy is kept without searching again; while only the fallback is held, every access looks for a
+            // real manager that a later scene may have brought.
+            if (_instance.Exists() && !SingletonSupport.IsFallback(_instance)) return _instance;
+            var real = SingletonSupport.FirstReal(SingletonSupport.FindAll<T>(), out var count);
+            if (real is not null)
             {
-                if (!holdsFallback) return _instance;
-                var real = SceneCopyOtherThan(_instance);
-                if (real is null) return _instance;
-                holdsFallback = false;
+                if (count > 1)
+                    SingletonSupport.Engine.Log.Error("There is more than one " + typeof(T).Name + " in the scene.");
                 return _instance = real;
             }
-            holdsFallback = false;
-            var found = SingletonSupport.FindAll<T>();
-            if (found.Count > 0)
-            {
-                _instance = found[0];
-                if (found.Count > 1)
-                    SingletonSupport.Engine.Log.Error("There is more than one " + typeof(T).Name + " in the scene.");
-            }
-            if (!_instance.Exists())
-            {
-                _instance = SingletonSupport.CreateHiddenFallback<T>();
-                holdsFallback = true;
-            }
-            return _instance;
+            return _instance = SingletonSupport.FallbackFor(_instance);
         }
-    }
-
-    private static T? SceneCopyOtherThan(T fallback)
-    {
-        foreach (var found in SingletonSupport.FindAll<T>())
-            if (!ReferenceEquals(found, fallback)) return found;
-        return null;
     }
 }

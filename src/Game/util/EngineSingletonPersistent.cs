@@ -13,7 +13,7 @@ public abstract class EngineSingletonPersistent<T> : Behaviour where T : EngineS
     protected override void Awake()
     {
         MarkPersistent(SceneObject);
-        if (instance.Exists() && !ReferenceEquals(instance, this))
+        if (instance.Exists() && !ReferenceEquals(instance, this) && !SingletonSupport.IsFallback(instance))
         {
             Destroy(SceneObject);
             return;

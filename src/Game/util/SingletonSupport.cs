@@ -33,9 +33,39 @@ internal static class SingletonSupport
     /// <summary>The live instance in <paramref name="slot"/>, else the first found, else a new hidden fallback.</summary>
     public static T FindOrCreateHidden<T>(ref T? slot) where T : Behaviour, new()
     {
-        if (!slot.Exists()) slot = FindFirst<T>();
-        if (!slot.Exists()) slot = CreateHiddenFallback<T>();
-        return slot;
+        if (slot.Exists() && !IsFallback(slot)) return slot;
+        var real = FirstReal(FindAll<T>(), out _);
+        if (real is not null) return slot = real;
+        return slot = FallbackFor(slot);
+    }
+
+    /// <summary>
+    /// The hidden fallback never unloads, so a search would keep finding it first; it is told apart by its object's
+    /// hidden flag rather than by a remembered flag, which a dead reference or a new search would lose.
+    /// </summary>
+    public static bool IsFallback(Component c) => c.SceneObject.Hidden;
+
+    /// <summary>The first found copy that is not a fallback; <paramref name="realCount"/> counts them all.</summary>
+    public static T? FirstReal<T>(List<T> found, out int realCount) where T : Component
+    {
+        T? first = null;
+        realCount = 0;
+        foreach (var c in found)
+        {
+            if (IsFallback(c)) continue;
+            realCount++;
+            first ??= c;
+        }
+        return first;
+    }
+
+    /// <summary>The fallback already held or still alive from earlier, else a new one: never a second copy.</summary>
+    public static T FallbackFor<T>(T? slot) where T : Behaviour, new()
+    {
+        if (slot.Exists()) return slot;
+        foreach (var c in FindAll<T>())
+            if (IsFallback(c)) return c;
+        return CreateHiddenFallback<T>();
     }
 
     /// <summary>An unnamed object flagged hidden and never unloaded (hide-and-don't-save), carrying a fresh T.</summary>

@@ -36,6 +36,10 @@ public sealed class HiddenEngineManager : EngineSingleton<HiddenEngineManager>
 {
 }
 
+public sealed class PersistentEngineManager : EngineSingletonPersistent<PersistentEngineManager>
+{
+}
+
 [Collection("Game")]
 public class SingletonTests
 {
@@ -67,6 +71,40 @@ public class SingletonTests
         Assert.Same(real, ScopedManager.Instance);
         Assert.Equal(7, ScopedManager.Instance.editorValue);
         Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_hidden_fallback_does_not_come_back_once_the_first_real_manager_dies_with_its_scene()
+    {
+        using var host = new HeadlessHost();
+        var fallback = ScopedManager.Instance;
+        var reals = new List<ScopedManager>();
+        host.Engine.Scenes.Register(1, "with manager", e => reals.Add(new SceneObject("m", e).AddComponent<ScopedManager>()));
+        host.Engine.Scenes.Register(2, "without", _ => { });
+        foreach (var scene in new[] { 1, 1, 2, 1 })
+        {
+            host.Engine.Scenes.LoadImmediately(scene);
+            Assert.Same(scene == 2 ? fallback : reals[^1], ScopedManager.Instance);
+        }
+        Assert.True(fallback.Exists());
+        Assert.Single(host.Engine.World.FindObjectsOfType<ScopedManager>(), m => m.SceneObject.Hidden);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Engine_singletons_hidden_fallback_gives_way_to_a_real_copy()
+    {
+        using var host = new HeadlessHost();
+        var fallback = HiddenEngineManager.Instance;
+        Assert.True(fallback.SceneObject.Hidden);
+        var real = new SceneObject("real", host.Engine).AddComponent<HiddenEngineManager>();
+        Assert.Same(real, HiddenEngineManager.Instance);
+        var persistentFallback = PersistentEngineManager.Instance;
+        var persistentReal = new SceneObject("real", host.Engine).AddComponent<PersistentEngineManager>();
+        host.Step();
+        Assert.True(persistentReal.Exists());
+        Assert.Same(persistentReal, PersistentEngineManager.Instance);
+        Assert.NotSame(persistentFallback, persistentReal);
     }
 
     [Fact]
