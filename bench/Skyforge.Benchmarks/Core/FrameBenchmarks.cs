@@ -21,7 +21,7 @@ public sealed class DamageTaker : Behaviour
 
 /// <summary>Frame overhead per behaviour, idle-frame allocation, and message delivery by name.</summary>
 [MemoryDiagnoser]
-public class FrameBenchmarks
+public class FrameBenchmarks : IDisposable
 {
     private HeadlessHost host = null!;
     private HeadlessHost idleHost = null!;
@@ -57,10 +57,11 @@ public class FrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         host.Dispose();
         idleHost.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>One frame with 10,000 updating behaviours; divide by 10,000 for the per-behaviour cost.</summary>

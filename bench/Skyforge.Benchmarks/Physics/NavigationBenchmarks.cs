@@ -8,7 +8,7 @@ namespace Skyforge.Benchmarks.Physics;
 
 /// <summary>Path searches across a city of 2,000 buildings (grid tiles already built), and frames of 100 walking agents.</summary>
 [MemoryDiagnoser]
-public class NavigationBenchmarks
+public class NavigationBenchmarks : IDisposable
 {
     private const float Block = 16f;
     private HeadlessHost host = null!;
@@ -53,7 +53,11 @@ public class NavigationBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     /// <summary>Corner to corner of a 200 m district through the streets.</summary>
     [Benchmark]

@@ -11,7 +11,7 @@ namespace Skyforge.Benchmarks.Physics;
 /// asleep unless <see cref="AllAwake"/> keeps them all awake.
 /// </summary>
 [MemoryDiagnoser]
-public class PhysicsStepBenchmarks
+public class PhysicsStepBenchmarks : IDisposable
 {
     private const int Buildings = 2000;
     private const float Block = 16f;
@@ -92,7 +92,11 @@ public class PhysicsStepBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void Step()

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Skyforge.Engine;
@@ -11,7 +12,7 @@ namespace Skyforge.Benchmarks.Rendering;
 /// the merge well under 50 ms.
 /// </summary>
 [MemoryDiagnoser]
-public class RenderCaptureBenchmarks
+public class RenderCaptureBenchmarks : IDisposable
 {
     private HeadlessHost host = null!;
     private Transform[] movers = null!;
@@ -38,7 +39,11 @@ public class RenderCaptureBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public int Capture()
@@ -50,6 +55,7 @@ public class RenderCaptureBenchmarks
     }
 
     [Benchmark]
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "BenchmarkDotNet runs instance methods.")]
     public int MergeThousandBuildings()
     {
         var parts = new List<(Mesh, Matrix4x4)>(1000);

@@ -11,7 +11,7 @@ namespace Skyforge.Benchmarks.Tweening;
 /// stream of tweens being made and finished. Goal: ≤ 0.05 ms per pass and 0 B allocated per pass.
 /// </summary>
 [MemoryDiagnoser]
-public class TweenBenchmarks
+public class TweenBenchmarks : IDisposable
 {
     private HeadlessHost host = null!;
     private HeadlessHost churnHost = null!;
@@ -51,10 +51,11 @@ public class TweenBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         host.Dispose();
         churnHost.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>One tween pass over 500 running tweens.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Skyforge.Engine.Routines;
 
 namespace Skyforge.Engine;
@@ -73,14 +74,15 @@ public abstract class Behaviour : Component
     // Calls by name, in scaled game time; they go on while this behaviour is disabled or its object inactive.
     public void Schedule(string operation, float delay) => Engine.Scheduler.Schedule(this, operation, delay, -1f);
     public void ScheduleRepeating(string operation, float delay, float interval) => Engine.Scheduler.Schedule(this, operation, delay, interval);
-    public void CancelScheduled(string operation) => Engine.Scheduler.Cancel(this, operation);
-    public void CancelScheduled() => Engine.Scheduler.Cancel(this, null);
-    public bool IsScheduled(string operation) => Engine.Scheduler.IsPending(this, operation);
-    public bool IsScheduled() => Engine.Scheduler.IsPending(this, null);
+    public void CancelScheduled(string operation) => Timing.Scheduler.Cancel(this, operation);
+    public void CancelScheduled() => Timing.Scheduler.Cancel(this, null);
+    public bool IsScheduled(string operation) => Timing.Scheduler.IsPending(this, operation);
+    public bool IsScheduled() => Timing.Scheduler.IsPending(this, null);
 
     // Routines: stop when this behaviour is destroyed or its object deactivated; disabling it alone does not stop them.
     public RoutineHandle StartRoutine(System.Collections.IEnumerator routine) => Engine.Routines.Start(this, routine);
-    public void StopRoutine(RoutineHandle handle) => Engine.Routines.Stop(handle);
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Part of the behaviour's routine calls, made on the behaviour like StartRoutine.")]
+    public void StopRoutine(RoutineHandle handle) => RoutineRunner.Stop(handle);
     public void StopAllRoutines() => Engine.Routines.StopAll(this);
 
     public T? FindObjectOfType<T>() where T : class => Engine.World.FindObjectOfType<T>();

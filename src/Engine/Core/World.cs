@@ -326,7 +326,7 @@ public sealed class World
         registry.Remove(c);
         if (c is Behaviour b)
         {
-            engine.Scheduler.CancelAllOf(b);
+            Timing.Scheduler.CancelAllOf(b);
             engine.Routines.StopAll(b);
         }
         if (woke) c.DispatchDestroy();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Skyforge.Engine.Navigation;
@@ -60,6 +61,7 @@ public sealed class NavAgent : Component
     public IReadOnlyList<Vector3> Corners => corners;
 
     /// <summary>Always false: paths are computed at once.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Read per agent like the rest of its state; paths here are computed at once.")]
     public bool PathPending => false;
 
     /// <summary>Asks for a path to <paramref name="target"/>; false if there is none at all.</summary>

@@ -96,11 +96,6 @@ public sealed class Rigidbody : Component
         }
     }
 
-    // Lowercase spellings, kept for scripts written against them.
-    public Vector3 velocity { get => Velocity; set => Velocity = value; }
-
-    public Vector3 angularVelocity { get => AngularVelocity; set => AngularVelocity = value; }
-
     /// <summary>Diagonal inertia about world axes; by default estimated from the body's collider bounds.</summary>
     public Vector3 InertiaTensor
     {

@@ -37,7 +37,7 @@ public sealed class RoutineRunner
         return handle;
     }
 
-    internal void Stop(RoutineHandle handle)
+    internal static void Stop(RoutineHandle handle)
     {
         if (!handle.IsRunning) return;
         Finish(handle.Routine!);
@@ -177,7 +177,7 @@ public sealed class RoutineRunner
         }
     }
 
-    private void Finish(Routine r)
+    private static void Finish(Routine r)
     {
         if (!r.Running) return;
         r.Running = false;

@@ -56,7 +56,7 @@ public sealed class Scheduler
         queue.Enqueue(entry, (entry.Due, entry.Sequence));
     }
 
-    internal void Cancel(Behaviour owner, string? name)
+    internal static void Cancel(Behaviour owner, string? name)
     {
         var list = owner.Scheduled;
         if (list is null) return;
@@ -68,7 +68,7 @@ public sealed class Scheduler
         }
     }
 
-    internal bool IsPending(Behaviour owner, string? name)
+    internal static bool IsPending(Behaviour owner, string? name)
     {
         var list = owner.Scheduled;
         if (list is null) return false;
@@ -77,7 +77,7 @@ public sealed class Scheduler
         return false;
     }
 
-    internal void CancelAllOf(Behaviour owner) => Cancel(owner, null);
+    internal static void CancelAllOf(Behaviour owner) => Cancel(owner, null);
 
     /// <summary>Runs every call due by now, in due order; a call scheduled while this runs waits for the next frame.</summary>
     internal void RunDue()

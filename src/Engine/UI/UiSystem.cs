@@ -101,9 +101,6 @@ public sealed class UiSystem
         foreach (var c in roots) Collect(c, c.Transform, 1f, true, into, forHitTest: false);
     }
 
-    /// <summary>Appends the visible graphics of one canvas, back to front.</summary>
-    public void BuildDrawList(Canvas canvas, List<UiDrawItem> into) => Collect(canvas, canvas.Transform, 1f, true, into, forHitTest: false);
-
     private static void Collect(Canvas canvas, Transform t, float alpha, bool blocks, List<UiDrawItem> into, bool forHitTest)
     {
         var o = t.SceneObject;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Skyforge.Engine;
 using Skyforge.Engine.Routines;
@@ -13,6 +14,7 @@ namespace Skyforge.Game;
 /// pre-roll panel, rewarded videos handed over in a later frame, banner and MREC strips, revenue reports.
 /// Screens reach it through <see cref="CobaltAdsHelperClass"/>.
 /// </summary>
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "Both spellings are names the game's design fixes.")]
 public class AdsManagerWrapper : Behaviour
 {
     public const string ConsentKey = "userConsent";
@@ -292,6 +294,7 @@ public class AdsManagerWrapper : Behaviour
 
     // ---- revenue -------------------------------------------------------------------------------------
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public void OnAdRevenuePaidEvent(string adUnitId, AdInfo impressionData)
     {
         var analytics = FbAnalytics.Instance;

@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Skyforge.Engine;
 
 namespace Skyforge.Game;
 
 /// <summary>Once a day (by day of month) writes a reward line; it grants and shows nothing.</summary>
+[SuppressMessage("Naming", "CA1711:Identifiers should not have incorrect suffix", Justification = "The game's design names this type.")]
 public class DailyRewardNew : Behaviour
 {
     public SceneObject? DailyRwdPanel;

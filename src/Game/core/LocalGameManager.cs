@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Brisk;
 using Skyforge.Engine;
@@ -152,8 +153,10 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
         if (Prefs.GetInt("Rate") != 1 && Prefs.GetInt("CurrentScene") != 2) Schedule(nameof(CheckingRateUS), 0.5f);
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public void OnLevelComple() => Ui(UIState.levelComplete);
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public void CheckingRateUS()
     {
         SetMusicVolume(0f);
@@ -170,9 +173,10 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
         Prefs.SetInt("Rate", 1);
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public void OnLater() => LeaveRateUs();
 
-    private void LeaveRateUs()
+    private static void LeaveRateUs()
     {
         CobaltAdsHelperClass.ShowBanner();
         StopEffects();
@@ -192,6 +196,7 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
         Log.Info("Fail");
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public void MrectOnRewardedVideoPanel() => MrecRule(Flags.ShowMrectAdOnRevivePanel);
 
     public void WatchAdToRevivePlayer() => CobaltAdsHelperClass.ShowRewardedVideo(RevivePlayerOnRewardVideo);
@@ -254,6 +259,7 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
         InterstitialGate(Flags.ShowRevivePanelCloseAd, RevivePanelClosed, 0.15f);
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public void RevivePanelClosed()
     {
         Ui(UIState.levelFail);
@@ -372,6 +378,7 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
         ShowLoading();
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public void OnStaminaEnd()
     {
         var messages = ZelMessagingSystem.Instance;
@@ -382,10 +389,12 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
 
     public void CpOfFireTruck() => App.OpenUrl(fireTruckGameLink);
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public void TurnOnWeaponIcons()
     {
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public void TurnOffWeaponIcons()
     {
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Skyforge.Engine;
 
 namespace Skyforge.Game;
@@ -7,6 +8,7 @@ public class MissionManager : MissionParent
 {
     public static MissionManager? instance;
 
+    [SuppressMessage("Performance", "CA1805:Do not initialize unnecessarily", Justification = "The design declares this unused counter with its start value.")]
     private int count = 0;
     public bool isKilled;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Skyforge.Engine;
 using Skyforge.Engine.Rendering;
@@ -189,6 +190,7 @@ public class MissionParent : Behaviour
     }
 
     /// <summary>An AI-car mission needs the ground form: a player in the air switches first.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public void CheckPlayerState()
     {
         var forms = TransformerManager.Instance;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Skyforge.Engine;
 using Skyforge.Engine.Input;
@@ -11,6 +12,7 @@ namespace Skyforge.Game;
 /// the exit panel and the store and privacy links. Screen changes inside the menu go through the loading panel,
 /// which calls back by the first pending-destination flag that is set.
 /// </summary>
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "Both spellings are names the game's design fixes.")]
 public class MainUIHandler : Behaviour
 {
     public MainUIState menuState = MainUIState.MainMenu;
@@ -205,6 +207,7 @@ public class MainUIHandler : Behaviour
         showMainMenuPanel();
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public void lspUnlockWithVideoPressed() => Click();
 
     public void lspPreviousLevelScrollPressed()
@@ -226,6 +229,7 @@ public class MainUIHandler : Behaviour
         for (var i = 0; i < pages; i++) scSnap.NextScreen();
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public void LevelPlayByRewarded()
     {
     }
@@ -277,6 +281,7 @@ public class MainUIHandler : Behaviour
         Click();
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public void Fb_Event_Trigger(string EventName) => FbAnalytics.Instance?.LogEvent(EventName);
 
     // ---- private steps ----

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Skyforge.Engine;
 using Skyforge.Engine.Routines;
@@ -54,6 +55,7 @@ public class UserConsent : Behaviour
 
     public void PrivacyPolicy() => App.OpenUrl(MenuLinks.Load(Engine).PrivacyPolicyLink);
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public void FBLogEvent(string eventName) => FbAnalytics.Instance?.LogEvent(eventName);
 
     private static void SetActive(SceneObject? o, bool on)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using Skyforge.Engine;
 using Skyforge.Engine.Routines;
@@ -10,6 +11,7 @@ namespace Skyforge.Game;
 /// A self-contained terms screen: yes or no both lead on to its own loading bar and the next scene in build
 /// order; the answer only decides whether the terms panel is shown again at the next start.
 /// </summary>
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "Both spellings are names the game's design fixes.")]
 public class UserConsentManager : Behaviour
 {
     public SceneObject? TermsPanel;
@@ -53,12 +55,14 @@ public class UserConsentManager : Behaviour
         Scenes.Load(Scenes.ActiveSceneIndex + 1);
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public void PlayLoadingSound()
     {
         var sound = SoundManager.Instance;
         if (sound.Exists()) sound.CityBgSound(sound.loadingBG);
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public void ShowOpenAd()
     {
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Skyforge.Engine;
 using Skyforge.Engine.Input;
@@ -12,6 +13,7 @@ namespace Skyforge.Game;
 /// for the item's height, shows the lock and the watch-video button, and stores the chosen index in "SetHero" and "CC".
 /// Sits on the object of its <see cref="ZelSelectorEditor"/>; the items are that object's children.
 /// </summary>
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "Both spellings are names the game's design fixes.")]
 public class ZelSelectorManager : Behaviour
 {
     public ZelSelectorGameManager? GlobalVariables;
@@ -148,6 +150,7 @@ public class ZelSelectorManager : Behaviour
         if (current.Exists()) current.SetNewMaterial(true);
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public void watchVideoButtonPressed()
     {
         var sound = SoundManager.Instance;
@@ -175,6 +178,7 @@ public class ZelSelectorManager : Behaviour
         if (mainUI.Exists()) mainUI.cspBackButtonPressed();
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public void nextScreenButtonPressed()
     {
     }

@@ -108,8 +108,8 @@ public class JetController : Behaviour
         if (sld is not null) sld.Value = 0f;
         if (rb.Exists())
         {
-            rb.velocity = Vector3.Zero;
-            rb.angularVelocity = Vector3.Zero;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
         }
     }
 
@@ -240,7 +240,7 @@ public class JetController : Behaviour
         if (clip is not null) audioS.PlayOneShot(clip);
     }
 
-    public float ClampAngle(float angle, float min, float max)
+    public static float ClampAngle(float angle, float min, float max)
     {
         var outside = angle < min || angle > max;
         if (min < 0f && max > 0f && outside) angle -= 360f;

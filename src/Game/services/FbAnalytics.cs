@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Skyforge.Engine;
 using Skyforge.Services.Analytics;
 using Skyforge.Services.Core;
@@ -47,6 +48,7 @@ public class FbAnalytics : Behaviour
         if (IsLogEnabled) Log.Error(info);
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public void LogEvent(string info, string paramenterName, int parameterValue)
         => AnalyticsService.Instance.LogEvent(info, paramenterName, parameterValue);
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Skyforge.Engine;
 using Skyforge.Services.Core;
 using Skyforge.Services.Push;
@@ -48,5 +49,6 @@ public class FirebaseMessaging : Behaviour
     public void OnMessageReceived(object? sender, MessageReceivedEventArgs e)
         => Log.Info("Received a new message from: " + e.Message.From);
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public void TestNotification() => PushMessaging.Instance.SubscribeAsync("/Push/This is test");
 }

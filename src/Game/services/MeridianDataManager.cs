@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Text.Json;
 using Skyforge.Engine;
@@ -11,6 +12,7 @@ namespace Skyforge.Game;
 /// Holds the current <see cref="ServerGameData"/>. A few seconds after start it registers the scene's record as the
 /// default of the one remote parameter, fetches, and replaces the record with the fetched JSON at most once per run.
 /// </summary>
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "Both spellings are names the game's design fixes.")]
 public class MeridianDataManager : Behaviour
 {
     private static MeridianDataManager? instance;

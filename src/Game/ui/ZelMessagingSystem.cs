@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Globalization;
 using Skyforge.Engine;
@@ -72,6 +73,7 @@ public class ZelMessagingSystem : BehaviourSingletonPersistent<ZelMessagingSyste
         }
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public void forceHideAllPanels()
     {
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Skyforge.Engine;
 
 namespace Skyforge.Game;
@@ -11,6 +12,7 @@ public class ZelUIEffects : Behaviour
     public int inTween;
     public int outTween;
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public void runTween()
     {
     }

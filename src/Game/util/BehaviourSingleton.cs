@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Skyforge.Engine;
 
 namespace Skyforge.Game;
@@ -7,6 +8,7 @@ public abstract class BehaviourSingleton<T> : Behaviour where T : BehaviourSingl
 {
     private static T? _instance;
 
+    [SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "The game's design reads the singleton's static Instance through its type.")]
     public static T Instance
     {
         get

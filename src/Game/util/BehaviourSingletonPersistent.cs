@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Skyforge.Engine;
 
 namespace Skyforge.Game;
@@ -8,6 +9,7 @@ public abstract class BehaviourSingletonPersistent<T> : Behaviour where T : Beha
     private static T? instance;
 
     /// <summary>The stored instance; never searches or creates (absent until the first T woke).</summary>
+    [SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "The game's design reads the singleton's static Instance through its type.")]
     public static T? Instance => SingletonSupport.Live(instance);
 
     protected override void Awake() => SingletonSupport.ClaimPersistent(ref instance, (T)this);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Skyforge.Engine;
 using Skyforge.Game;
 
@@ -8,5 +9,6 @@ public abstract class EngineSingleton<T> : Behaviour where T : EngineSingleton<T
 {
     private static T? _instance;
 
+    [SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "The game's design reads the singleton's static Instance through its type.")]
     public static T Instance => SingletonSupport.FindOrCreateHidden(ref _instance);
 }

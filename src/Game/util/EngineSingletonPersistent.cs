@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Skyforge.Engine;
 using Skyforge.Game;
 
@@ -8,6 +9,7 @@ public abstract class EngineSingletonPersistent<T> : Behaviour where T : EngineS
 {
     private static T? instance;
 
+    [SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "The game's design reads the singleton's static Instance through its type.")]
     public static T Instance => SingletonSupport.FindOrCreateHidden(ref instance);
 
     protected override void Awake()

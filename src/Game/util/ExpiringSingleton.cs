@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Skyforge.Engine;
 
 namespace Skyforge.Game;
@@ -9,6 +10,7 @@ public abstract class ExpiringSingleton<T> : Behaviour where T : ExpiringSinglet
     private static readonly object _lock = new();
     private static bool applicationIsQuitting;
 
+    [SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "The game's design reads the singleton's static Instance through its type.")]
     public static T? Instance
     {
         get

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Skyforge.Engine.Routines;
 using EngineBehaviour = Skyforge.Engine.Behaviour;
 
@@ -21,12 +22,14 @@ public sealed class FlowBehaviour
         return instance;
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public FlowBehaviour AfterWait(Action action, float seconds, bool realTime)
     {
         instance!.sequences.Add(new RoutineDelay(action, seconds, realTime));
         return instance;
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public FlowBehaviour AfterWait(Action action, Func<bool> condition)
     {
         instance!.sequences.Add(new RoutineCondition(action, condition));

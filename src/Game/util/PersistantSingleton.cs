@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Skyforge.Engine;
 
 namespace Skyforge.Game;
@@ -10,8 +11,10 @@ public abstract class PersistantSingleton<T> : Behaviour where T : PersistantSin
     private static bool applicationIsQuitting;
 
     /// <summary>Set once any instance was destroyed; this variant never reads it.</summary>
+    [SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "The game's design reads the singleton's static Instance through its type.")]
     public static bool ApplicationIsQuitting => applicationIsQuitting;
 
+    [SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "The game's design reads the singleton's static Instance through its type.")]
     public static T Instance
     {
         get

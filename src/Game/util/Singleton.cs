@@ -1,13 +1,16 @@
+using System.Diagnostics.CodeAnalysis;
 using Skyforge.Engine;
 using Skyforge.Game;
 
 namespace Brisk;
 
 /// <summary>Search, then an object named after T; the first copy to wake persists, later copies destroy themselves.</summary>
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "Both spellings are names the game's design fixes.")]
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
     protected static T? instance;
 
+    [SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "The game's design reads the singleton's static Instance through its type.")]
     public static T Instance => BriskSingletons.Resolve(ref instance);
 
     protected override void Awake() => SingletonSupport.ClaimPersistent(ref instance, (T)this);
@@ -44,10 +47,12 @@ public class ROL : Behaviour
 }
 
 /// <summary>As <see cref="Singleton{T}"/>, on the <see cref="ROL"/> base.</summary>
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "Both spellings are names the game's design fixes.")]
 public abstract class SingletonPro<T> : ROL where T : SingletonPro<T>, new()
 {
     protected static T? instance;
 
+    [SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "The game's design reads the singleton's static Instance through its type.")]
     public static T Instance => BriskSingletons.Resolve(ref instance);
 
     protected override void Awake() => SingletonSupport.ClaimPersistent(ref instance, (T)this);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Globalization;
 using Skyforge.Engine.Routines;
@@ -5,6 +6,7 @@ using Skyforge.Engine.Routines;
 namespace Brisk;
 
 /// <summary>Counts ticks from <see cref="startFrom"/> up to <see cref="RoutineDelay.seconds"/>, then runs the completion action.</summary>
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "Both spellings are names the game's design fixes.")]
 public sealed class TimeCounter : RoutineDelay
 {
     public enum Format

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Skyforge.Engine;
 using Skyforge.Engine.Input;
 
@@ -11,5 +12,6 @@ public class CustomScriptForChecking : Behaviour
         if (Input.GetKeyDown(Key.J)) SpawnPlayer();
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public void SpawnPlayer() => HealthDropManager.Instance.SetIndex(0);
 }

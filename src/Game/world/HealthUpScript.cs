@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using Skyforge.Engine;
 using Skyforge.Engine.Physics;
 
 namespace Skyforge.Game;
 
 /// <summary>A health pickup: heals the player object that enters it, each time it enters; it stays in place.</summary>
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "Both spellings are names the game's design fixes.")]
 public class HealthUpScript : Behaviour
 {
     public Rigidbody? rb;

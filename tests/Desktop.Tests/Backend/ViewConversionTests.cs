@@ -9,7 +9,7 @@ namespace Skyforge.Desktop.Tests.Backend;
 /// The one place the left-handed engine meets right-handed GL: points must land on the expected side of the
 /// screen, and the engine's front faces must come out clockwise in GL (they are culled as GL "front" otherwise).
 /// </summary>
-public class ViewConversionTests : IDisposable
+public sealed class ViewConversionTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 

@@ -4,7 +4,7 @@ using Skyforge.Engine.Audio;
 
 namespace Skyforge.Desktop.Tests.Backend;
 
-public class VoiceMixerTests : IDisposable
+public sealed class VoiceMixerTests : IDisposable
 {
     private const int Rate = 1000;
     private readonly HeadlessHost host = new();

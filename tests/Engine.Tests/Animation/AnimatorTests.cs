@@ -21,7 +21,7 @@ public sealed class HandPlacer : Behaviour
     }
 }
 
-public class AnimatorTests : IDisposable
+public sealed class AnimatorTests : IDisposable
 {
     private readonly HeadlessHost host = new(frameDelta: 0.125f);
 

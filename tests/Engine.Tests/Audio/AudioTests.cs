@@ -2,7 +2,7 @@ using Skyforge.Engine.Audio;
 
 namespace Skyforge.Engine.Tests.Audio;
 
-public class AudioTests : IDisposable
+public sealed class AudioTests : IDisposable
 {
     private readonly HeadlessHost host = new(frameDelta: 0.25f);
     private readonly AudioClip oneSecond = AudioClip.Create("tone", new float[44100], 1, 44100);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Skyforge.Engine.Tests.Messaging;
 
 public sealed class Receiver : Behaviour
@@ -7,6 +8,7 @@ public sealed class Receiver : Behaviour
     public void RevivePlayer() => Got.Add("revive");
     public void HealthUp(float amount) => Got.Add($"health {amount}");
     private void Hidden() => Got.Add("hidden");
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Called by name on the instance, as the engine's messages and scheduled calls are.")]
     public void Fails() => throw new InvalidOperationException("receiver boom");
 }
 

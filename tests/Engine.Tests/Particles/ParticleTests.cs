@@ -10,7 +10,7 @@ public sealed class ParticleHitProbe : Behaviour
     protected internal override void OnParticleCollision(SceneObject other) => Hits.Add(other.Name);
 }
 
-public class ParticleTests : IDisposable
+public sealed class ParticleTests : IDisposable
 {
     private readonly HeadlessHost host = new(frameDelta: 0.1f);
 

@@ -43,7 +43,7 @@ public sealed class RoutineOwner : Behaviour
         Steps.Add("inner-end");
     }
 
-    public IEnumerator Throws()
+    public static IEnumerator Throws()
     {
         yield return null;
         throw new InvalidOperationException("routine boom");
@@ -160,7 +160,7 @@ public class RoutineTests
     {
         using var host = new HeadlessHost();
         var o = new SceneObject("o", host.Engine).AddComponent<RoutineOwner>();
-        var h = o.StartRoutine(o.Throws());
+        var h = o.StartRoutine(RoutineOwner.Throws());
         host.Step(2);
         Assert.False(h.IsRunning);
         Assert.True(host.Log.Contains("routine of 'o' (RoutineOwner) threw InvalidOperationException", App.LogLevel.Error));

@@ -45,7 +45,7 @@ public class SceneTests
     {
         using var host = new HeadlessHost();
         host.Engine.Scenes.Register(0, "a", _ => { });
-        host.Engine.Scenes.Register(3, "b", e => new SceneObject("in-b", e));
+        host.Engine.Scenes.Register(3, "b", e => _ = new SceneObject("in-b", e));
         host.Engine.Scenes.LoadImmediately(0);
         var op = host.Engine.Scenes.LoadAsync(3);
         Assert.False(op.IsDone);
@@ -59,7 +59,7 @@ public class SceneTests
     public void Unknown_build_index_is_an_error_line_and_the_scene_stays()
     {
         using var host = new HeadlessHost();
-        host.Engine.Scenes.Register(0, "a", e => new SceneObject("stay", e));
+        host.Engine.Scenes.Register(0, "a", e => _ = new SceneObject("stay", e));
         host.Engine.Scenes.LoadImmediately(0);
         host.Engine.Scenes.Load(9);
         host.Step();

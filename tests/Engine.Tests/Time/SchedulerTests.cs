@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Skyforge.Engine.Tests.Time;
 
 public sealed class Scheduled : Behaviour
 {
     public List<int> Fired = new();
     public void Tick() => Fired.Add(Time.FrameCount);
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Called by name on the instance, as the engine's messages and scheduled calls are.")]
     public void Explode() => throw new InvalidOperationException("scheduled boom");
     public void WithArgument(int x) => Fired.Add(x);
 }

@@ -5,7 +5,7 @@ using Skyforge.Engine.UI;
 
 namespace Skyforge.Engine.Tests.Tweening;
 
-public class TweenTests : IDisposable
+public sealed class TweenTests : IDisposable
 {
     // 1/8 s frames are exact in binary, so frame counts and values are exact too.
     private readonly HeadlessHost host = new(frameDelta: 0.125f);

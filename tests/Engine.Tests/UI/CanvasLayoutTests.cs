@@ -19,7 +19,7 @@ public class CanvasLayoutTests
     {
         using var f = new UiFixture(1280, 720);
         Image img = null!;
-        f.Host.Build(_ => img = f.AddImage(f.Canvas.SceneObject, "img", new Vector2(960, 540), new Vector2(200, 100)));
+        f.Host.Build(_ => img = UiFixture.AddImage(f.Canvas.SceneObject, "img", new Vector2(960, 540), new Vector2(200, 100)));
         Assert.Equal(new Vector2(1920, 1080), f.Canvas.Size);
         Assert.Equal(new Vector2(640, 360), img.RectTransform.Position);
         Assert.Equal(new Vector2(960, 540), img.RectTransform.CanvasPosition);
@@ -81,8 +81,8 @@ public class CanvasLayoutTests
         Canvas top = null!, back = null!;
         f.Host.Build(_ =>
         {
-            top = f.NewCanvas("top", 10);
-            back = f.NewCanvas("back", -5);
+            top = UiFixture.NewCanvas("top", 10);
+            back = UiFixture.NewCanvas("back", -5);
             top.SceneObject.CreateChild("sub").AddComponent<Canvas>();
         });
         Assert.Equal(new[] { back, f.Canvas, top }, f.Engine.Ui.Canvases);
@@ -100,8 +100,8 @@ public class CanvasLayoutTests
         {
             var group = f.Canvas.SceneObject.CreateChild("group");
             group.AddComponent<CanvasGroup>().Alpha = 0.5f;
-            a = f.AddImage(group, "a", new Vector2(500, 500), new Vector2(100, 100));
-            b = f.AddImage(f.Canvas.SceneObject, "b", new Vector2(500, 500), new Vector2(100, 100));
+            a = UiFixture.AddImage(group, "a", new Vector2(500, 500), new Vector2(100, 100));
+            b = UiFixture.AddImage(f.Canvas.SceneObject, "b", new Vector2(500, 500), new Vector2(100, 100));
             button = b.SceneObject.AddComponent<Button>();
             button.Interactable = false;
         });

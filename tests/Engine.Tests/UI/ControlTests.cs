@@ -18,7 +18,7 @@ public class ControlTests
         {
             var holder = f.Canvas.SceneObject.CreateChild("holder");
             group = holder.AddComponent<CanvasGroup>();
-            b = f.AddWithImage<Button>(holder, "b", Centre, new Vector2(100, 50));
+            b = UiFixture.AddWithImage<Button>(holder, "b", Centre, new Vector2(100, 50));
         });
         b.OnClick.AddListener(() => log.Add("click"));
         b.OnPress.AddListener(() => log.Add("press"));
@@ -62,7 +62,7 @@ public class ControlTests
     {
         using var f = new UiFixture();
         Slider s = null!;
-        f.Host.Build(_ => s = f.AddWithImage<Slider>(f.Canvas.SceneObject, "s", Centre, new Vector2(200, 20)));
+        f.Host.Build(_ => s = UiFixture.AddWithImage<Slider>(f.Canvas.SceneObject, "s", Centre, new Vector2(200, 20)));
         s.MinValue = min;
         s.MaxValue = max;
         s.WholeNumbers = whole;
@@ -79,7 +79,7 @@ public class ControlTests
         var changes = new List<float>();
         f.Host.Build(_ =>
         {
-            s = f.AddWithImage<Slider>(f.Canvas.SceneObject, "s", Centre, new Vector2(200, 20));
+            s = UiFixture.AddWithImage<Slider>(f.Canvas.SceneObject, "s", Centre, new Vector2(200, 20));
             fill = s.SceneObject.CreateChild("fill").AddComponent<RectTransform>();
             fill.SizeDelta = Vector2.Zero;
             s.FillRect = fill;
@@ -104,8 +104,8 @@ public class ControlTests
         Image mark = null!;
         f.Host.Build(_ =>
         {
-            t = f.AddWithImage<Toggle>(f.Canvas.SceneObject, "t", Centre, new Vector2(40, 40));
-            mark = f.AddImage(t.SceneObject, "mark", Centre, new Vector2(20, 20));
+            t = UiFixture.AddWithImage<Toggle>(f.Canvas.SceneObject, "t", Centre, new Vector2(40, 40));
+            mark = UiFixture.AddImage(t.SceneObject, "mark", Centre, new Vector2(20, 20));
             mark.RaycastTarget = false;
             t.Checkmark = mark;
         });
@@ -126,7 +126,7 @@ public class ControlTests
     {
         using var f = new UiFixture();
         Image img = null!;
-        f.Host.Build(_ => img = f.AddImage(f.Canvas.SceneObject, "bar", Centre, new Vector2(200, 20)));
+        f.Host.Build(_ => img = UiFixture.AddImage(f.Canvas.SceneObject, "bar", Centre, new Vector2(200, 20)));
         img.FillAmount = set;
         Assert.Equal(expected, img.FillAmount);
         img.Type = ImageType.Filled;

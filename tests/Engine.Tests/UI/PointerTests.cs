@@ -16,14 +16,14 @@ public class PointerTests
         f.Host.Build(_ =>
         {
             var root = f.Canvas.SceneObject;
-            under = f.AddImage(root, "under", Centre, Size);
-            over = f.AddImage(root, "over", Centre, Size);
-            decoration = f.AddImage(root, "decoration", Centre, Size);
+            under = UiFixture.AddImage(root, "under", Centre, Size);
+            over = UiFixture.AddImage(root, "over", Centre, Size);
+            decoration = UiFixture.AddImage(root, "decoration", Centre, Size);
             decoration.RaycastTarget = false;
             var ghost = root.CreateChild("ghost");
             ghost.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-            ghostChild = f.AddImage(ghost, "ghostChild", Centre, Size);
-            hidden = f.AddImage(root, "hidden", Centre, Size);
+            ghostChild = UiFixture.AddImage(ghost, "ghostChild", Centre, Size);
+            hidden = UiFixture.AddImage(root, "hidden", Centre, Size);
             hidden.SceneObject.SetActive(false);
         });
         Assert.Same(over, f.Engine.Ui.Raycast(Centre));
@@ -39,9 +39,9 @@ public class PointerTests
         Image front = null!, back = null!;
         f.Host.Build(_ =>
         {
-            var topCanvas = f.NewCanvas("top", 5);
-            front = f.AddImage(topCanvas.SceneObject, "front", Centre, Size);
-            back = f.AddImage(f.Canvas.SceneObject, "back", Centre, Size);
+            var topCanvas = UiFixture.NewCanvas("top", 5);
+            front = UiFixture.AddImage(topCanvas.SceneObject, "front", Centre, Size);
+            back = UiFixture.AddImage(f.Canvas.SceneObject, "back", Centre, Size);
         });
         Assert.Same(front, f.Engine.Ui.Raycast(Centre));
     }
@@ -51,7 +51,7 @@ public class PointerTests
     {
         using var f = new UiFixture();
         Image bar = null!;
-        f.Host.Build(_ => bar = f.AddImage(f.Canvas.SceneObject, "bar", Centre, new Vector2(200, 20)));
+        f.Host.Build(_ => bar = UiFixture.AddImage(f.Canvas.SceneObject, "bar", Centre, new Vector2(200, 20)));
         Assert.NotNull(f.Engine.Ui.Raycast(Centre + new Vector2(90, 0)));
         bar.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         Assert.Null(f.Engine.Ui.Raycast(Centre + new Vector2(90, 0)));
@@ -65,8 +65,8 @@ public class PointerTests
         PointerProbe probe = null!;
         f.Host.Build(_ =>
         {
-            probe = f.AddWithImage<PointerProbe>(f.Canvas.SceneObject, "button", Centre, Size);
-            f.AddImage(probe.SceneObject, "label", Centre, new Vector2(50, 20));
+            probe = UiFixture.AddWithImage<PointerProbe>(f.Canvas.SceneObject, "button", Centre, Size);
+            UiFixture.AddImage(probe.SceneObject, "label", Centre, new Vector2(50, 20));
         });
         f.MoveTo(new Vector2(900, 900));
         f.Press(Centre);
@@ -81,7 +81,7 @@ public class PointerTests
     {
         using var f = new UiFixture();
         PointerProbe probe = null!;
-        f.Host.Build(_ => probe = f.AddWithImage<PointerProbe>(f.Canvas.SceneObject, "p", Centre, Size));
+        f.Host.Build(_ => probe = UiFixture.AddWithImage<PointerProbe>(f.Canvas.SceneObject, "p", Centre, Size));
         f.Press(Centre);
         f.Release(new Vector2(2, 2));
         Assert.Contains("up", probe.Journal);
@@ -93,7 +93,7 @@ public class PointerTests
     {
         using var f = new UiFixture();
         PointerProbe probe = null!;
-        f.Host.Build(_ => probe = f.AddWithImage<PointerProbe>(f.Canvas.SceneObject, "stick", Centre, Size));
+        f.Host.Build(_ => probe = UiFixture.AddWithImage<PointerProbe>(f.Canvas.SceneObject, "stick", Centre, Size));
         f.Press(Centre);
         f.MoveTo(Centre + new Vector2(2, 0));   // under the threshold
         f.MoveTo(Centre + new Vector2(30, 0));
@@ -111,10 +111,10 @@ public class PointerTests
         var clicks = new List<string>();
         f.Host.Build(_ =>
         {
-            game = f.AddWithImage<Button>(f.Canvas.SceneObject, "game", Centre, Size);
-            var ad = f.NewCanvas("ad", 100);
+            game = UiFixture.AddWithImage<Button>(f.Canvas.SceneObject, "game", Centre, Size);
+            var ad = UiFixture.NewCanvas("ad", 100);
             ad.ReceivesSuppressedInput = true;
-            overlay = f.AddWithImage<Button>(ad.SceneObject, "close", new Vector2(1800, 1000), Size);
+            overlay = UiFixture.AddWithImage<Button>(ad.SceneObject, "close", new Vector2(1800, 1000), Size);
         });
         game.OnClick.AddListener(() => clicks.Add("game"));
         overlay.OnClick.AddListener(() => clicks.Add("close"));
@@ -132,7 +132,7 @@ public class PointerTests
         using var f = new UiFixture();
         Button b = null!;
         var after = 0;
-        f.Host.Build(_ => b = f.AddWithImage<Button>(f.Canvas.SceneObject, "b", Centre, Size));
+        f.Host.Build(_ => b = UiFixture.AddWithImage<Button>(f.Canvas.SceneObject, "b", Centre, Size));
         b.OnClick.AddListener(() => throw new InvalidOperationException("bad listener"));
         b.OnClick.AddListener(() => after++);
         f.Host.Click(Centre);

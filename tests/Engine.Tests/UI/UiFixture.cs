@@ -18,7 +18,7 @@ public sealed class UiFixture : IDisposable
 
     public Canvas Canvas { get; private set; } = null!;
 
-    public Canvas NewCanvas(string name, int sortOrder)
+    public static Canvas NewCanvas(string name, int sortOrder)
     {
         var c = new SceneObject(name).AddComponent<Canvas>();
         c.SortOrder = sortOrder;
@@ -26,7 +26,7 @@ public sealed class UiFixture : IDisposable
     }
 
     /// <summary>An image of <paramref name="size"/> centred at canvas point <paramref name="centre"/> (origin bottom left).</summary>
-    public Image AddImage(SceneObject parent, string name, Vector2 centre, Vector2 size)
+    public static Image AddImage(SceneObject parent, string name, Vector2 centre, Vector2 size)
     {
         var o = parent.CreateChild(name);
         var img = o.AddComponent<Image>();
@@ -35,7 +35,7 @@ public sealed class UiFixture : IDisposable
         return img;
     }
 
-    public T AddWithImage<T>(SceneObject parent, string name, Vector2 centre, Vector2 size) where T : Component, new()
+    public static T AddWithImage<T>(SceneObject parent, string name, Vector2 centre, Vector2 size) where T : Component, new()
     {
         var img = AddImage(parent, name, centre, size);
         return img.SceneObject.AddComponent<T>();

@@ -113,7 +113,7 @@ internal sealed class PilotTestWorld : IDisposable
         return tail + "\n--- analytics ---\n" + (analytics.Length > 3000 ? analytics[^3000..] : analytics);
     }
 
-    private static void BuildMenuStandIn(GameEngine e) => new SceneObject("Menu stand-in");
+    private static void BuildMenuStandIn(GameEngine e) => _ = new SceneObject("Menu stand-in");
 
     private void BuildLevel(GameEngine e)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Skyforge.Engine;
 using Skyforge.Engine.App;
 using Skyforge.Game.Content;
@@ -24,6 +25,7 @@ internal sealed class GameRun : IDisposable
 
     public GameEngine Engine => Host.Engine;
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Read through the run so tests name the game they drive.")]
     public LocalGameManager Level => LocalGameManager.Instance;
 
     public MissionParent Mission => Level.customScenes[Level.currentScene - 1]!;
@@ -38,6 +40,7 @@ internal sealed class GameRun : IDisposable
 
     public IReadOnlyList<string> ErrorLines => Host.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Read through the run so tests name the game they drive.")]
     public bool Logged(string analyticsEvent)
     {
         var path = AnalyticsService.Instance.FilePath;

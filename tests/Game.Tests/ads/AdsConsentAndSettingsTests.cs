@@ -7,6 +7,8 @@ namespace Skyforge.Game.Tests.ads;
 [Collection("Game")]
 public class AdsConsentAndSettingsTests
 {
+    private static readonly JsonSerializerOptions WithFields = new() { IncludeFields = true };
+
     [Theory]
     [InlineData(0, true, false)]  // a refusal is never reported as consent, whatever the caller passes
     [InlineData(0, false, false)]
@@ -44,7 +46,7 @@ public class AdsConsentAndSettingsTests
         using var t = new AdsTestScene();
         var path = AdsSettings.PathIn(t.Host.DataDirectory);
         Assert.True(File.Exists(path));
-        var written = JsonSerializer.Deserialize<AdsSettings>(File.ReadAllText(path), new JsonSerializerOptions { IncludeFields = true })!;
+        var written = JsonSerializer.Deserialize<AdsSettings>(File.ReadAllText(path), WithFields)!;
         var defaults = new AdsSettings();
         Assert.Equal(defaults.InterID, written.InterID);
         Assert.Equal(defaults.InterID, t.Manager.InterID);

@@ -81,11 +81,7 @@ public class JetControllerTests
     [InlineData(359.5f, -0.5f)]
     [InlineData(170f, 30f)]
     public void ClampAngle_keeps_tilt_within_thirty_degrees_by_angular_distance(float angle, float expected)
-    {
-        using var host = new HeadlessHost();
-        var jet = new SceneObject("probe").AddComponent<JetController>();
-        Assert.Equal(expected, jet.ClampAngle(angle, -30f, 30f), 3);
-    }
+        => Assert.Equal(expected, JetController.ClampAngle(angle, -30f, 30f), 3);
 
     [Fact]
     public void Full_stick_pushes_forward_at_movement_speed_and_boost_doubles_it_with_the_trail_and_a_full_bar()

@@ -10,11 +10,11 @@ public class MinimapCameraTests
         using var host = TestScenes.Host();
         var map = TestScenes.Make<MinimapCamera>(host, "Minimap", Vector3.Zero, m => { m.height = 90f; m.zoomStep = 15f; });
         host.Step();
-        Assert.Equal(90f, map.Height);
+        Assert.Equal(90f, map.CameraHeight);
         Assert.False(host.Engine.Prefs.HasKey(MinimapCamera.HeightKey));   // nothing changed yet
         map.ZoomIn();
         Assert.Equal(75f, host.Engine.Prefs.GetFloat(MinimapCamera.HeightKey));
-        map.Height = 1e6f;
+        map.CameraHeight = 1e6f;
         Assert.Equal(map.maxHeight, host.Engine.Prefs.GetFloat(MinimapCamera.HeightKey));
     }
 
@@ -25,7 +25,7 @@ public class MinimapCameraTests
         host.Engine.Prefs.SetFloat(MinimapCamera.HeightKey, 120f);
         var map = TestScenes.Make<MinimapCamera>(host, "Minimap", Vector3.Zero, m => m.height = 90f);
         host.Step();
-        Assert.Equal(120f, map.Height);
+        Assert.Equal(120f, map.CameraHeight);
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class MinimapCameraTests
         Assert.False(map.frame.Transform.Find("Dot.Pickup")!.SceneObject.ActiveSelf);
 
         host.Click(new Vector2(640f + 100f - 22f + 0f, 360f - 100f + 22f));   // the zoom-in button in the corner
-        Assert.Equal(80f, map.Height);
+        Assert.Equal(80f, map.CameraHeight);
         Assert.Equal(80f, host.Engine.Prefs.GetFloat(MinimapCamera.HeightKey));
 
         Component.Destroy(enemy);

@@ -13,7 +13,7 @@ public class ControlHints : Behaviour
 
     private bool airShown;
 
-    public void LevelStarted(int level)
+    public static void LevelStarted(int level)
     {
         if (level != 1) return;
         ZelMessagingSystem.Instance?.showPanel("Panel_FloatingMessage", null, "HOW TO PLAY", GroundHint, 8, ShowAnimationType.none, null, 0, false);

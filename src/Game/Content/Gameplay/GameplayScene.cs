@@ -115,7 +115,7 @@ public static class GameplayScene
             right.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.75f);
         }
         foreach (var r in pointer.GetComponentsInChildren<MeshRenderer>()) r.SceneObject.Layer = 2;
-        guide.pointer = pointer;
+        guide.arrow = pointer;
         level.arrows = arrows;
         arrows.SetActive(false);
     }
@@ -137,8 +137,8 @@ public static class GameplayScene
     private static void Wire(LocalGameManager level, Hud hud, IReadOnlyList<MissionData> missions)
     {
         level.OnStart.AddListener(() => level.TurnOnArrows(true));
-        var hints = new SceneObject("Control Hints").AddComponent<ControlHints>();
-        level.OnStart.AddListener(() => hints.LevelStarted(level.currentScene));
+        new SceneObject("Control Hints").AddComponent<ControlHints>();
+        level.OnStart.AddListener(() => ControlHints.LevelStarted(level.currentScene));
         level.OnStart.AddListener(() => hud.TimerPanel.SetActive(level.currentScene == 2));
         level.OnStart.AddListener(() =>
         {

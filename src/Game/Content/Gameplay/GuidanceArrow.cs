@@ -10,7 +10,7 @@ namespace Skyforge.Game.Content.Gameplay;
 /// </summary>
 public class GuidanceArrow : Behaviour
 {
-    public SceneObject? pointer;
+    public SceneObject? arrow;
     public float height = 0.35f;
     public float lead = 5f;
 
@@ -21,7 +21,7 @@ public class GuidanceArrow : Behaviour
     protected override void LateUpdate()
     {
         var player = TransformerManager.Instance.currentPlayer;
-        if (!player.Exists() || !pointer.Exists()) return;
+        if (!player.Exists() || !arrow.Exists()) return;
         nextSearch -= Time.DeltaTime;
         if (nextSearch <= 0f)
         {
@@ -30,7 +30,7 @@ public class GuidanceArrow : Behaviour
         }
         var air = TransformerManager.Instance.currentState == PlayerState.bat;
         var from = player.Transform.Position;
-        pointer.SetActive(target is not null);
+        arrow.SetActive(target is not null);
         if (target is not { } t) return;
         var d = t - from;
         d.Y = 0f;

@@ -185,7 +185,7 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
 
     // ---- vehicles ----
 
-    private EnemyAi Driver(SceneObject vehicle, Vector3[] loop, float speed, SceneObject holder, int startAt, bool clockwise)
+    private static EnemyAi Driver(SceneObject vehicle, Vector3[] loop, float speed, SceneObject holder, int startAt, bool clockwise)
     {
         if (!clockwise) Array.Reverse(loop);
         var route = holder.CreateChild(vehicle.Name + " Route");
@@ -317,7 +317,7 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
 
     // ---- pickups ----
 
-    private void HealthDrops()
+    private static void HealthDrops()
     {
         var holder = new SceneObject("Health Drops");
         var manager = holder.AddComponent<HealthDropManager>();
@@ -360,7 +360,7 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
         manager.dropInfo = info;
     }
 
-    private void AirDrops(Hud hud)
+    private static void AirDrops(Hud hud)
     {
         var o = new SceneObject("Air Drops");
         var manager = o.AddComponent<AirPropManager>();

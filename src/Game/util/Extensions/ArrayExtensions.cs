@@ -27,7 +27,7 @@ public static class ArrayExtensions
     /// <summary>A uniformly drawn element; a draw of exactly 1 still lands on the last one.</summary>
     public static T random<T>(this T[] array)
     {
-        if (array.Length == 0) throw new IndexOutOfRangeException("Cannot select a random element from an empty array");
+        if (array.Length == 0) throw new InvalidOperationException("Cannot select a random element from an empty array");
         var index = (int)MathF.Floor(LibraryRandom.Value() * array.Length);
         return array[Math.Min(index, array.Length - 1)];
     }

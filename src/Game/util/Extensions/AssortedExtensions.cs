@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Xml;
 using System.Xml.Serialization;
 using Skyforge.Engine;
 
@@ -139,6 +140,15 @@ public static partial class AssortedExtensions
         using var stream = new MemoryStream();
         serializer.Serialize(stream, source);
         stream.Seek(0, SeekOrigin.Begin);
-        return (T?)serializer.Deserialize(stream);
+        return ReadXml<T>(serializer, stream);
+    }
+
+    // No DTDs and no resolver: a copy never needs entities or outside files.
+    private static readonly XmlReaderSettings SafeXml = new() { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+
+    internal static T? ReadXml<T>(XmlSerializer serializer, Stream stream)
+    {
+        using var reader = XmlReader.Create(stream, SafeXml);
+        return (T?)serializer.Deserialize(reader);
     }
 }

@@ -2,12 +2,14 @@ using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 
 /// <summary>A read-only view of a dictionary it does not own: changes made through other references show through.</summary>
+[SuppressMessage("Design", "CA1050:Declare types in namespaces", Justification = "The shared library puts this wrapper in the global namespace.")]
 public class ReadOnlyDictionary<TKey, TValue> : IDictionary<TKey, TValue> where TKey : notnull
 {
     private readonly IDictionary<TKey, TValue> _dictionary;
 
     public ReadOnlyDictionary(IDictionary<TKey, TValue> dictionary) => _dictionary = dictionary;
 
+    [SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "The library's design names the static ReadOnlyException().")]
     public static NotSupportedException ReadOnlyException() => new("This dictionary is read-only");
 
     public bool ContainsKey(TKey key) => _dictionary.ContainsKey(key);

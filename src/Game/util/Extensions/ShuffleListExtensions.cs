@@ -20,13 +20,13 @@ public static class ShuffleListExtensions
 
     public static T RandomItem<T>(this IList<T> list)
     {
-        if (list.Count == 0) throw new IndexOutOfRangeException("Cannot select a random item from an empty list");
+        if (list.Count == 0) throw new InvalidOperationException("Cannot select a random item from an empty list");
         return list[RandomIndex(list.Count)];
     }
 
     public static T RemoveRandom<T>(this IList<T> list)
     {
-        if (list.Count == 0) throw new IndexOutOfRangeException("Cannot remove a random item from an empty list");
+        if (list.Count == 0) throw new InvalidOperationException("Cannot remove a random item from an empty list");
         var index = RandomIndex(list.Count);
         var item = list[index];
         list.RemoveAt(index);

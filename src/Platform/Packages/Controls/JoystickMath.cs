@@ -8,10 +8,10 @@ public static class JoystickMath
     /// (<paramref name="radius"/>) and a small dead zone around the centre reads as rest, rescaled so the
     /// output still reaches 1 at the rim.
     /// </summary>
-    public static Vector2 Axes(Vector2 centre, Vector2 pointer, float radius, float deadZone)
+    public static Vector2 Axes(Vector2 centre, Vector2 touch, float radius, float deadZone)
     {
-        if (!(radius > 0f) || !float.IsFinite(pointer.X) || !float.IsFinite(pointer.Y)) return Vector2.Zero;
-        var v = (pointer - centre) / radius;
+        if (!(radius > 0f) || !float.IsFinite(touch.X) || !float.IsFinite(touch.Y)) return Vector2.Zero;
+        var v = (touch - centre) / radius;
         var len = v.Length();
         if (len > 1f) { v /= len; len = 1f; }
         deadZone = Math.Clamp(deadZone, 0f, 0.99f);

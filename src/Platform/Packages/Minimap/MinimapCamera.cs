@@ -5,7 +5,7 @@ using Skyforge.Packages.Common;
 namespace Skyforge.Packages.Minimap;
 
 /// <summary>
-/// The minimap: an orthographic camera looking straight down from <see cref="Height"/> above the player,
+/// The minimap: an orthographic camera looking straight down from <see cref="CameraHeight"/> above the player,
 /// rendered into a texture shown in a UI frame, with dots for the markers. The height is kept under the
 /// preference key "MinimapCameraHeight": read at start with the current height as default and written
 /// whenever it changes (zoom buttons). It follows the active player marker, else <see cref="target"/>, else
@@ -40,7 +40,7 @@ public sealed class MinimapCamera : Behaviour
 
     public event Action<float>? HeightChanged;
 
-    public float Height
+    public float CameraHeight
     {
         get => height;
         set
@@ -57,9 +57,9 @@ public sealed class MinimapCamera : Behaviour
     public float ViewSize => height;
 
     /// <summary>Closer in: lower camera, smaller area.</summary>
-    public void ZoomIn() => Height = height - zoomStep;
+    public void ZoomIn() => CameraHeight = height - zoomStep;
 
-    public void ZoomOut() => Height = height + zoomStep;
+    public void ZoomOut() => CameraHeight = height + zoomStep;
 
     /// <summary>The transform being followed this frame, or null.</summary>
     public Transform? Followed { get; private set; }

@@ -40,7 +40,7 @@ public sealed class PagedScrollView : Behaviour, IBeginDragHandler, IDragHandler
 
     public bool IsDragging => dragging;
 
-    public int PageCount
+    public int EffectivePageCount
     {
         get
         {
@@ -56,7 +56,7 @@ public sealed class PagedScrollView : Behaviour, IBeginDragHandler, IDragHandler
     /// <summary>Snaps to a page (clamped to the strip).</summary>
     public void GoToScreen(int page)
     {
-        page = Math.Clamp(page, 0, PageCount - 1);
+        page = Math.Clamp(page, 0, EffectivePageCount - 1);
         if (page == currentPage) return;
         currentPage = page;
         PageChanged?.Invoke(page);
@@ -82,7 +82,7 @@ public sealed class PagedScrollView : Behaviour, IBeginDragHandler, IDragHandler
     {
         if (!dragging) return;
         var before = scroll;
-        var max = (PageCount - 1) * pageWidth;
+        var max = (EffectivePageCount - 1) * pageWidth;
         scroll = Math.Clamp(dragStartScroll - (pointerX - dragStartPointer), -pageWidth * 0.25f, max + pageWidth * 0.25f);
         if (dt > 0f) dragVelocity = (scroll - before) / dt;
         Apply();
@@ -96,7 +96,7 @@ public sealed class PagedScrollView : Behaviour, IBeginDragHandler, IDragHandler
         if (MathF.Abs(dragVelocity) > flickSpeed)
             nearest = dragVelocity > 0f ? (int)MathF.Floor(scroll / pageWidth) + 1 : (int)MathF.Ceiling(scroll / pageWidth) - 1;
         var before = currentPage;
-        currentPage = Math.Clamp(nearest, 0, PageCount - 1);
+        currentPage = Math.Clamp(nearest, 0, EffectivePageCount - 1);
         if (currentPage != before) PageChanged?.Invoke(currentPage);
     }
 

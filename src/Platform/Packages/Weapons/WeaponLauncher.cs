@@ -156,7 +156,7 @@ public sealed class WeaponLauncher : Behaviour
         TracerEffect.Spawn(Engine, origin, end, TracerColor);
         if (hit is not { } h) return;
         FlashEffect.Spawn(Engine, h.Point, Vector3Math.LookRotation(h.Normal.LengthSquared() > 0f ? h.Normal : -dir), 0.3f, new Color(1f, 0.6f, 0.2f));
-        WeaponHits.ApplyHit(h.Object, Damage, Owner, aiDamage: Damage);
+        WeaponHits.ApplyHit(h.HitObject, Damage, Owner, aiDamage: Damage);
     }
 
     private void FireRocket(Vector3 origin, Vector3 dir)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Skyforge.Services.Core;
 
 /// <summary>The service library's application instance: the dependency check every service starts with.</summary>
@@ -14,6 +15,7 @@ public sealed class ServiceApp
     /// <summary>The default application instance of the running engine's services.</summary>
     public static ServiceApp DefaultInstance => ServiceHub.Current.App;
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Shaped like the package's per-app property.")]
     public string Name => "[DEFAULT]";
 
     public AppSettings Settings { get; }

@@ -13,7 +13,7 @@ namespace Bar
 namespace Skyforge.Game.Tests.util.EventLog
 {
     [Collection("Game")]
-    public class EventLogTests : IDisposable
+    public sealed class EventLogTests : IDisposable
     {
         private static readonly DateTime Stamp = new(2026, 3, 4, 5, 6, 7, DateTimeKind.Local);
         private readonly HeadlessHost host = new(new EngineOptions { Clock = new ManualWallClock(Stamp) });

@@ -168,4 +168,16 @@ public class AssortedExtensionsTests
         Assert.Equal("source", e.ParamName);
         Assert.StartsWith("The type must be serializable.", e.Message);
     }
+
+    [Fact]
+    public void Xml_copies_are_read_with_document_type_definitions_refused()
+    {
+        // A DTD can expand entities without bound or pull in outside files; a copy never needs one.
+        const string text = "<?xml version=\"1.0\"?><!DOCTYPE Payload [<!ENTITY boom \"expanded\">]>"
+            + "<Payload><Number>1</Number><Items><string>&boom;</string></Items></Payload>";
+        using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(text));
+        var serializer = new System.Xml.Serialization.XmlSerializer(typeof(Payload));
+        var e = Assert.ThrowsAny<Exception>(() => AssortedExtensions.ReadXml<Payload>(serializer, stream));
+        Assert.Contains("DTD", (e.InnerException ?? e).Message, StringComparison.Ordinal);
+    }
 }

@@ -5,7 +5,7 @@ using ZelTechnologyLibrary.Extensions;
 namespace Skyforge.Game.Tests.util.Extensions;
 
 [Collection("Game")]
-public class LibraryExtensionsTests : IDisposable
+public sealed class LibraryExtensionsTests : IDisposable
 {
     public void Dispose()
     {
@@ -51,15 +51,15 @@ public class LibraryExtensionsTests : IDisposable
         Assert.Equal("only", new[] { "only" }.random());
         Assert.Equal(3, new[] { 1, 2, 3 }.random());
         Assert.Equal(3, new List<int> { 1, 2, 3 }.RandomItem());
-        Assert.Throws<IndexOutOfRangeException>(() => Array.Empty<int>().random());
+        Assert.Throws<InvalidOperationException>(() => Array.Empty<int>().random());
     }
 
     [Fact]
     public void Empty_list_picks_raise_index_errors_with_their_messages()
     {
         var list = new List<int>();
-        Assert.Equal("Cannot select a random item from an empty list", Assert.Throws<IndexOutOfRangeException>(() => list.RandomItem()).Message);
-        Assert.Equal("Cannot remove a random item from an empty list", Assert.Throws<IndexOutOfRangeException>(() => list.RemoveRandom()).Message);
+        Assert.Equal("Cannot select a random item from an empty list", Assert.Throws<InvalidOperationException>(() => list.RandomItem()).Message);
+        Assert.Equal("Cannot remove a random item from an empty list", Assert.Throws<InvalidOperationException>(() => list.RemoveRandom()).Message);
     }
 
     [Fact]
