@@ -34,8 +34,13 @@ public static class HeroBuilder
         var follow = camObject.AddComponent<ThirdPersonCamera>();
         follow.distance = 6.5f;
         follow.height = 1.8f;
+        follow.pitch = 10f;
         var formCam = camObject.AddComponent<FormCamera>();
         formCam.follow = follow;
+        // Every hero weapon fires toward what the view's centre rests on.
+        var aim = camObject.AddComponent<WeaponAim>();
+        aim.camera = cam;
+        aim.viewportPoint = new Vector2(0.5f, 0.58f);
 
         // ---- ground form ----
         var ground = new SceneObject("Hero") { Tag = "Player" };
@@ -65,8 +70,10 @@ public static class HeroBuilder
         rifle.Range = 90f;
         rifle.AutoAimAngle = 28f;
         Part(rifle.SceneObject, PrimitiveType.Cube, Materials.GunMetal, new Vector3(0f, 0f, 0.2f), new Vector3(0.08f, 0.1f, 0.6f));
+        rifle.Aim = aim;
         var fire = ground.AddComponent<HeldFire>();
         fire.weapon = groundGun;
+        fire.character = character;
         var groundMarker = ground.AddComponent<MinimapMarker>();
         groundMarker.kind = MinimapMarkerKind.Player;
         groundMarker.size = 0f;
@@ -110,6 +117,7 @@ public static class HeroBuilder
         arcLauncher.owner = air;
         var arc = arcObject.AddComponent<ArcGunController>();
         arc.launchers.Add(arcLauncher);
+        foreach (var l in new[] { cannons, rockets, podRockets, noseGun }) l.Aim = aim;
 
         var health = air.AddComponent<PlayerCarHealth>();
         health.totalHealth = 100f;

@@ -79,6 +79,7 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
         body.Drag = 0.2f;
         body.AngularDrag = 0.5f;
         o.AddComponent<AmbientKinematicBody>();
+        o.AddComponent<CameraFadeable>();
     }
 
     private static void Cone(SceneObject o)
@@ -118,7 +119,7 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
                 Lamp(holder, new Vector3(t + 12f, 0f, line - 8.2f));
             }
         }
-        StaticBatcher.Combine(holder, CityGrid.Pitch * 3f);
+        // Not merged: each post fades on its own when the camera looks through it (same mesh, still drawn instanced).
     }
 
     private static void Lamp(SceneObject holder, Vector3 at)
@@ -127,6 +128,7 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
         o.Transform.Position = at;
         HeroBuilder.Part(o, PrimitiveType.Cube, Materials.Steel, new Vector3(0f, 2.5f, 0f), new Vector3(0.15f, 5f, 0.15f));
         HeroBuilder.Part(o, PrimitiveType.Cube, Materials.LampGlow, new Vector3(0f, 5f, 0f), new Vector3(0.5f, 0.25f, 0.5f));
+        o.AddComponent<CameraFadeable>();
     }
 
     // ---- people ----

@@ -7,8 +7,9 @@ namespace Skyforge.Packages.Character;
 /// <summary>
 /// Follows the hero from behind and above for either form. Turned by dragging with the right mouse button (or
 /// with the left one inside <see cref="dragArea"/>) or by the right pad stick; pulled in front of walls so a
-/// building never hides the hero. Without a <see cref="target"/> it follows the active object tagged
-/// <see cref="followTag"/>, so a form switch needs no wiring.
+/// building never hides the hero (at once, easing back out afterwards), and looking through thin props
+/// (<see cref="CameraFadeable"/>) rather than pulling in for them. Without a <see cref="target"/> it follows the
+/// active object tagged <see cref="followTag"/>, so a form switch needs no wiring.
 /// </summary>
 public sealed class ThirdPersonCamera : Behaviour
 {
@@ -38,6 +39,21 @@ public sealed class ThirdPersonCamera : Behaviour
     /// <summary>Turn back behind the target's heading when not dragged for this long (0: never).</summary>
     public float autoRecenterDelay = 2.5f;
 
+    /// <summary>How quickly it swings back behind the heading (fraction of the gap per second).</summary>
+    public float recenterRate = 1.5f;
+
+    /// <summary>Metres the view is shifted to the right of the hero (an over-the-shoulder view; 0: centred).</summary>
+    public float shoulderOffset;
+
+    /// <summary>Half-width of the clear corridor kept between the focus and the camera.</summary>
+    public float collisionRadius = 0.25f;
+
+    /// <summary>Metres per second at which the boom grows back once a wall is out of the way.</summary>
+    public float pullOutSpeed = 6f;
+
+    /// <summary>Fade the thin props between the camera and the hero.</summary>
+    public bool fadeThinProps = true;
+
     /// <summary>Layers the camera is kept out of (layer 2 is ignored by raycasts anyway).</summary>
     public int collisionMask = LayerMask.DefaultRaycastLayers;
     public float collisionPadding = 0.3f;
@@ -64,6 +80,7 @@ public sealed class ThirdPersonCamera : Behaviour
     protected override void OnCopied()
     {
         hasFocus = false;
+        hadDistance = false;
         noTarget.Reset();
     }
 
@@ -95,9 +112,38 @@ public sealed class ThirdPersonCamera : Behaviour
         }
         var rot = EulerAngles.ToQuaternion(pitch, yaw, 0f);
         var back = Vector3.Transform(-Vector3.UnitZ, rot);
-        CurrentDistance = PullIn(focus, back, distance);
-        Transform.Position = focus + back * CurrentDistance;
+        var pivot = Shoulder(focus, Vector3.Transform(Vector3.UnitX, rot));
+        var wanted = PullIn(pivot, back, rot, distance);
+        // In at once (never through a wall), out smoothly (no pumping when a car passes).
+        CurrentDistance = !hadDistance || wanted < CurrentDistance ? wanted : MathUtil.MoveTowards(CurrentDistance, wanted, pullOutSpeed * dt);
+        hadDistance = true;
+        Transform.Position = pivot + back * CurrentDistance;
         Transform.Rotation = rot;
+        if (fadeThinProps) FadeProps(Transform.Position, pivot);
+    }
+
+    // The shoulder shift, shortened when a wall stands beside the hero.
+    private Vector3 Shoulder(Vector3 from, Vector3 right)
+    {
+        if (MathF.Abs(shoulderOffset) < 1e-3f) return from;
+        var side = shoulderOffset > 0f ? right : -right;
+        var reach = MathF.Abs(shoulderOffset);
+        var clear = Clearance(from, side, reach + collisionPadding);
+        return from + side * MathF.Max(0f, MathF.Min(reach, clear - collisionPadding));
+    }
+
+    private void FadeProps(Vector3 camera, Vector3 pivot)
+    {
+        var props = CameraFadeable.All(Engine);
+        var mid = (camera + pivot) * 0.5f;
+        var half = Vector3.Distance(camera, pivot) * 0.5f;
+        foreach (var p in props)
+        {
+            if (!p.Exists()) continue;
+            var near = Vector3.Distance(p.Transform.Position, mid) <= half + p.Reach + 0.5f;
+            // The last metre before the hero is left alone: a prop there hides little and fading it flickers.
+            p.SetFaded(near && p.Blocks(camera, Vector3.Lerp(camera, pivot, MathF.Max(0f, 1f - 1f / MathF.Max(1f, half * 2f))), collisionRadius + 0.1f));
+        }
     }
 
     private Transform? ResolveTarget()
@@ -133,26 +179,49 @@ public sealed class ThirdPersonCamera : Behaviour
         }
         sinceDrag += dt;
         if (autoRecenterDelay > 0f && sinceDrag > autoRecenterDelay)
-            yaw = MathUtil.LerpAngle(yaw, t.EulerAnglesWorld.Y, dt * 1.5f);
+            yaw = MathUtil.LerpAngle(yaw, t.EulerAnglesWorld.Y, dt * recenterRate);
     }
 
-    /// <summary>Shortens the boom so the camera stays in front of the first wall between it and the focus.</summary>
-    private float PullIn(Vector3 from, Vector3 back, float wanted)
+    /// <summary>
+    /// Shortens the boom so the camera stays in front of the first wall between it and the focus: the centre line
+    /// and four lines at <see cref="collisionRadius"/> around it, so a corner cannot slip between two frames' rays.
+    /// </summary>
+    private float PullIn(Vector3 from, Vector3 back, Quaternion rot, float wanted)
+    {
+        var best = Clearance(from, back, wanted + collisionPadding);
+        var up = Vector3.Transform(Vector3.UnitY, rot) * collisionRadius;
+        var right = Vector3.Transform(Vector3.UnitX, rot) * collisionRadius;
+        if (collisionRadius > 0f)
+        {
+            best = MathF.Min(best, Clearance(from + up, back, wanted + collisionPadding));
+            best = MathF.Min(best, Clearance(from - up, back, wanted + collisionPadding));
+            best = MathF.Min(best, Clearance(from + right, back, wanted + collisionPadding));
+            best = MathF.Min(best, Clearance(from - right, back, wanted + collisionPadding));
+        }
+        return best >= wanted + collisionPadding ? wanted : MathF.Max(0.2f, best - collisionPadding);
+    }
+
+    /// <summary>Distance to the first solid thing along a line (the hero and small moving bodies skipped), else <paramref name="reach"/>.</summary>
+    private float Clearance(Vector3 from, Vector3 dir, float reach)
     {
         hits.Clear();
-        Engine.Physics.RaycastAll(new Ray(from, back), hits, wanted + collisionPadding, collisionMask);
+        Engine.Physics.RaycastAll(new Ray(from, dir), hits, reach, collisionMask);
         var followed = target?.SceneObject;
+        var result = reach;
         foreach (var h in hits)
         {
             var o = h.SceneObject;
             // The hero's own colliders (and whatever it rides) never push the camera in.
             if (followed is not null && (ReferenceEquals(o, followed) || o.Transform.IsChildOf(followed.Transform) || followed.Transform.IsChildOf(o.Transform))) continue;
-            hits.Clear();
-            return MathF.Max(0.2f, h.Distance - collisionPadding);
+            // Nor do people and loose objects walking through the view; cars and walls do.
+            if (h.Rigidbody is not null && h.Collider.Bounds.Extents.Length() < 1.6f) continue;
+            result = h.Distance;
+            break;
         }
         hits.Clear();
-        return wanted;
+        return result;
     }
 
     private readonly List<RaycastHit> hits = new();
+    private bool hadDistance;
 }

@@ -66,6 +66,8 @@ public sealed class ThirdPersonController : Behaviour
 
     private float recoveryWait;
     private float hitTimer;
+    private float aimHold;
+    private Vector3 aimFacing;
     private int seenJumpPresses;
     private Vector3 velocity;
     private CharacterAnimState animState;
@@ -128,6 +130,18 @@ public sealed class ThirdPersonController : Behaviour
 
     public void ResetHealth() => RevivePlayer();
 
+    /// <summary>
+    /// Turns the body toward a ground direction (where the player aims) for <paramref name="hold"/> seconds, moving
+    /// or not; meanwhile walking strafes instead of turning toward the movement.
+    /// </summary>
+    public void FaceAim(Vector3 direction, float hold = 0.6f)
+    {
+        var flat = new Vector3(direction.X, 0f, direction.Z);
+        if (!(flat.LengthSquared() > 1e-8f) || !float.IsFinite(hold)) return;
+        aimFacing = Vector3.Normalize(flat);
+        aimHold = MathF.Max(aimHold, hold);
+    }
+
     /// <summary>Jumps if standing on the ground.</summary>
     public bool Jump()
     {
@@ -187,6 +201,7 @@ public sealed class ThirdPersonController : Behaviour
         var dt = Time.DeltaTime;
         TickHealth(dt);
         if (hitTimer > 0f) hitTimer -= dt;
+        if (aimHold > 0f) aimHold -= dt;
         if (isDead || lockMovement || IsRiding)
         {
             IsRunning = false;
@@ -220,7 +235,11 @@ public sealed class ThirdPersonController : Behaviour
         var dir = amount > 1e-4f ? Vector3.Normalize(move) : Vector3.Zero;
         velocity.X = dir.X * speed;
         velocity.Z = dir.Z * speed;
-        if (amount > 1e-4f)
+        if (aimHold > 0f)
+        {
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, Vector3Math.LookRotation(aimFacing), MathUtil.Clamp01(rotationSpeed * 1.5f * dt));
+        }
+        else if (amount > 1e-4f)
         {
             var want = Vector3Math.LookRotation(dir);
             Transform.Rotation = Quaternion.Slerp(Transform.Rotation, want, MathUtil.Clamp01(rotationSpeed * dt));

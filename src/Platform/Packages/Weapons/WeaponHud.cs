@@ -4,7 +4,8 @@ using Skyforge.Engine.UI;
 namespace Skyforge.Packages.Weapons;
 
 /// <summary>
-/// Draws the current launcher's cross-hair (where its shots go, projected by the main camera) while its
+/// Draws the current launcher's cross-hair (at its aim's fixed point on the screen, or where its shots go projected
+/// by the main camera for a launcher without an aim) while its
 /// <see cref="WeaponLauncher.ShowCrosshair"/> flag is set, and its name, ammunition and reload bar while
 /// <see cref="WeaponLauncher.ShowHUD"/> is set.
 /// </summary>
@@ -105,6 +106,13 @@ public sealed class WeaponHud : Behaviour
     private void PlaceCrosshair(WeaponLauncher l)
     {
         if (crosshair!.GetComponent<RectTransform>() is not { } rt) return;
+        if (l.Aim.Exists() && l.Aim.ActiveCamera is { } view)
+        {
+            // Shots go toward what the view's ray through this point meets, so the mark stays put on the screen.
+            var r = view.PixelRect;
+            rt.Position = new Vector2(r.X + l.Aim.viewportPoint.X * r.Width, r.Y + l.Aim.viewportPoint.Y * r.Height);
+            return;
+        }
         var cam = Engine.Rendering.MainCamera;
         var aim = l.MuzzlePosition + l.Transform.Forward * MathF.Min(aimDistance, l.Range);
         if (cam.Exists() && cam.WorldToScreenPoint(aim) is var sp && sp.Z > 0f && float.IsFinite(sp.X) && float.IsFinite(sp.Y))

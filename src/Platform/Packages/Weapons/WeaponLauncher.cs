@@ -57,6 +57,9 @@ public sealed class WeaponLauncher : Behaviour
     /// <summary>Optional rocket template (with a <see cref="Rocket"/>); a default rocket is built otherwise.</summary>
     public SceneObject? RocketTemplate;
 
+    /// <summary>Where the player looks; shots go toward what its ray meets. Unset: straight along the launcher.</summary>
+    public WeaponAim? Aim;
+
     private double nextShotAt;
     private double reloadEndsAt = double.NegativeInfinity;
     private bool reloading;
@@ -133,9 +136,21 @@ public sealed class WeaponLauncher : Behaviour
         Ammo = AmmoMax;
     }
 
+    /// <summary>The line a shot leaves along before auto-aim and spread: toward the aim point, else straight ahead.</summary>
+    public Vector3 AimLine(Vector3 origin)
+    {
+        if (Aim.Exists() && Aim.TryGetTargetPoint(origin, Range, Owner, out var point))
+        {
+            var to = point - origin;
+            if (to.LengthSquared() > 0.25f) return Vector3.Normalize(to);
+            if (Aim.TryGetRay(out var ray)) return ray.Direction;
+        }
+        return Transform.Forward;
+    }
+
     private Vector3 AimDirection(Vector3 origin)
     {
-        var dir = Transform.Forward;
+        var dir = AimLine(origin);
         if (AutoAim && WeaponTargets.NearestInCone(Engine, origin, dir, Range, AutoAimAngle, Owner) is { } t)
         {
             var to = WeaponTargets.AimPoint(t) - origin;
