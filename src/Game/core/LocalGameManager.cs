@@ -187,7 +187,7 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
 
     public void Fail(LevelFailReason levelFailReason)
     {
-        InterstitialGate(Flags.ShowFailedAd, MrectOnRewardedVideoPanel, 0.15f);
+        InterstitialGate(Flags.ShowFailedAd, nameof(MrectOnRewardedVideoPanel), MrectOnRewardedVideoPanel, 0.15f);
         LogEvent("SF_GP_Level_" + Decimal(currentScene) + "Failed");
         SetMusicVolume(0f);
         OnCompleteSound();
@@ -256,7 +256,7 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
     public void OnClose()
     {
         ButtonSound();
-        InterstitialGate(Flags.ShowRevivePanelCloseAd, RevivePanelClosed, 0.15f);
+        InterstitialGate(Flags.ShowRevivePanelCloseAd, nameof(RevivePanelClosed), RevivePanelClosed, 0.15f);
     }
 
     [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
@@ -321,7 +321,7 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
         CobaltAdsHelperClass.HideBanner();
         Time.TimeScale = 1f;
         ButtonSound();
-        InterstitialGate(Flags.ShowHomeBtnAd, HomeBtn, 0f);
+        InterstitialGate(Flags.ShowHomeBtnAd, nameof(HomeBtn), HomeBtn, 0f);
     }
 
     public void HomeBtn()
@@ -336,7 +336,7 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
         ButtonSound();
         CobaltAdsHelperClass.HideRectBanner();
         CobaltAdsHelperClass.HideBanner();
-        if (InterstitialGate(Flags.ShowComplete_NextBtn_Ad, LoadingScene, 0f)) Log.Info("OnClickNextLevel");
+        if (InterstitialGate(Flags.ShowComplete_NextBtn_Ad, nameof(LoadingScene), LoadingScene, 0f)) Log.Info("OnClickNextLevel");
     }
 
     public void LoadingScene()
@@ -368,7 +368,7 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
             Prefs.SetInt("CurrentScene", currentScene);
             advancedOnComplete = false;
         }
-        InterstitialGate(Flags.ShowRestartAd, Restart, 0f);
+        InterstitialGate(Flags.ShowRestartAd, nameof(Restart), Restart, 0f);
     }
 
     public void Restart()
@@ -438,13 +438,17 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
         CobaltAdsHelperClass.ShowRectBanner();
     }
 
-    /// <summary>True when an interstitial was asked for and <paramref name="next"/> was scheduled behind it.</summary>
-    private bool InterstitialGate(int flag, Action next, float extra)
+    /// <summary>
+    /// True when an interstitial was asked for and <paramref name="operation"/> was scheduled behind it; otherwise
+    /// <paramref name="next"/> (the same operation) runs at once. The name is passed, not read off the delegate: a
+    /// delegate's method name is the compiler's own for a lambda, and a call by that name finds nothing.
+    /// </summary>
+    private bool InterstitialGate(int flag, string operation, Action next, float extra)
     {
         if (flag == 1 && CobaltAdsHelperClass.IsInterstitialAvailable())
         {
             CobaltAdsHelperClass.ShowInterstitial();
-            Schedule(next.Method.Name, Flags.TimeOfIntAdLoading + extra);
+            Schedule(operation, Flags.TimeOfIntAdLoading + extra);
             return true;
         }
         next();

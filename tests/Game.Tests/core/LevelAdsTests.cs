@@ -153,4 +153,49 @@ public class LevelAdsTests
         Assert.True(f.Ui.levelFail!.ActiveSelf);
         Assert.True(AdsManagerWrapper.isMRectAdCall);
     }
+
+    public static TheoryData<string> GatedSteps => new() { "fail", "close revive", "home", "next", "restart" };
+
+    [Theory]
+    [MemberData(nameof(GatedSteps))]
+    public void Every_interstitial_gate_runs_its_next_step_once_the_pre_roll_has_passed(string step)
+    {
+        using var f = Level(3, d =>
+        {
+            d.ShowFailedAd = d.ShowRevivePanelCloseAd = d.ShowHomeBtnAd = d.ShowComplete_NextBtn_Ad = d.ShowRestartAd = 1;
+            d.ShowMrectAdOnRevivePanel = 1;
+        });
+        Func<bool> done;
+        switch (step)
+        {
+            case "fail":
+                f.Level.Fail(LevelFailReason.healthDown);
+                done = () => AdsManagerWrapper.isMRectAdCall;
+                break;
+            case "close revive":
+                f.Level.Fail(LevelFailReason.healthDown);
+                f.Host.StepSeconds(PreRoll + 0.5f);
+                f.Level.OnClose();
+                done = () => f.Ui.levelFail!.ActiveSelf;
+                break;
+            case "home":
+                f.Level.OnBack();
+                done = () => f.Loading.SceneObject.ActiveSelf && f.Loading.sceneIndex == 2;
+                break;
+            case "next":
+                f.WinMission();
+                f.Level.OnClickNextLevel();
+                done = () => f.Loading.SceneObject.ActiveSelf;
+                break;
+            default:
+                f.WinMission();
+                f.Level.RestartLevel();
+                done = () => f.Loading.SceneObject.ActiveSelf && f.Loading.sceneIndex == 3;
+                break;
+        }
+        Assert.False(done());
+        f.Host.StepSeconds(PreRoll + 0.3f);
+        Assert.True(done());
+        Assert.False(f.Host.Log.Contains("Cannot schedule"));
+    }
 }
