@@ -17,6 +17,7 @@ public sealed class WindowHost : IDisposable
     private RaylibPresenter? presenter;
     private BarePresenter? bare;
     private RaylibAudioOutput? audio;
+    private WindowLibraryLog? libraryLog;
     private bool open;
     private int windowedWidth;
     private int windowedHeight;
@@ -45,6 +46,8 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        libraryLog = new WindowLibraryLog(engine.Log);
+        libraryLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -152,5 +155,7 @@ public sealed class WindowHost : IDisposable
         bare?.Dispose();
         bare = null;
         RL.CloseWindow();
+        libraryLog?.Uninstall();
+        libraryLog = null;
     }
 }
