@@ -7,7 +7,8 @@ namespace Skyforge.Backend.Raylib;
 
 /// <summary>
 /// Sound through the audio device: one stereo stream, refilled from the main thread each frame by the
-/// <see cref="VoiceMixer"/>. Without a device the game stays silent after one warning.
+/// <see cref="VoiceMixer"/>. Without a device the game stays silent after one warning. Every buffer sent to the
+/// device can also go to a WAV file (<see cref="Record"/>).
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
@@ -19,6 +20,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     private AudioStream stream;
     private bool started;
     private bool open;
+    private WavFileWriter? recorder;
 
     private RaylibAudioOutput() { }
 
@@ -43,6 +45,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         return output;
     }
 
+    /// <summary>Writes what the device plays to <paramref name="writer"/> from now on; closed with the output.</summary>
+    public void Record(WavFileWriter writer) => recorder = writer;
+
     public void Update(AudioSystem audio)
     {
         if (!open) return;
@@ -64,6 +69,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     private void Fill()
     {
         mixer.Mix(buffer);
+        recorder?.Write(buffer);
         fixed (short* p = buffer) RL.UpdateAudioStream(stream, p, BufferFrames);
     }
 
@@ -71,6 +77,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     {
         if (!open) return;
         open = false;
+        recorder?.Dispose();
+        recorder = null;
         RL.StopAudioStream(stream);
         RL.UnloadAudioStream(stream);
         RL.CloseAudioDevice();

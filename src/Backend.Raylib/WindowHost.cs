@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Skyforge.Engine;
+using Skyforge.Engine.Audio;
 using RL = Raylib_cs.Raylib;
 
 namespace Skyforge.Backend.Raylib;
@@ -72,6 +73,18 @@ public sealed class WindowHost : IDisposable
         else engine.Presenter = presenter;
         SyncScreen();
         if (options.Audio) audio = RaylibAudioOutput.TryInstall(engine);
+        if (options.AudioOut is { } wav)
+        {
+            try
+            {
+                if (audio is not null) audio.Record(new WavFileWriter(wav));
+                else WavAudioOutput.Install(engine, wav);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                engine.Log.Error($"Sound cannot be written to '{wav}': {e.Message}");
+            }
+        }
         return true;
     }
 

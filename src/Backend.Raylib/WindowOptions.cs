@@ -16,6 +16,9 @@ public sealed record WindowOptions
     /// <summary>Open the audio device (off for measurements and smoke runs that want no device at all).</summary>
     public bool Audio { get; init; } = true;
 
+    /// <summary>Also write the mixed sound to this WAV file (from the device's buffers, or frame by frame without a device).</summary>
+    public string? AudioOut { get; init; }
+
     /// <summary>Stop after this many frames; 0 runs until the window closes or the game quits.</summary>
     public long FrameLimit { get; init; }
 

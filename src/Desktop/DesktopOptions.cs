@@ -24,6 +24,9 @@ public sealed record DesktopOptions
 
     public string? Screenshot { get; init; }
 
+    /// <summary>Write the mixed sound to this WAV file.</summary>
+    public string? AudioOut { get; init; }
+
     public int? Seed { get; init; }
 
     public int Width { get; init; } = 1280;

@@ -62,6 +62,14 @@ public static class OptionParser
             r = o with { Screenshot = p };
             return true;
         }),
+        new("--audio-out", "FILE", "also write the mixed sound to this WAV file (44.1 kHz stereo 16-bit), with a window or headless", static (DesktopOptions o, string? v, out DesktopOptions r, out string e) =>
+        {
+            r = o;
+            if (!TryPath(v, out var p) || !p.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) { e = Bad("--audio-out", "a file path ending in .wav", v); return false; }
+            e = "";
+            r = o with { AudioOut = p };
+            return true;
+        }),
         new("--seed", "N", "seed of the game's random numbers", static (DesktopOptions o, string? v, out DesktopOptions r, out string e) =>
         {
             r = o;

@@ -105,6 +105,7 @@ public sealed class GameRun(DesktopOptions options)
 
     private long RunHeadless(GameEngine engine, int scene, FrameStats stats)
     {
+        if (options.AudioOut is { } wav) InstallRecorder(engine, wav);
         StartScene(engine, scene);
         var dt = options.FixedDt ?? HeadlessStep;
         var clock = Stopwatch.StartNew();
@@ -117,6 +118,15 @@ public sealed class GameRun(DesktopOptions options)
             stats.Add(clock.Elapsed.TotalSeconds - before);
         }
         return frames;
+    }
+
+    private static void InstallRecorder(GameEngine engine, string path)
+    {
+        try { Skyforge.Engine.Audio.WavAudioOutput.Install(engine, path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DesktopStartException($"--audio-out: cannot write '{path}' ({e.Message})", 2);
+        }
     }
 
     private static double SinceProcessStart()
@@ -137,6 +147,7 @@ public sealed class GameRun(DesktopOptions options)
             FpsCap = options.FpsCap,
             FrameLimit = options.Frames,
             ScreenshotPath = options.Screenshot,
+            AudioOut = options.AudioOut,
             FixedDelta = options.FixedDt,
             Bare = options.BenchBare,
         };

@@ -37,8 +37,9 @@ public class OptionParserTests
             "--window", "1920x1080", "--fullscreen", "--vsync", "off", "--fps-cap=144", "--timing",
             "--ads", "fill=0.5,latency=1", "--analytics", "unavailable", "--collector", "https://example.org/c",
             "--remote-config", "flags.json", "--permission", "denied", "--push", "ops:Hello: world", "--push", "a:b", "--autoplay",
-            "--data-dir", "/tmp/sky",
+            "--data-dir", "/tmp/sky", "--audio-out", "mix.wav",
         ]);
+        Assert.EndsWith("mix.wav", o.AudioOut);
         Assert.True(o.Headless && o.Fullscreen && o.Timing && o.Autoplay);
         Assert.True(Parse(["--bench-bare"]).BenchBare);
         Assert.True(Parse(["--bench"]).Bench);
@@ -65,6 +66,7 @@ public class OptionParserTests
     [InlineData("--vsync", "maybe")]
     [InlineData("--fps-cap", "-1")]
     [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--audio-out", "mix.mp3")]
     [InlineData("--ads", "fill=2")]
     [InlineData("--ads", "speed=1")]
     [InlineData("--analytics", "sometimes")]
@@ -97,7 +99,7 @@ public class OptionParserTests
         var help = OptionParser.HelpText();
         foreach (var name in new[] { "--data-dir", "--headless", "--frames", "--fixed-dt", "--scene", "--level", "--screenshot", "--seed",
                      "--window", "--fullscreen", "--vsync", "--fps-cap", "--timing", "--ads", "--analytics", "--collector",
-                     "--remote-config", "--permission", "--push", "--autoplay", "--bench", "--bench-bare" })
+                     "--remote-config", "--permission", "--push", "--autoplay", "--bench", "--bench-bare", "--audio-out" })
             Assert.Contains(name, help);
     }
 

@@ -11,6 +11,10 @@ public sealed class AudioSource : Component
     private float volume = 1f;
     private float pitch = 1f;
     private float pan;
+    private float spatialBlend;
+    private float minDistance = 5f;
+    private float maxDistance = 400f;
+    private float reverbSend;
     private List<OneShot> oneShots = new();
     private double position;
     private bool playing;
@@ -41,6 +45,21 @@ public sealed class AudioSource : Component
     public bool Mute { get; set; }
 
     public bool PlayOnAwake { get; set; } = true;
+
+    /// <summary>The player's volume control this source answers to.</summary>
+    public AudioBus Bus { get; set; } = AudioBus.Effects;
+
+    /// <summary>0 plays flat (music, interface); 1 is heard from where the object stands: quieter with distance, panned by side.</summary>
+    public float SpatialBlend { get => spatialBlend; set { if (float.IsFinite(value)) spatialBlend = MathUtil.Clamp01(value); } }
+
+    /// <summary>Metres within which a positional source is at full volume; beyond, it falls off as min / distance.</summary>
+    public float MinDistance { get => minDistance; set { if (float.IsFinite(value) && value > 0f) minDistance = value; } }
+
+    /// <summary>Metres beyond which a positional source is silent (it fades out over the last fifth).</summary>
+    public float MaxDistance { get => maxDistance; set { if (float.IsFinite(value) && value > 0f) maxDistance = value; } }
+
+    /// <summary>0..1: how much of the source feeds the shared reverb.</summary>
+    public float ReverbSend { get => reverbSend; set { if (float.IsFinite(value)) reverbSend = MathUtil.Clamp01(value); } }
 
     /// <summary>The clip or a one-shot is sounding (not paused).</summary>
     public bool IsPlaying => !paused && IsActiveAndEnabled && (playing || oneShots.Count > 0);
@@ -134,14 +153,21 @@ public sealed class AudioSource : Component
         }
     }
 
-    internal void CollectVoices(List<AudioVoice> into, float heard)
+    internal void CollectVoices(List<AudioVoice> into, float heard, in AudioEar ear)
     {
         if (paused) return;
         var baseVolume = Mute ? 0f : volume * heard;
+        var voicePan = pan;
+        if (spatialBlend > 0f && ear.Present)
+        {
+            var (gain, side) = ear.Hear(Transform.Position, minDistance, maxDistance);
+            baseVolume *= 1f + (gain - 1f) * spatialBlend;
+            voicePan = Math.Clamp(pan + side * spatialBlend, -1f, 1f);
+        }
         if (playing && Clip is not null)
-            into.Add(new AudioVoice(voiceId, this, Clip, position, baseVolume, pitch, pan, Loop, false));
+            into.Add(new AudioVoice(voiceId, this, Clip, position, baseVolume, pitch, voicePan, Loop, false, reverbSend));
         foreach (var s in oneShots)
-            into.Add(new AudioVoice(s.Id, this, s.Clip, s.Position, baseVolume * s.Scale, pitch, pan, false, true));
+            into.Add(new AudioVoice(s.Id, this, s.Clip, s.Position, baseVolume * s.Scale, pitch, voicePan, false, true, reverbSend));
     }
 
     protected internal override void OnActivated()

@@ -12,7 +12,14 @@ public sealed class AudioSystem
     private float volume = 1f;
     private long nextVoice;
 
-    internal AudioSystem(GameEngine engine) => this.engine = engine;
+    private readonly Dictionary<SoundCue, List<AudioSource>> cueVoices = new(ReferenceEqualityComparer.Instance);
+
+    internal AudioSystem(GameEngine engine)
+    {
+        this.engine = engine;
+        // Its own stream from the run's seed: sound variation never shifts the game's random numbers.
+        Random = new RandomSource(unchecked(engine.Options.Seed * 31 + 17));
+    }
 
     internal GameEngine Engine => engine;
 
@@ -35,6 +42,62 @@ public sealed class AudioSystem
 
     public IAudioOutput? Output { get; set; }
 
+    /// <summary>The player's master, music and effects volumes.</summary>
+    public AudioMixSettings Mix { get; } = new();
+
+    /// <summary>Random pitch and volume of repeated sounds.</summary>
+    public RandomSource Random { get; }
+
+    /// <summary>The first enabled listener's position and right, or none.</summary>
+    public AudioEar Ear
+    {
+        get
+        {
+            if (listeners.Count == 0) return default;
+            var t = listeners[0].Transform;
+            return new AudioEar(t.Position, t.Right);
+        }
+    }
+
+    /// <summary>
+    /// Plays <paramref name="cue"/> once at <paramref name="position"/> on a short-lived object, with the cue's random
+    /// pitch and volume; past the cue's voice limit the oldest of its voices is stopped (the mixer fades it).
+    /// </summary>
+    public AudioSource? PlayCue(SoundCue cue, System.Numerics.Vector3 position, float volumeScale = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(cue);
+        if (cue.Clip is not { } clip || clip.FrameCount == 0) return null;
+        if (!cueVoices.TryGetValue(cue, out var playing)) cueVoices[cue] = playing = new List<AudioSource>();
+        while (playing.Count >= Math.Max(1, cue.MaxVoices))
+        {
+            var oldest = playing[0];
+            playing.RemoveAt(0);
+            oldest.Stop();
+            Component.Destroy(oldest.SceneObject);
+        }
+        var o = new SceneObject("One-shot audio", engine);
+        o.Transform.Position = position;
+        var source = o.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        cue.Configure(source, Random, volumeScale);
+        source.Play();
+        playing.Add(source);
+        return source;
+    }
+
+    // A cue's object goes as soon as its sound has ended (in real time, so pause does not pile them up).
+    private void RetireFinishedCues()
+    {
+        foreach (var playing in cueVoices.Values)
+            for (var i = playing.Count - 1; i >= 0; i--)
+            {
+                var s = playing[i];
+                if (s.Exists() && (s.IsPlaying || s.IsPaused)) continue;
+                playing.RemoveAt(i);
+                if (s.Exists()) Component.Destroy(s.SceneObject);
+            }
+    }
+
     internal long NextVoiceId() => ++nextVoice;
 
     internal void AddSource(AudioSource s) { if (!sources.Contains(s)) sources.Add(s); }
@@ -50,7 +113,8 @@ public sealed class AudioSystem
     {
         if (Paused) return;
         var heard = HeardVolume;
-        foreach (var s in sources) s.CollectVoices(into, heard);
+        var ear = Ear;
+        foreach (var s in sources) s.CollectVoices(into, heard * Mix.Gain(s.Bus), ear);
     }
 
     internal void Update(float dt)
@@ -59,6 +123,7 @@ public sealed class AudioSystem
         var real = engine.Time.UnscaledDeltaTime;
         if (!Paused)
             for (var i = 0; i < sources.Count; i++) sources[i].Advance(real);
+        if (cueVoices.Count > 0) RetireFinishedCues();
         if (Output is null) return;
         try { Output.Update(this); }
         catch (Exception e) { engine.Log.Error($"Audio output failed: {e.Message}"); }
@@ -67,6 +132,7 @@ public sealed class AudioSystem
     internal void Shutdown()
     {
         foreach (var s in sources.ToArray()) s.Stop();
+        cueVoices.Clear();
         try { Output?.Shutdown(); }
         catch (Exception e) { engine.Log.Error($"Audio output shutdown failed: {e.Message}"); }
     }
