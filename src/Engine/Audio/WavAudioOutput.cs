@@ -4,7 +4,7 @@ namespace Skyforge.Engine.Audio;
 /// Mixes the game's sound into a WAV file in step with the frames (each frame's real seconds of audio), so a run
 /// with no sound device, headless included, can still be listened to and measured.
 /// </summary>
-public sealed class WavAudioOutput : IAudioOutput
+public sealed class WavAudioOutput : IAudioOutput, IDisposable
 {
     private readonly VoiceMixer mixer;
     private readonly WavFileWriter writer;
@@ -45,5 +45,7 @@ public sealed class WavAudioOutput : IAudioOutput
         writer.Write(span);
     }
 
-    public void Shutdown() => writer.Dispose();
+    public void Shutdown() => Dispose();
+
+    public void Dispose() => writer.Dispose();
 }

@@ -3,7 +3,7 @@ using Skyforge.Engine.Audio;
 
 namespace Skyforge.Engine.Tests.Audio;
 
-public class PositionalAudioTests : IDisposable
+public sealed class PositionalAudioTests : IDisposable
 {
     private readonly HeadlessHost host = new(new EngineOptions { Seed = 5 });
     private readonly AudioClip tone = AudioClip.Create("tone", new float[4410], 1, 44100);

@@ -2,7 +2,7 @@ using Skyforge.Engine.Audio;
 
 namespace Skyforge.Engine.Tests.Audio;
 
-public class VoiceMixerTests : IDisposable
+public sealed class VoiceMixerTests : IDisposable
 {
     private const int Rate = 44100;
     private readonly HeadlessHost host = new();
