@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Skyforge.Engine.App;
 
 public enum LogLevel
@@ -64,9 +66,12 @@ public sealed class DebugLog : IDisposable
             try { file?.WriteLine(line.ToString()); }
             catch (IOException) { file = null; }
         }
-        if (EchoToConsole && level >= ConsoleLevel) Console.Error.WriteLine(line.ToString());
+        if (EchoToConsole && level >= ConsoleLevel) Echo(line);
         LineWritten?.Invoke(line);
     }
+
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The log's echo, switched on by the host, is the engine's one terminal writer.")]
+    private static void Echo(LogLine line) => Console.Error.WriteLine(line.ToString());
 
     public bool Contains(string fragment, LogLevel? level = null)
     {

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Skyforge.Engine.App;
 
 /// <summary>The calendar date, for the few places the game asks for it (daily checks, log stamps).</summary>
@@ -8,6 +10,7 @@ public interface IWallClock
 
 public sealed class SystemWallClock : IWallClock
 {
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The one place the engine reads the system clock.")]
     public DateTime Now => DateTime.Now;
 }
 

@@ -58,7 +58,7 @@ public sealed class GameEngine : IDisposable
             catch (IOException e) { Log.Warning($"Log file could not be opened: {e.Message}"); }
         }
         App = new AppServices(this, dataPath);
-        Prefs = new PreferenceStore(Options.DataDirectory, Log.Warning);
+        Prefs = new PreferenceStore(Options.DataDirectory, Log.Warning, Clock);
         Scenes = new SceneManager(this);
         World = new World(this);
         Scheduler = new Scheduler(this);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Skyforge.Engine.App;
 
 namespace Skyforge.Engine.Storage;
 
@@ -15,11 +16,13 @@ public sealed class PreferenceStore
     public const string FileName = "prefs.json";
     private readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
     private readonly Action<string> warn;
+    private readonly IWallClock clock;
     private double lastSaveRealTime;
 
-    internal PreferenceStore(string? directory, Action<string> warn)
+    internal PreferenceStore(string? directory, Action<string> warn, IWallClock clock)
     {
         this.warn = warn;
+        this.clock = clock;
         FilePath = directory is null ? null : Path.Combine(directory, FileName);
         Load();
     }
@@ -147,7 +150,7 @@ public sealed class PreferenceStore
                 warn($"Preferences restored from the backup {FilePath}.bak.");
             return;
         }
-        var aside = $"{FilePath}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        var aside = $"{FilePath}.damaged-{clock.Now.ToUniversalTime():yyyyMMddHHmmss}";
         try { File.Move(FilePath, aside, overwrite: true); }
         catch (IOException) { aside = "(could not be moved)"; }
         values.Clear();

@@ -1,5 +1,6 @@
 using System.Text;
 using Skyforge.Engine.Storage;
+using Skyforge.Engine.App;
 
 namespace Skyforge.Engine.Tests.Storage;
 
@@ -13,7 +14,7 @@ public sealed class PreferenceStoreTests : IDisposable
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
     }
 
-    private PreferenceStore Open() => new(dir, warnings.Add);
+    private PreferenceStore Open() => new(dir, warnings.Add, new ManualWallClock(new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc)));
 
     [Fact]
     public void Values_round_trip_through_the_file_with_their_types()

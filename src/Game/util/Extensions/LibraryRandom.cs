@@ -8,10 +8,12 @@ internal static class LibraryRandom
     // Tests pin the drawn number (edge values such as exactly 1) through this seam.
     internal static Func<float>? Override;
 
+    // Used as a library without a running engine: still seeded, so its draws repeat from run to run.
+    private static readonly RandomSource Detached = new(0);
+
     public static float Value()
     {
         if (Override is not null) return Override();
-        var engine = GameEngine.Current;
-        return engine is not null ? engine.Random.Value : (float)Random.Shared.NextDouble();
+        return (GameEngine.Current?.Random ?? Detached).Value;
     }
 }

@@ -1,9 +1,14 @@
+using Skyforge.Engine;
+using Skyforge.Engine.App;
+
 namespace ZelTechnologyLibrary.Extensions;
 
 public static class ShuffleListExtensions
 {
-    // The clock by default; tests give each call its own seed, as calls within one clock tick would repeat an order.
-    internal static Func<int> Seed = static () => Environment.TickCount;
+    private static readonly IWallClock DetachedClock = new SystemWallClock();
+
+    // The wall clock by default; tests give each call its own seed, as calls within one clock tick would repeat an order.
+    internal static Func<int> Seed = static () => unchecked((int)(GameEngine.Current?.Clock ?? DetachedClock).Now.Ticks);
 
     /// <summary>In-place Fisher–Yates shuffle: every permutation is equally likely.</summary>
     public static void Shuffle<T>(this IList<T> list)
