@@ -4,7 +4,6 @@ using Skyforge.Engine;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
-using Camera = Skyforge.Engine.Rendering.Camera;
 using Primitives = Skyforge.Engine.Rendering.Primitives;
 
 namespace Skyforge.Backend.Raylib;
@@ -81,18 +80,25 @@ internal sealed unsafe class ParticleDrawer : IDisposable
 
     public int Drawn { get; private set; }
 
-    public void Draw(GameEngine engine, Camera cam, Vector3 cameraPosition)
+    public int Calls { get; private set; }
+
+    public void Draw(Passes.CameraView view)
     {
         Drawn = 0;
-        var systems = engine.Particles.Systems;
+        Calls = 0;
+        var systems = view.Engine.Particles.Systems;
         if (systems.Count == 0) return;
+        var cam = view.Camera;
         var right = cam.Transform.Right;
         var up = cam.Transform.Up;
-        var fog = engine.Rendering.Settings;
-        RL.SetShaderValue(shader, locCamera, cameraPosition, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, locFogColor, new Vector4(fog.FogColor.R, fog.FogColor.G, fog.FogColor.B, 1f), ShaderUniformDataType.Vec4);
-        var mode = fog.Fog switch { Engine.Rendering.FogMode.Linear => 1f, Engine.Rendering.FogMode.Exponential => 2f, _ => 0f };
-        RL.SetShaderValue(shader, locFogParams, fog.Fog == Engine.Rendering.FogMode.Exponential ? new Vector3(mode, fog.FogDensity, 0f) : new Vector3(mode, fog.FogStart, fog.FogEnd), ShaderUniformDataType.Vec3);
+        var fog = view.Settings.FogColor;
+        RL.SetShaderValue(shader, locCamera, view.CameraPosition, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, locFogColor, new Vector4(fog.R, fog.G, fog.B, 1f), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(shader, locFogParams, view.Fog, ShaderUniformDataType.Vec3);
+        // A lower amount keeps every k-th particle, grown so the cloud keeps its look.
+        var amount = Math.Clamp(view.Quality.ParticleAmount, 0.01f, 1f);
+        var stride = Math.Max(1, (int)MathF.Round(1f / amount));
+        var grow = MathF.Sqrt(stride) * 0.85f + 0.15f;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         var mesh = gpu.GetMesh(Primitives.Quad);
@@ -103,10 +109,13 @@ internal sealed unsafe class ParticleDrawer : IDisposable
             if (scratch.Length < n) scratch = new Matrix4x4[Math.Max(n, scratch.Length * 2)];
             var sizes = ps.Sizes;
             var colors = ps.Colors;
-            for (var i = 0; i < n; i++)
+            var count = 0;
+            var step = n > stride ? stride : 1;
+            var scale = step > 1 ? grow : 1f;
+            for (var i = 0; i < n; i += step)
             {
                 var p = ps.GetWorldPosition(i);
-                var s = sizes[i];
+                var s = sizes[i] * scale;
                 var c = colors[i];
                 var r = right * s;
                 var u = up * s;
@@ -116,10 +125,11 @@ internal sealed unsafe class ParticleDrawer : IDisposable
                     u.X, u.Y, u.Z, c.G,
                     0f, 0f, c.A, c.B,
                     p.X, p.Y, p.Z, 1f);
-                scratch[i] = Matrix4x4.Transpose(m);
+                scratch[count++] = Matrix4x4.Transpose(m);
             }
-            fixed (Matrix4x4* ptr = scratch) RL.DrawMeshInstanced(mesh, material, ptr, n);
-            Drawn += n;
+            fixed (Matrix4x4* ptr = scratch) RL.DrawMeshInstanced(mesh, material, ptr, count);
+            Drawn += count;
+            Calls++;
         }
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();

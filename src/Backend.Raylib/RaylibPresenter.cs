@@ -1,12 +1,16 @@
+using System.Diagnostics;
 using Raylib_cs;
+using Skyforge.Backend.Raylib.Passes;
 using Skyforge.Engine;
 using RL = Raylib_cs.Raylib;
 
 namespace Skyforge.Backend.Raylib;
 
 /// <summary>
-/// Presents a frame: render-texture cameras into their textures, then the screen cameras by depth, the UI and the
-/// debug UI; optionally keeps the finished frame as a PNG.
+/// Presents a frame: render-texture cameras into their textures, then the screen cameras by depth (each a list of
+/// passes, see <see cref="SceneRenderer"/>), the UI and the debug UI; optionally keeps the finished frame as a PNG.
+/// <see cref="Times"/> holds the frame's main-thread time per pass, "ui" and "swap" (the buffer swap, where a
+/// software rasteriser finishes the frame).
 /// </summary>
 public sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
 {
@@ -15,11 +19,17 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
     private readonly UiRenderer ui;
     private string? screenshotPath;
 
+    private readonly int uiSlot, swapSlot;
+
     public RaylibPresenter()
     {
-        scene = new SceneRenderer(gpu);
+        scene = new SceneRenderer(gpu, Times);
+        uiSlot = Times.Slot("ui");
+        swapSlot = Times.Slot("swap");
         ui = new UiRenderer(gpu);
     }
+
+    public PassTimes Times { get; } = new();
 
     /// <summary>Presented frames so far.</summary>
     public long FramesPresented { get; private set; }
@@ -41,6 +51,7 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         var reg = engine.Rendering;
         reg.Capture();
         scene.ResetCounters();
+        Times.Reset();
         gpu.Frame = FramesPresented;
         // About every five seconds, let go of what no live renderer has used for ten seconds (an unloaded
         // scene's meshes and textures); what is merely off screen stays uploaded.
@@ -77,9 +88,11 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         }
         if (!anyScreenCamera) RL.ClearBackground(new Raylib_cs.Color(12, 14, 20, 255));
 
+        var uiStart = Stopwatch.GetTimestamp();
         ui.Draw(engine);
         ui.DrawDebugGui(engine);
         Rlgl.DrawRenderBatchActive();
+        Times.Add(uiSlot, Stopwatch.GetTimestamp() - uiStart);
 
         if (screenshotPath is not null)
         {
@@ -88,7 +101,9 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
         }
         LastDrawCalls = scene.DrawCalls;
         LastInstances = scene.InstancesDrawn;
+        var swapStart = Stopwatch.GetTimestamp();
         RL.EndDrawing();
+        Times.Add(swapSlot, Stopwatch.GetTimestamp() - swapStart);
         FramesPresented++;
     }
 

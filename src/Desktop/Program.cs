@@ -77,7 +77,7 @@ public sealed class GameRun(DesktopOptions options)
         if (!engine.Scenes.HasScene(scene))
             throw new DesktopStartException($"--scene {scene}: there is no such scene ({engine.Scenes.SceneCount} registered)", 2);
 
-        var stats = new FrameStats();
+        var stats = new FrameStats((int)Math.Min(options.Frames > 0 ? options.Frames : 1 << 16, 1 << 22));
         long frames;
         if (options.Headless) frames = RunHeadless(engine, scene, stats);
         else
@@ -156,7 +156,11 @@ public sealed class GameRun(DesktopOptions options)
         stats.Marks.Add(("window", SinceProcessStart()));
         StartScene(engine, scene);
         stats.Marks.Add(("scene", SinceProcessStart()));
-        host.FrameCompleted = stats.Add;
+        host.FrameCompleted = seconds =>
+        {
+            stats.Add(seconds);
+            if (host.Presenter is { } p && ReferenceEquals(engine.Presenter, p)) stats.AddParts(p.Times, p.LastDrawCalls);
+        };
         host.FirstFramePresented = () => stats.FirstFrameSeconds = SinceProcessStart();
         host.Run();
         if (options.Screenshot is not null && host.Presenter is { } presenter)

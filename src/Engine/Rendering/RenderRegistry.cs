@@ -24,6 +24,9 @@ public sealed class RenderRegistry
 
     public RenderSettings Settings { get; } = new();
 
+    /// <summary>The player's quality choice; unlike <see cref="Settings"/> it outlives scene changes.</summary>
+    public QualitySettings Quality { get; } = new();
+
     /// <summary>Groups in the order they first appeared.</summary>
     public IReadOnlyList<RenderBatch> Batches => batches;
 

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyforge.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+using RenderBatch = Skyforge.Engine.Rendering.RenderBatch;
+
+namespace Skyforge.Backend.Raylib.Passes;
+
+/// <summary>
+/// Draws one group with the lit shader in one instanced call: instances on hidden layers or outside the frustum are
+/// left out first. Shared by the opaque and the transparent pass.
+/// </summary>
+internal sealed unsafe class BatchDrawer(GpuResources gpu, LitShader lit)
+{
+    private Matrix4x4[] scratch = new Matrix4x4[256];
+
+    public void Draw(RenderBatch batch, CameraView view)
+    {
+        var cullingMask = view.Camera.CullingMask;
+        var frustum = view.Frustum;
+        var transforms = batch.Transforms;
+        var layers = batch.Layers;
+        var n = transforms.Length;
+        if (scratch.Length < n) scratch = new Matrix4x4[Math.Max(n, scratch.Length * 2)];
+        var meshBounds = batch.Mesh.Bounds;
+        var radius = meshBounds.Extents.Length();
+        var filterLayers = (batch.LayerMask & ~cullingMask) != 0;
+        var count = 0;
+        for (var i = 0; i < n; i++)
+        {
+            if (filterLayers && (cullingMask & (1 << layers[i])) == 0) continue;
+            ref readonly var m = ref transforms[i];
+            if (n > 1)
+            {
+                var c = Vector3.Transform(meshBounds.Center, m);
+                var scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+                    MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+                if (!frustum.IntersectsSphere(c, radius * scale)) continue;
+            }
+            scratch[count++] = Matrix4x4.Transpose(m);
+        }
+        if (count == 0) return;
+
+        var mat = batch.Material;
+        lit.SetMaterial(mat, gpu.GetTexture(mat.MainTexture));
+        if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
+        var mesh = gpu.GetMesh(batch.Mesh);
+        fixed (Matrix4x4* p = scratch) RL.DrawMeshInstanced(mesh, lit.Material, p, count);
+        if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
+        view.DrawCalls++;
+        view.Instances += count;
+    }
+}

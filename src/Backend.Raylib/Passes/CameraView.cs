@@ -1,0 +1,79 @@
+using System.Numerics;
+using Skyforge.Engine;
+using Skyforge.Engine.Rendering;
+using Camera = Skyforge.Engine.Rendering.Camera;
+using EColor = Skyforge.Engine.Color;
+
+namespace Skyforge.Backend.Raylib.Passes;
+
+/// <summary>
+/// What the passes of one camera's draw share: the camera and its frustum, the lighting, the quality and the
+/// groups that survived culling (sorted once for everyone). Refilled for every camera; allocates nothing.
+/// </summary>
+internal sealed class CameraView
+{
+    public GameEngine Engine { get; private set; } = null!;
+
+    public Camera Camera { get; private set; } = null!;
+
+    public RenderSettings Settings { get; private set; } = null!;
+
+    public QualitySettings Quality { get; private set; } = null!;
+
+    public Frustum Frustum { get; private set; }
+
+    public Vector3 CameraPosition { get; private set; }
+
+    /// <summary>Direction the sunlight travels.</summary>
+    public Vector3 SunDirection { get; private set; }
+
+    public EColor SunColor { get; private set; }
+
+    /// <summary>Fog as the shaders take it (x = mode, y = start or density, z = end), the draw distance applied.</summary>
+    public Vector3 Fog { get; private set; }
+
+    /// <summary>Beyond this no group is drawn (the camera's far clip or the quality's draw distance).</summary>
+    public float DrawDistance { get; private set; }
+
+    public VisibleSet Visible { get; } = new();
+
+    /// <summary>Draw calls and instances the passes issued for this view.</summary>
+    public int DrawCalls { get; set; }
+
+    public int Instances { get; set; }
+
+    public void Begin(GameEngine engine, Camera cam, float aspect)
+    {
+        Engine = engine;
+        Camera = cam;
+        var reg = engine.Rendering;
+        Settings = reg.Settings;
+        Quality = reg.Quality;
+        Frustum = new Frustum(cam, aspect);
+        CameraPosition = cam.Transform.Position;
+        var sun = reg.Sun;
+        SunDirection = sun is not null ? Vector3Math.NormalizeSafe(sun.Direction) : Settings.DefaultSunDirection;
+        SunColor = sun is not null ? sun.Color * sun.Intensity : new EColor(0.9f, 0.88f, 0.82f);
+        DrawDistance = cam.Orthographic ? cam.FarClip : MathF.Min(cam.FarClip, Quality.DrawDistance);
+        Fog = FogFor(Settings, DrawDistance);
+        DrawCalls = 0;
+        Instances = 0;
+        Visible.Fill(reg.Batches, cam, Frustum, CameraPosition, DrawDistance);
+    }
+
+    /// <summary>Linear fog ends by the draw distance at the latest, so what is cut off has faded out already.</summary>
+    public static Vector3 FogFor(RenderSettings s, float drawDistance)
+    {
+        switch (s.Fog)
+        {
+            case FogMode.Linear:
+                var end = MathF.Min(s.FogEnd, drawDistance);
+                var start = s.FogEnd > end && s.FogEnd > 0f ? s.FogStart * (end / s.FogEnd) : s.FogStart;
+                return new Vector3(1f, start, end);
+            case FogMode.Exponential:
+                return new Vector3(2f, s.FogDensity, 0f);
+            default:
+                return Vector3.Zero;
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Raylib_cs;
+
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using EColor = Skyforge.Engine.Color;
+
+namespace Skyforge.Backend.Raylib.Passes;
+
+/// <summary>
+/// The lit instanced scene shader and its uniforms: per view (sun, ambient, fog, camera) and per material. New
+/// lighting terms add a uniform here and a line in <see cref="Shaders.SceneFragment"/>.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private readonly Shader shader;
+    private RlMaterial material;
+    private readonly int locEmission, locSunDir, locSunColor, locAmbient, locGround, locCamPos, locFogColor, locFogParams, locUnlit, locUv;
+    private Vector3 viewFog;
+    private bool fogOn;
+
+    public LitShader()
+    {
+        shader = RL.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragment);
+        unsafe { shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(shader, "instanceTransform"); }
+        locEmission = RL.GetShaderLocation(shader, "emission");
+        locSunDir = RL.GetShaderLocation(shader, "sunDirection");
+        locSunColor = RL.GetShaderLocation(shader, "sunColor");
+        locAmbient = RL.GetShaderLocation(shader, "ambientColor");
+        locGround = RL.GetShaderLocation(shader, "groundColor");
+        locCamPos = RL.GetShaderLocation(shader, "cameraPosition");
+        locFogColor = RL.GetShaderLocation(shader, "fogColor");
+        locFogParams = RL.GetShaderLocation(shader, "fogParams");
+        locUnlit = RL.GetShaderLocation(shader, "unlit");
+        locUv = RL.GetShaderLocation(shader, "uvTransform");
+        material = RL.LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    public Shader Shader => shader;
+
+    /// <summary>The raylib material that carries the shader and the current albedo colour and texture.</summary>
+    public ref RlMaterial Material => ref material;
+
+    public int Location(string uniform) => RL.GetShaderLocation(shader, uniform);
+
+    public void SetView(CameraView view)
+    {
+        var s = view.Settings;
+        RL.SetShaderValue(shader, locSunDir, view.SunDirection, ShaderUniformDataType.Vec3);
+        SetVec3(locSunColor, view.SunColor);
+        SetVec3(locAmbient, s.AmbientColor);
+        // Light bounced off the streets: the ambient, darker and warmer, from below.
+        SetVec3(locGround, new EColor(s.AmbientColor.R * 0.55f, s.AmbientColor.G * 0.5f, s.AmbientColor.B * 0.45f));
+        RL.SetShaderValue(shader, locCamPos, view.CameraPosition, ShaderUniformDataType.Vec3);
+        var fc = s.FogColor;
+        RL.SetShaderValue(shader, locFogColor, new Vector4(fc.R, fc.G, fc.B, 1f), ShaderUniformDataType.Vec4);
+        viewFog = view.Fog;
+        RL.SetShaderValue(shader, locFogParams, viewFog, ShaderUniformDataType.Vec3);
+        fogOn = true;
+    }
+
+    public void SetMaterial(Skyforge.Engine.Rendering.Material mat, Texture2D texture)
+    {
+        RL.SetShaderValue(shader, locUv, new Vector4(mat.Tiling.X, mat.Tiling.Y, mat.Offset.X, mat.Offset.Y), ShaderUniformDataType.Vec4);
+        var e = mat.EmissionColor;
+        RL.SetShaderValue(shader, locEmission, new Vector4(e.R, e.G, e.B, 0f), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(shader, locUnlit, mat.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        if (mat.ReceiveFog != fogOn)
+        {
+            fogOn = mat.ReceiveFog;
+            RL.SetShaderValue(shader, locFogParams, fogOn ? viewFog : Vector3.Zero, ShaderUniformDataType.Vec3);
+        }
+        var c0 = mat.BaseColor;
+        unsafe
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(c0.R8, c0.G8, c0.B8, c0.A8);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        }
+    }
+
+    private void SetVec3(int loc, EColor c) => RL.SetShaderValue(shader, loc, new Vector3(c.R, c.G, c.B), ShaderUniformDataType.Vec3);
+
+    public void Dispose()
+    {
+        // The map array and the shader are ours; the texture belongs to the cache.
+        unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Texture = default; }
+        RL.UnloadMaterial(material);
+    }
+}

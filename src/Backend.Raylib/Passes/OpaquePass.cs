@@ -1,0 +1,21 @@
+using Raylib_cs;
+
+namespace Skyforge.Backend.Raylib.Passes;
+
+/// <summary>
+/// Reads: the view's opaque groups (near first), its light and fog. Writes colour and depth with blending off, so
+/// an opaque surface replaces what is behind it whatever alpha its texture has. Leaves blending off.
+/// </summary>
+internal sealed class OpaquePass(LitShader lit, BatchDrawer drawer) : RenderPass
+{
+    public override string Name => "opaque";
+
+    public override void Draw(CameraView view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        lit.SetView(view);
+        var opaque = view.Visible.Opaque;
+        for (var i = 0; i < opaque.Count; i++) drawer.Draw(opaque[i], view);
+    }
+}

@@ -1,0 +1,70 @@
+namespace Skyforge.Engine.Rendering;
+
+/// <summary>
+/// How much the renderer draws. One live model: the renderer reads it every frame, so a settings screen can change
+/// any field (or pick a preset with <see cref="Apply"/>) and the next frame shows it. Anti-aliasing is the one field
+/// the window reads only when it opens.
+/// </summary>
+public sealed class QualitySettings
+{
+    public QualitySettings() => Apply(QualityLevel.High);
+
+    /// <summary>The preset last applied (fields may have been changed one by one since).</summary>
+    public QualityLevel Level { get; private set; }
+
+    /// <summary>Groups whose nearest point lies further than this are not drawn; the fog is pulled in to hide the edge.</summary>
+    public float DrawDistance { get; set; }
+
+    /// <summary>Share of the particles drawn, 0..1 (the simulation itself is untouched).</summary>
+    public float ParticleAmount { get; set; }
+
+    /// <summary>Multisampled edges; takes effect when the window opens.</summary>
+    public bool Antialiasing { get; set; }
+
+    /// <summary>The minimap follows the player every n-th frame.</summary>
+    public int MinimapInterval { get; set; }
+
+    /// <summary>Sun shadows, for the renderers that have them.</summary>
+    public bool Shadows { get; set; }
+
+    public void Apply(QualityLevel level)
+    {
+        Level = level;
+        switch (level)
+        {
+            case QualityLevel.Low:
+                DrawDistance = 520f;
+                ParticleAmount = 0.35f;
+                Antialiasing = false;
+                MinimapInterval = 6;
+                Shadows = false;
+                break;
+            case QualityLevel.Medium:
+                DrawDistance = 760f;
+                ParticleAmount = 0.7f;
+                Antialiasing = false;
+                MinimapInterval = 3;
+                Shadows = true;
+                break;
+            default:
+                DrawDistance = float.PositiveInfinity;
+                ParticleAmount = 1f;
+                Antialiasing = true;
+                MinimapInterval = 1;
+                Shadows = true;
+                break;
+        }
+    }
+
+    /// <summary>"low", "medium" or "high" (any case) → the level; anything else is refused.</summary>
+    public static bool TryParse(string? text, out QualityLevel level)
+    {
+        switch (text?.Trim().ToLowerInvariant())
+        {
+            case "low": level = QualityLevel.Low; return true;
+            case "medium": level = QualityLevel.Medium; return true;
+            case "high": level = QualityLevel.High; return true;
+            default: level = QualityLevel.High; return false;
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using Skyforge.Engine.Rendering;
+
+namespace Skyforge.Engine.Tests.Rendering;
+
+public class QualitySettingsTests
+{
+    [Theory]
+    [InlineData("low", QualityLevel.Low)]
+    [InlineData(" Medium ", QualityLevel.Medium)]
+    [InlineData("HIGH", QualityLevel.High)]
+    public void Names_parse_in_any_case(string text, QualityLevel want)
+    {
+        Assert.True(QualitySettings.TryParse(text, out var level));
+        Assert.Equal(want, level);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("ultra")]
+    [InlineData(null)]
+    public void Other_names_are_refused(string? text) => Assert.False(QualitySettings.TryParse(text, out _));
+
+    [Fact]
+    public void Each_step_up_draws_at_least_as_much_and_a_preset_overwrites_single_changes()
+    {
+        var q = new QualitySettings();
+        Assert.Equal(QualityLevel.High, q.Level);
+        var high = (q.DrawDistance, q.ParticleAmount, q.MinimapInterval);
+        q.Apply(QualityLevel.Medium);
+        var medium = (q.DrawDistance, q.ParticleAmount, q.MinimapInterval);
+        q.ParticleAmount = 0.01f;
+        q.Apply(QualityLevel.Low);
+        var low = (q.DrawDistance, q.ParticleAmount, q.MinimapInterval);
+        Assert.True(low.DrawDistance < medium.DrawDistance && medium.DrawDistance <= high.DrawDistance);
+        Assert.True(low.ParticleAmount < medium.ParticleAmount && medium.ParticleAmount <= high.ParticleAmount);
+        Assert.True(low.MinimapInterval >= medium.MinimapInterval && medium.MinimapInterval >= high.MinimapInterval);
+        Assert.Equal(0.35f, low.ParticleAmount);
+    }
+}
