@@ -19,6 +19,7 @@ public sealed class WindowHost : IDisposable
     private BarePresenter? bare;
     private RaylibAudioOutput? audio;
     private WindowLibraryLog? libraryLog;
+    private RaylibInput? input;
     private bool open;
     private int windowedWidth;
     private int windowedHeight;
@@ -65,6 +66,7 @@ public sealed class WindowHost : IDisposable
         RL.SetTargetFPS(options.FpsCap > 0 ? options.FpsCap : 0);
         if (options.Fullscreen) ToggleFullscreen();
         presenter = new RaylibPresenter();
+        input = new RaylibInput(engine.Input);
         if (options.Bare)
         {
             bare = new BarePresenter();
@@ -104,7 +106,7 @@ public sealed class WindowHost : IDisposable
             last = now;
 
             SyncScreen();
-            RaylibInput.Poll(engine.Input, engine.Screen.Height);
+            input!.Poll(engine.Screen.Height);
             if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             bool f = RL.IsWindowFocused();
             if (f != focused) { focused = f; engine.NotifyFocus(f); }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyforge.Engine;
+using Skyforge.Engine.Input;
 using Skyforge.Engine.UI;
 using Skyforge.Services.Ads;
 using Skyforge.Services.Device;
@@ -158,5 +159,79 @@ public class ServiceOverlayTests
         Assert.Contains("initialised", text.Value);
         f.Click(f.Overlay.DebuggerCloseButton);
         Assert.False(f.Hub.Ads.DebuggerShown);
+    }
+
+    private sealed class BackWatcher : Behaviour
+    {
+        public int Presses;
+        protected override void Update()
+        {
+            if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Back)) Presses++;
+        }
+    }
+
+    [Fact]
+    public void Escape_that_closes_a_full_screen_ad_does_not_also_press_back_in_the_game()
+    {
+        using var f = new Fixture();
+        BackWatcher game = null!;
+        f.Host.Build(_ => game = new SceneObject("Game").AddComponent<BackWatcher>());
+        f.Hub.Ads.LoadInterstitial("inter");
+        f.Host.StepSeconds(0.2f);
+        f.Hub.Ads.ShowInterstitial("inter");
+        f.Host.StepSeconds(3.2f);
+        Assert.True(f.Hub.Ads.ActiveFullscreenAd!.CanClose);
+
+        f.Host.Input.SetKey(Key.Escape, true);
+        f.Host.Input.SetKey(Key.Back, true);
+        f.Host.Step(3);
+        Assert.False(f.Hub.Ads.IsFullscreenAdShowing);
+        Assert.Equal(0, game.Presses);
+        f.Host.Input.SetKey(Key.Escape, false);
+        f.Host.Input.SetKey(Key.Back, false);
+        f.Host.Step();
+        Assert.Equal(0, game.Presses);
+
+        f.Host.Tap(Key.Escape);
+        Assert.Equal(1, game.Presses);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter, PermissionState.Granted)]
+    [InlineData(Key.Space, PermissionState.Granted)]
+    [InlineData(Key.Escape, PermissionState.Denied)]
+    public void The_permission_prompt_shows_its_keys_and_answers_them(Key key, PermissionState answer)
+    {
+        using var f = new Fixture();
+        BackWatcher game = null!;
+        f.Host.Build(_ => game = new SceneObject("Game").AddComponent<BackWatcher>());
+        f.Hub.Permissions.RequestUserPermission(SystemPermissions.PostNotifications);
+        f.Host.Step();
+        Assert.Contains("[Enter]", f.Overlay.AllowButton.GetComponentInChildren<Text>()!.Value);
+        Assert.Contains("[Esc]", f.Overlay.DenyButton.GetComponentInChildren<Text>()!.Value);
+        f.Host.Tap(key);
+        f.Host.Step();
+        Assert.Null(f.Hub.Permissions.PendingPrompt);
+        Assert.Equal(answer, f.Hub.Permissions.GetState(SystemPermissions.PostNotifications));
+        Assert.Equal(0, game.Presses);
+    }
+
+    [Fact]
+    public void After_two_refusals_by_key_the_prompt_is_not_shown_again()
+    {
+        using var f = new Fixture();
+        for (var i = 0; i < 2; i++)
+        {
+            f.Hub.Permissions.RequestUserPermission(SystemPermissions.PostNotifications);
+            f.Host.Step();
+            Assert.NotNull(f.Hub.Permissions.PendingPrompt);
+            f.Host.Tap(Key.Escape);
+            f.Host.Step();
+        }
+        Assert.Equal(PermissionState.DeniedPermanently, f.Hub.Permissions.GetState(SystemPermissions.PostNotifications));
+        f.Hub.Permissions.RequestUserPermission(SystemPermissions.PostNotifications);
+        f.Host.Step();
+        Assert.Null(f.Hub.Permissions.PendingPrompt);
+        Assert.False(f.Overlay.AllowButton.SceneObject.ActiveInHierarchy);
     }
 }

@@ -4,7 +4,8 @@ using Skyforge.Engine.Input;
 namespace Skyforge.Game.Autoplay;
 
 /// <summary>
-/// The pilot's hands: everything goes through the host side of the input state, as a window's input would.
+/// The pilot's hands: everything goes through an input source of its own, as a window's devices do, so a window
+/// reporting its idle mouse every frame never undoes a tap.
 /// A tap is the pointer pressed in one frame and let go in the next; a key tap likewise; a hold keeps the
 /// pointer down on one point; steering writes the virtual axes and the left stick (an on-screen stick that
 /// feeds the same axes every frame cannot cancel the stick).
@@ -19,7 +20,13 @@ public sealed class PilotInput
     private Vector2? holding;
     private readonly HashSet<Key> heldKeys = new();
 
-    public PilotInput(Skyforge.Engine.GameEngine engine) => this.engine = engine;
+    private readonly InputSource source;
+
+    public PilotInput(Skyforge.Engine.GameEngine engine)
+    {
+        this.engine = engine;
+        source = engine.Input.CreateSource("pilot");
+    }
 
     /// <summary>A tap or key press is still under way; the next action waits.</summary>
     public bool Busy => releasePointer || releaseKey != Key.None;
@@ -92,10 +99,10 @@ public sealed class PilotInput
         heldKeys.Clear();
     }
 
-    private void Post(Action<InputState> write)
+    private void Post(Action<InputSource> write)
     {
-        var e = engine;
-        e.Post(() => write(e.Input));
+        var s = source;
+        engine.Post(() => write(s));
     }
 
     /// <summary>Steering and throttle, each -1..1.</summary>
@@ -103,10 +110,10 @@ public sealed class PilotInput
     {
         horizontal = Math.Clamp(horizontal, -1f, 1f);
         vertical = Math.Clamp(vertical, -1f, 1f);
-        Post(i => i.SetVirtualAxis("Horizontal", horizontal));
-        Post(i => i.SetVirtualAxis("Vertical", vertical));
+        engine.Post(() => engine.Input.SetVirtualAxis("Horizontal", horizontal));
+        engine.Post(() => engine.Input.SetVirtualAxis("Vertical", vertical));
         Post(i => i.SetGamepadAxis(GamepadAxis.LeftX, horizontal));
-        Post(i => i.SetGamepadAxis(GamepadAxis.LeftY, -vertical));
+        Post(i => i.SetGamepadAxis(GamepadAxis.LeftY, vertical));
     }
 
     public void LetGo()

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Skyforge.Engine;
+using Skyforge.Engine.Input;
 using Skyforge.Engine.UI;
 using Skyforge.Services.Ads;
 
@@ -58,6 +59,24 @@ public sealed class ServiceOverlay : Behaviour
         BuildFullscreen();
         BuildDebugger();
         BuildPrompt();
+    }
+
+    protected override void Update()
+    {
+        if (!prompt.ActiveInHierarchy) return;
+        var hub = ServiceHub.Find(Engine);
+        if (hub is null || hub.Retired || hub.Permissions.PendingPrompt is null) return;
+        // The prompt holds the game's input, so its keys are read raw and spent here.
+        var input = Engine.Input;
+        if (Take(input, Key.Enter) || Take(input, Key.Space)) hub.Permissions.AnswerPrompt(true);
+        else if (Take(input, Key.Escape) | Take(input, Key.Back)) hub.Permissions.AnswerPrompt(false);
+    }
+
+    private static bool Take(InputState input, Key key)
+    {
+        if (!input.RawKeyDown(key)) return false;
+        input.Consume(key);
+        return true;
     }
 
     protected override void LateUpdate()
@@ -233,9 +252,9 @@ public sealed class ServiceOverlay : Behaviour
         promptText.Color = new Color(0.1f, 0.1f, 0.12f);
         promptText.RectTransform.SizeDelta = new Vector2(-60f, -90f);
         promptText.RectTransform.AnchoredPosition = new Vector2(0f, 35f);
-        DenyButton = MakeButton(box, "Don't allow", "Don't allow", new Vector2(220f, 56f), UiAnchor.BottomLeft, new Vector2(40f, 24f),
+        DenyButton = MakeButton(box, "Don't allow", "Don't allow  [Esc]", new Vector2(240f, 56f), UiAnchor.BottomLeft, new Vector2(40f, 24f),
             () => ServiceHub.Find(Engine)?.Permissions.AnswerPrompt(false));
-        AllowButton = MakeButton(box, "Allow", "Allow", new Vector2(220f, 56f), UiAnchor.BottomRight, new Vector2(-40f, 24f),
+        AllowButton = MakeButton(box, "Allow", "Allow  [Enter]", new Vector2(240f, 56f), UiAnchor.BottomRight, new Vector2(-40f, 24f),
             () => ServiceHub.Find(Engine)?.Permissions.AnswerPrompt(true));
         prompt.SetActive(false);
     }

@@ -32,7 +32,7 @@ public class InputStateTests
     [InlineData(new[] { Key.D }, 0f, 0f, 1f, 0f)]
     [InlineData(new[] { Key.Left }, 0f, 0f, -1f, 0f)]
     [InlineData(new[] { Key.W, Key.A }, 0f, 0f, -1f, 1f)]
-    [InlineData(new Key[0], 0.5f, -0.8f, 0.5f, 0.8f)]
+    [InlineData(new Key[0], 0.5f, 0.8f, 0.5f, 0.8f)]
     [InlineData(new Key[0], 0.1f, 0f, 0f, 0f)]
     [InlineData(new[] { Key.D }, -0.4f, 0f, 1f, 0f)]
     public void Horizontal_and_vertical_combine_keys_and_the_left_stick(Key[] held, float stickX, float stickY, float h, float v)

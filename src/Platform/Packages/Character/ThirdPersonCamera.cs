@@ -166,10 +166,10 @@ public sealed class ThirdPersonCamera : Behaviour
         if (Input.GetMouseButtonDown(MouseButton.Left) && dragArea.Width > 0f && dragArea.Contains(pointer)) leftDragging = true;
         if (!Input.GetMouseButton(MouseButton.Left)) leftDragging = false;
         if (Input.GetMouseButton(MouseButton.Right) || leftDragging) d += Input.PointerDelta * dragSensitivity;
-        var sx = Input.GetGamepadAxis(GamepadAxis.RightX);
-        var sy = Input.GetGamepadAxis(GamepadAxis.RightY);
-        if (MathF.Abs(sx) > 0.15f) d.X += sx * stickSensitivity * dt;
-        if (MathF.Abs(sy) > 0.15f) d.Y -= sy * stickSensitivity * dt;
+        var sx = DeadZones.Stick(Input.GetGamepadAxis(GamepadAxis.RightX));
+        var sy = DeadZones.Stick(Input.GetGamepadAxis(GamepadAxis.RightY));
+        d.X += sx * stickSensitivity * dt;
+        d.Y -= sy * stickSensitivity * dt;
         if (d != Vector2.Zero)
         {
             sinceDrag = 0f;

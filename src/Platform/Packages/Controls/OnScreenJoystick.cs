@@ -34,7 +34,7 @@ public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHand
     public Key keyDown = Key.None;
     public Key keyUp = Key.None;
 
-    /// <summary>Pad stick equivalent (null for none); its y is read with up positive.</summary>
+    /// <summary>Pad stick equivalent (null for none); the engine's stick y is up positive.</summary>
     public GamepadAxis? padAxisX;
     public GamepadAxis? padAxisY;
 
@@ -158,7 +158,7 @@ public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHand
     {
         if (!HasKnob()) { axes = Vector2.Zero; Feed(); return; }
         var keys = JoystickMath.FromKeys(Held(keyLeft), Held(keyRight), Held(keyDown), Held(keyUp));
-        var pad = new Vector2(PadAxis(padAxisX, 1f), PadAxis(padAxisY, -1f));
+        var pad = new Vector2(PadAxis(padAxisX, 1f), PadAxis(padAxisY, 1f));
         if (pad.LengthSquared() > 1f) pad = Vector2.Normalize(pad);
         axes = JoystickMath.Strongest(JoystickMath.Strongest(touchAxes, keys), pad);
         Feed();
@@ -209,7 +209,6 @@ public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHand
     private float PadAxis(GamepadAxis? axis, float sign)
     {
         if (axis is not { } a || a >= GamepadAxis.Count) return 0f;
-        var v = Input.GetGamepadAxis(a) * sign;
-        return MathF.Abs(v) < 0.15f ? 0f : v;
+        return DeadZones.Stick(Input.GetGamepadAxis(a) * sign);
     }
 }

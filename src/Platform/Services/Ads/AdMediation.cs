@@ -233,13 +233,22 @@ public sealed partial class AdMediation
         {
             view.Elapsed += realSeconds;
             var input = hub.Engine.Input;
-            if (view.CanClose && (input.RawKeyDown(Key.Escape) || input.RawKeyDown(Key.Back))) CloseFullscreenAd();
+            if (view.CanClose && TakeBackKey(input)) CloseFullscreenAd();
         }
-        else if (DebuggerShown && (hub.Engine.Input.RawKeyDown(Key.Escape) || hub.Engine.Input.RawKeyDown(Key.Back)))
+        else if (DebuggerShown && TakeBackKey(hub.Engine.Input))
         {
             HideMediationDebugger();
         }
         TickAdViews();
+    }
+
+    // The back key that closes a screen is spent on it: the game below must not see it as well.
+    private static bool TakeBackKey(InputState input)
+    {
+        if (!input.RawKeyDown(Key.Escape) && !input.RawKeyDown(Key.Back)) return false;
+        input.Consume(Key.Escape);
+        input.Consume(Key.Back);
+        return true;
     }
 
     internal bool DrawFill() => Settings.FillRate >= 1.0 || random.NextDouble() < Settings.FillRate;
