@@ -42,6 +42,17 @@ public sealed class SoundCue
     public AudioSource? Play(GameEngine engine, System.Numerics.Vector3 position, float volumeScale = 1f)
         => engine.Audio.PlayCue(this, position, volumeScale);
 
+    /// <summary>A source on <paramref name="host"/> set up like one play of the cue (for a sound that follows it, or loops).</summary>
+    public AudioSource CreateSource(SceneObject host, RandomSource random, bool loop = false)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var source = host.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        Configure(source, random, 1f);
+        source.Loop = loop;
+        return source;
+    }
+
     internal void Configure(AudioSource source, RandomSource random, float volumeScale)
     {
         source.Clip = Clip;

@@ -22,6 +22,7 @@ public class SoundBankTests
     [InlineData("missionMusic")]
     [InlineData("citybg")]
     [InlineData("chaseChase")]
+    [InlineData("arcHum")]
     public void Loops_join_without_a_click(string name)
     {
         var s = SoundBank.Get(name).Samples;

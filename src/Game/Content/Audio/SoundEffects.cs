@@ -87,6 +87,35 @@ public static class SoundEffects
         return new RenderedSound(name, s.Finish(0.7f), false);
     }
 
+    /// <summary>A rocket leaving the pod: a hiss that rises and thins out.</summary>
+    public static RenderedSound RocketLaunch()
+    {
+        var s = new Synth(0.7f, loop: false, seed: 64);
+        s.NoiseBurst(0f, 0.65f, 0.8f, 1500f, 6000f, 0.01f, 1.5f);
+        s.Note(0f, 0.25f, 180f, 0.35f, Waves.Saw, 0.005f, 0.1f, 0.4f, 0.2f, glideTo: 90f);
+        return new RenderedSound("rocketLaunch", s.Finish(0.85f), false);
+    }
+
+    /// <summary>The arc gun's crackling hum, a seamless loop.</summary>
+    public static RenderedSound ArcHum()
+    {
+        var s = new Synth(1f, loop: true, seed: 65);
+        s.Note(0f, 1f, 110f, 0.25f, Waves.Saw, 0.001f, 0.01f, 1f, 0.001f, vibrato: 0.01f);
+        s.Note(0f, 1f, 165f, 0.15f, Waves.Square, 0.001f, 0.01f, 1f, 0.001f);
+        for (var i = 0; i < 14; i++) s.NoiseBurst(i / 14f, 0.03f, 0.5f, 9000f, 4000f, 0.0005f, 4f);
+        return new RenderedSound("arcHum", s.Finish(0.7f), true);
+    }
+
+    /// <summary>An air drop coming down: a falling whistle and a heavy thud.</summary>
+    public static RenderedSound AirDrop()
+    {
+        var s = new Synth(1.6f, loop: false, seed: 66);
+        s.Note(0f, 0.9f, 1400f, 0.2f, Waves.Sine, 0.1f, 0.1f, 1f, 0.05f, glideTo: 500f);
+        s.Kick(0.95f, 0.9f);
+        s.NoiseBurst(0.95f, 0.5f, 0.5f, 1200f, 150f, 0.002f, 2f);
+        return new RenderedSound("airDrop", s.Finish(0.85f), false);
+    }
+
     /// <summary>A looping siren-like wail for chases.</summary>
     public static RenderedSound Siren()
     {

@@ -1,3 +1,4 @@
+using Skyforge.Game.Content.Audio;
 using System.Numerics;
 using Skyforge.Engine;
 using Skyforge.Engine.Navigation;
@@ -18,6 +19,11 @@ namespace Skyforge.Game.Content.Gameplay;
 public sealed class EnemyFactory
 {
     private readonly Dictionary<(string, float, bool), SceneObject> templates = new();
+
+    public EnemyFactory(CombatSounds? sounds = null) => Sounds = sounds;
+
+    /// <summary>The fight's sounds the enemies and vehicles are given (none in a silent test scene).</summary>
+    public CombatSounds? Sounds { get; }
     private readonly Material droneHull = new("Drone Hull") { BaseColor = new Color(0.16f, 0.16f, 0.19f) };
     private readonly Material droneGlow = new("Drone Eye") { BaseColor = new Color(1f, 0.15f, 0.05f), EmissionColor = new Color(1.4f, 0.2f, 0.05f), Unlit = true };
     private readonly Material rotor = new("Rotor") { BaseColor = new Color(0.55f, 0.55f, 0.6f) };
@@ -55,18 +61,21 @@ public sealed class EnemyFactory
         {
             case "brute":
                 HumanoidRig.Build(o, BruteLook, 2.35f);
-                Ai(o, health: 240f * d, fire: 1.3f / d, range: 14f, sight: 30f, speed: 2.6f);
+                Ai(o, health: 240f * d, fire: 1.3f / d, range: 14f, sight: 30f, speed: 2.6f).fireSound = Sounds?.BruteShot;
+                o.AddComponent<DeathCry>();
                 break;
             case "sniper":
                 HumanoidRig.Build(o, SniperLook, 1.85f);
-                Ai(o, health: 70f * d, fire: 2.4f / d, range: 32f, sight: 46f, speed: 2.2f);
+                Ai(o, health: 70f * d, fire: 2.4f / d, range: 32f, sight: 46f, speed: 2.2f).fireSound = Sounds?.SniperShot;
+                o.AddComponent<DeathCry>().female = true;
                 break;
             case "drone":
                 Drone(o, d);
                 break;
             default:
                 HumanoidRig.Build(o, look ?? HumanoidLook.Marauder, 1.8f);
-                Ai(o, health: 100f * d, fire: 1.7f / d, range: 18f, sight: 30f, speed: 3.4f);
+                Ai(o, health: 100f * d, fire: 1.7f / d, range: 18f, sight: 30f, speed: 3.4f).fireSound = Sounds?.MarauderShot;
+                o.AddComponent<DeathCry>();
                 break;
         }
         if (reportsRemoval) o.AddComponent<CallBackSciptOnDestroy>();
@@ -111,6 +120,7 @@ public sealed class EnemyFactory
         agent.Speed = 4.5f;
         var ai = Ai(o, health: 80f * d, fire: 1.5f / d, range: 26f, sight: 36f, speed: 4.5f);
         ai.muzzleOffset = new Vector3(0f, 0.5f, 0.8f);
+        ai.fireSound = Sounds?.DroneShot;
         var drone = o.AddComponent<DroneEnemyAI>();
         drone.agent = agent;
         drone.AICollider = sphere;
@@ -124,6 +134,7 @@ public sealed class EnemyFactory
         var hp = o.AddComponent<DamageManager>();
         hp.HP = hp.MaxHP = (int)(80f * d);
         hp.DestroyDelay = 0.4f;
+        hp.DeathSound = Sounds?.DroneBlast;
     }
 
     private static SceneObject Part(SceneObject parent, PrimitiveType shape, Material m, Vector3 at, Vector3 scale)

@@ -48,8 +48,9 @@ public static class GameplayScene
         city.Build();
         Beacons(city.Rooftops);
 
-        var enemies = new EnemyFactory();
-        var heroes = HeroBuilder.Build(HeroBuilder.PlazaStart, 0f);
+        var sounds = new CombatSounds();
+        var enemies = new EnemyFactory(sounds);
+        var heroes = HeroBuilder.Build(HeroBuilder.PlazaStart, 0f, sounds);
 
         var forms = new SceneObject("Transformer Manager").AddComponent<TransformerManager>();
         forms.byDefaultState = PlayerState.car;
@@ -146,6 +147,7 @@ public static class GameplayScene
             HealthDropManager.Instance.SetIndex(set);
         });
         level.OnStart.AddListener(() => SoundManager.Instance?.MisssionBgSound(GameClips.Get("missionMusic")));
+        level.OnStart.AddListener(() => SoundManager.Instance?.EffectsSounds(SoundManager.Instance.missionStart));
         level.OnEnd.AddListener(() => level.TurnOnArrows(false));
     }
 

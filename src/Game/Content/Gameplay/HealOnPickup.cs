@@ -1,3 +1,4 @@
+using Skyforge.Engine.Audio;
 using Skyforge.Engine;
 using Skyforge.Packages.Character;
 
@@ -9,9 +10,13 @@ namespace Skyforge.Game.Content.Gameplay;
 /// </summary>
 public class HealOnPickup : Behaviour
 {
+    /// <summary>Heard when a pickup heals this form.</summary>
+    public SoundCue? sound;
+
     public void HealthUp(int amount)
     {
         if (amount <= 0) return;
+        sound?.Play(Engine, Transform.Position);
         if (GetComponent<ThirdPersonController>() is { } hero && hero.currentHealth > 0f)
             hero.currentHealth = MathF.Min(hero.maxHealth, hero.currentHealth + amount);
         if (GetComponent<PlayerCarHealth>() is { } air && air.currentHealth > 0f)

@@ -1,3 +1,4 @@
+using Skyforge.Game.Content.Audio;
 using System.Numerics;
 using Skyforge.Engine;
 using Skyforge.Engine.Audio;
@@ -20,7 +21,7 @@ public static class HeroBuilder
 {
     public static readonly Vector3 PlazaStart = new(0f, 0.1f, -16f);
 
-    public static Heroes Build(Vector3 start, float startYaw)
+    public static Heroes Build(Vector3 start, float startYaw, CombatSounds? sounds = null)
     {
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, startYaw * MathF.PI / 180f);
 
@@ -52,8 +53,9 @@ public static class HeroBuilder
         character.healthRecovery = 2f;
         character.healthRecoveryDelay = 5f;
         character.cameraTransform = camObject.Transform;
+        character.jumpSound = sounds?.Jump;
         ground.AddComponent<GroundFormDamage>();
-        ground.AddComponent<HealOnPickup>();
+        ground.AddComponent<HealOnPickup>().sound = sounds?.HealthPickup;
         var torso = ground.Transform.Find("Model/Hips/Torso")?.SceneObject ?? rig.bodyRenderers[0].SceneObject;
         var skin = ground.AddComponent<ChangeSkin>();
         skin.Player = torso;
@@ -68,6 +70,7 @@ public static class HeroBuilder
         groundGun.Transform.LocalPosition = new Vector3(0.3f, 1.3f, 0.4f);
         var rifle = Launcher(groundGun.SceneObject, "Rifle", LauncherKind.Ray, damage: 25, rate: 0.16f, ammo: 30, reload: 1.2f);
         rifle.Range = 90f;
+        rifle.FireSound = sounds?.HeroRifle;
         rifle.AutoAimAngle = 28f;
         Part(rifle.SceneObject, PrimitiveType.Cube, Materials.GunMetal, new Vector3(0f, 0f, 0.2f), new Vector3(0.08f, 0.1f, 0.6f));
         rifle.Aim = aim;
@@ -118,6 +121,14 @@ public static class HeroBuilder
         var arc = arcObject.AddComponent<ArcGunController>();
         arc.launchers.Add(arcLauncher);
         foreach (var l in new[] { cannons, rockets, podRockets, noseGun }) l.Aim = aim;
+        cannons.FireSound = sounds?.WingCannons;
+        noseGun.FireSound = sounds?.NoseGun;
+        foreach (var l in new[] { rockets, podRockets })
+        {
+            l.FireSound = sounds?.RocketLaunch;
+            l.ExplosionSound = sounds?.RocketBlast;
+        }
+        arcLauncher.fireSound = sounds?.ArcHum;
 
         var health = air.AddComponent<PlayerCarHealth>();
         health.totalHealth = 100f;
@@ -135,7 +146,7 @@ public static class HeroBuilder
         jet.steeringHandle = air.Transform.Find("Model/Tail Fin")?.SceneObject;
         air.AddComponent<AltitudeControl>();
         air.AddComponent<CarHitDamage>();
-        air.AddComponent<HealOnPickup>();
+        air.AddComponent<HealOnPickup>().sound = sounds?.HealthPickup;
 
         var marker = new SceneObject("Minimap Player Marker");
         var m = marker.AddComponent<MinimapMarker>();

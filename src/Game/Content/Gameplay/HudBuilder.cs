@@ -33,6 +33,7 @@ public static class HudBuilder
         // Objective panel (typed by the objective presenter) with the kill counter and the countdown under it.
         var objective = UiKit.Panel(play, "Objective", new Vector2(900f, 150f), UiAnchor.Top, new Vector2(0f, -110f), active: false).SceneObject;
         objectives.panel = objective;
+        objective.AddComponent<ObjectiveChime>();
         objectives.missionStatement = UiKit.Label(objective, "Heading", "", new Vector2(860f, 50f), UiAnchor.Top, new Vector2(0f, -14f), UiStyle.Heading * 0.8f, color: UiStyle.Accent, bold: true);
         objectives.txt = UiKit.Label(objective, "Objective Text", "", new Vector2(860f, 80f), UiAnchor.Bottom, new Vector2(0f, 10f), UiStyle.Body);
 

@@ -237,6 +237,7 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
             var hp = car.AddComponent<DamageManager>();
             hp.HP = hp.MaxHP = 160;
             hp.DestroyOnDead = false;
+            hp.DeathSound = enemies.Sounds?.CarBlast;
             car.AddComponent<WreckOnDead>();
             var marker = car.AddComponent<MinimapMarker>();
             marker.kind = MinimapMarkerKind.Enemy;
@@ -362,7 +363,7 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
         manager.dropInfo = info;
     }
 
-    private static void AirDrops(Hud hud)
+    private void AirDrops(Hud hud)
     {
         var o = new SceneObject("Air Drops");
         var manager = o.AddComponent<AirPropManager>();
@@ -386,6 +387,8 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
             trigger.IsTrigger = true;
             t.AddComponent<Rigidbody>().IsKinematic = true;
             t.AddComponent<AirPropObject>().custText = names[i];
+            t.AddComponent<CueOnEnable>().cue = enemies.Sounds?.AirDropLanding;
+            t.AddComponent<CueOnPlayerTouch>().cue = enemies.Sounds?.PartPickup;
             var marker = t.AddComponent<MinimapMarker>();
             marker.kind = MinimapMarkerKind.Pickup;
             marker.color = new Color(1f, 0.8f, 0.25f);

@@ -1,3 +1,4 @@
+using Skyforge.Engine.Audio;
 using Skyforge.Engine.Rendering;
 using Skyforge.Packages.Common;
 using Skyforge.Packages.EnemyAI;
@@ -28,6 +29,11 @@ public sealed class ArcLauncher : Behaviour
 
     public float lineWidth = 0.09f;
 
+    /// <summary>A loop heard from the launcher for as long as the arc runs.</summary>
+    public SoundCue? fireSound;
+
+    private AudioSource? hum;
+
     /// <summary>Draws the arc (made at wake-up when not set).</summary>
     public LineRenderer? line;
 
@@ -56,7 +62,7 @@ public sealed class ArcLauncher : Behaviour
         firedFrame = Time.FrameCount;
         var dt = Time.DeltaTime;
         var from = Muzzle;
-        if (!firing) { tickWait = 0f; flickerWait = 0f; }
+        if (!firing) { tickWait = 0f; flickerWait = 0f; StartHum(); }
         firing = true;
         if (!StillValid(from)) target = FindTarget(from);
         if (target is not null)
@@ -81,6 +87,7 @@ public sealed class ArcLauncher : Behaviour
 
     public void StopFiring()
     {
+        if (hum.Exists() && hum.IsPlaying) hum.Stop();
         firing = false;
         target = null;
         points.Clear();
@@ -107,6 +114,13 @@ public sealed class ArcLauncher : Behaviour
         for (var i = 0; i < points.Count; i++) line.SetPosition(i, points[i]);
         // Flicker the width a little: a steady ribbon looks like a rope, not a spark.
         if (points.Count > 0) line.Width = lineWidth * (0.7f + 0.6f * Random.Value);
+    }
+
+    private void StartHum()
+    {
+        if (fireSound?.Clip is null) return;
+        if (!hum.Exists()) hum = fireSound.CreateSource(SceneObject.CreateChild("ArcHum"), Engine.Audio.Random, loop: true);
+        hum.Play();
     }
 
     protected override void OnDisabled() => StopFiring();

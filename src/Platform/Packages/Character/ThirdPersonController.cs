@@ -1,3 +1,4 @@
+using Skyforge.Engine.Audio;
 using Skyforge.Packages.Common;
 using Skyforge.Engine.Input;
 using Skyforge.Engine.Physics;
@@ -57,6 +58,9 @@ public sealed class ThirdPersonController : Behaviour
     public string verticalAxis = "Vertical";
 
     /// <summary>Names of the on-screen buttons that run and jump; their keys work as well.</summary>
+    /// <summary>Heard where the character leaves the ground.</summary>
+    public SoundCue? jumpSound;
+
     public string runButton = "Run";
     public string jumpButton = "Jump";
     public Key runKey = Key.LeftShift;
@@ -151,6 +155,7 @@ public sealed class ThirdPersonController : Behaviour
         if (body is not null && !body.IsKinematic) body.Velocity = new Vector3(body.Velocity.X, velocity.Y, body.Velocity.Z);
         IsGrounded = false;
         jumpedAt = Time.GameTime;
+        jumpSound?.Play(Engine, Transform.Position);
         return true;
     }
 

@@ -1,3 +1,4 @@
+using Skyforge.Engine.Audio;
 using Skyforge.Engine.Navigation;
 using Skyforge.Engine.Physics;
 using Skyforge.Engine.Rendering;
@@ -39,6 +40,9 @@ public sealed class AICharacter : Behaviour
 
     /// <summary>Optional projectile template (needs an <see cref="AIProjectile"/>); a plain bolt is made otherwise.</summary>
     public SceneObject? projectileTemplate;
+
+    /// <summary>Heard at the muzzle for each projectile fired.</summary>
+    public SoundCue? fireSound;
 
     /// <summary>Only shoot at a target it can see; a wall in between keeps it closing in.</summary>
     public bool requireLineOfSight = true;
@@ -331,6 +335,7 @@ public sealed class AICharacter : Behaviour
             return;
         }
         p.Launch(SceneObject, target!, projectileDamage, projectileSpeed);
+        fireSound?.Play(Engine, origin);
         Fired?.Invoke(p);
     }
 

@@ -1,3 +1,4 @@
+using Skyforge.Engine.Audio;
 namespace Skyforge.Packages.Weapons;
 
 /// <summary>
@@ -11,6 +12,9 @@ public sealed class DamageManager : Behaviour
 
     /// <summary>Shown where the object died (a copy of a template, or an object of the scene activated there).</summary>
     public SceneObject? Effect;
+
+    /// <summary>Heard where the object dies (a blast for vehicles and drones).</summary>
+    public SoundCue? DeathSound;
 
     public bool DestroyOnDead = true;
     public float DestroyDelay;
@@ -32,6 +36,7 @@ public sealed class DamageManager : Behaviour
         if (HP > 0) return;
         HP = 0;
         dead = true;
+        DeathSound?.Play(Engine, Transform.Position);
         SendMessage("OnDead", null, requireReceiver: false);
         ShowEffect();
         if (DestroyOnDead) Destroy(SceneObject, DestroyDelay);

@@ -1,3 +1,4 @@
+using Skyforge.Engine.Audio;
 using Skyforge.Packages.Common;
 using Skyforge.Packages.EnemyAI;
 
@@ -7,8 +8,9 @@ namespace Skyforge.Packages.Weapons;
 public static class Explosion
 {
     public static void Explode(GameEngine engine, Vector3 centre, float radius, int damage, float aiDamagePerCollider,
-        float force, int mask, SceneObject? owner)
+        float force, int mask, SceneObject? owner, SoundCue? sound = null)
     {
+        sound?.Play(engine, centre);
         var seen = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
         foreach (var obj in WeaponPhysics.OverlapSphere(engine, centre, radius, mask))
         {

@@ -1,3 +1,4 @@
+using Skyforge.Engine.Audio;
 using Skyforge.Packages.Common;
 
 namespace Skyforge.Packages.Weapons;
@@ -98,7 +99,7 @@ public sealed class Rocket : Behaviour
     {
         exploded = true;
         Transform.Position = at;
-        Explosion.Explode(Engine, at, radius, damage, aiDamage, force, mask, owner);
+        Explosion.Explode(Engine, at, radius, damage, aiDamage, force, mask, owner, launcher.Exists() ? launcher.ExplosionSound : null);
         Destroy(SceneObject);
     }
 }

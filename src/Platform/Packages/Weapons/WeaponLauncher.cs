@@ -1,3 +1,4 @@
+using Skyforge.Engine.Audio;
 using Skyforge.Packages.Common;
 
 namespace Skyforge.Packages.Weapons;
@@ -60,6 +61,12 @@ public sealed class WeaponLauncher : Behaviour
     /// <summary>Where the player looks; shots go toward what its ray meets. Unset: straight along the launcher.</summary>
     public WeaponAim? Aim;
 
+    /// <summary>Heard at the muzzle for every shot (a rocket's launch for a pod); set by whoever builds the weapon.</summary>
+    public SoundCue? FireSound;
+
+    /// <summary>Heard where a rocket of this launcher blows up.</summary>
+    public SoundCue? ExplosionSound;
+
     private double nextShotAt;
     private double reloadEndsAt = double.NegativeInfinity;
     private bool reloading;
@@ -111,6 +118,7 @@ public sealed class WeaponLauncher : Behaviour
         if (Kind == LauncherKind.Rocket) FireRocket(origin, dir);
         else FireRay(origin, dir);
         if (MuzzleFlash) FlashEffect.Spawn(Engine, origin, Vector3Math.LookRotation(dir), Kind == LauncherKind.Rocket ? 0.7f : 0.35f, new Color(1f, 0.8f, 0.35f), Transform);
+        FireSound?.Play(Engine, origin);
         Fired?.Invoke(this, origin, dir);
         return true;
     }
