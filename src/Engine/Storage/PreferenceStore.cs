@@ -142,55 +142,106 @@ public sealed class PreferenceStore
     private void Load()
     {
         if (FilePath is null) return;
-        if (TryLoad(FilePath, out var error)) return;
-        if (error is null)
-        {
-            // No main file: a save may have been cut between its two renames.
-            if (File.Exists(FilePath + ".bak") && TryLoad(FilePath + ".bak", out _))
-                warn($"Preferences restored from the backup {FilePath}.bak.");
-            return;
-        }
-        var aside = $"{FilePath}.damaged-{clock.Now.ToUniversalTime():yyyyMMddHHmmss}";
-        try { File.Move(FilePath, aside, overwrite: true); }
-        catch (IOException) { aside = "(could not be moved)"; }
-        values.Clear();
-        if (File.Exists(FilePath + ".bak") && TryLoad(FilePath + ".bak", out _))
-            warn($"Preferences file was unreadable ({error}); kept it as {aside} and restored the backup.");
-        else
-            warn($"Preferences file was unreadable ({error}); kept it as {aside} and started from defaults.");
+        var backup = FilePath + ".bak";
+        var main = TryLoad(FilePath);
+        if (main.Loaded) return;
+        string? mainAside = null;
+        if (main.Error is not null) mainAside = SetAside(FilePath);
+        var restored = TryLoad(backup);
+        string? backupAside = null;
+        if (restored.Error is not null) backupAside = SetAside(backup);
+        if (main.Error is null && restored.Error is null && !restored.Loaded) return; // a first start: nothing stored yet
+
+        // One warning, whatever was found damaged.
+        var what = main.Error is not null
+            ? $"Preferences file was unreadable ({main.Error}); kept it as {mainAside}"
+            : "Preferences file was missing";
+        if (restored.Loaded) warn($"{what} and restored the backup.");
+        else if (backupAside is not null) warn($"{what}; the backup was unreadable too ({restored.Error}), kept as {backupAside}; started from defaults.");
+        else warn($"{what} and started from defaults.");
         IsDirty = values.Count > 0;
     }
 
-    /// <summary>False with a null error when the file does not exist.</summary>
-    private bool TryLoad(string path, out string? error)
+    /// <summary>
+    /// Moves a damaged file out of the way under a name of its own: the time, then a count when that name is taken,
+    /// so an earlier copy is never overwritten. The name, or a note when it could not be moved.
+    /// </summary>
+    private string SetAside(string path)
     {
-        error = null;
-        if (!File.Exists(path)) return false;
+        var stem = $"{path}.damaged-{clock.Now.ToUniversalTime():yyyyMMddHHmmss}";
+        for (var n = 1; n <= 1000; n++)
+        {
+            var name = n == 1 ? stem : $"{stem}-{n}";
+            if (File.Exists(name)) continue;
+            try
+            {
+                File.Move(path, name, overwrite: false);
+                return name;
+            }
+            catch (IOException) when (File.Exists(name) && File.Exists(path)) { } // taken meanwhile: the next name
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { break; }
+        }
+        return "(could not be moved)";
+    }
+
+    private readonly record struct LoadResult(bool Loaded, string? Error);
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>Loads the file into the store, or reports why it is not a store; neither when it does not exist.</summary>
+    private LoadResult TryLoad(string path)
+    {
+        if (!File.Exists(path)) return default;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length == 0 || Array.TrueForAll(bytes, static b => b == 0)) { error = "empty file"; return false; }
+            ReadOnlyMemory<byte> bytes = File.ReadAllBytes(path);
+            if (bytes.Length == 0 || !bytes.Span.ContainsAnyExcept((byte)0)) return new(false, "empty file");
+            // A byte-order mark is allowed; any invalid UTF-8 makes the whole file unreadable, keys and strings alike.
+            if (bytes.Span.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
+            StrictUtf8.GetCharCount(bytes.Span);
             using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return new(false, $"the file holds {Describe(doc.RootElement.ValueKind)}, not a store");
             if (!doc.RootElement.TryGetProperty("values", out var vals) || vals.ValueKind != JsonValueKind.Object)
-            {
-                error = "no values";
-                return false;
-            }
+                return new(false, "no values");
             var loaded = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+            var skipped = new List<string>();
             foreach (var p in vals.EnumerateObject())
             {
-                if (TryParseEntry(p.Value, out var v)) loaded[p.Name] = v;
-                else warn($"Preference '{p.Name}' skipped: its stored value is not readable.");
+                // An escaped lone surrogate is valid JSON but no text: such a key or value is one bad entry.
+                if (!TryName(p, out var name)) { skipped.Add("(a name that is not text)"); continue; }
+                if (TryParseEntrySafely(p.Value, out var v)) loaded[name] = v;
+                else skipped.Add(name);
             }
             values.Clear();
             foreach (var (k, v) in loaded) values[k] = v;
-            return true;
+            foreach (var name in skipped) warn($"Preference '{name}' skipped: its stored value is not readable.");
+            return new(true, null);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
-            error = e.Message;
-            return false;
+            return new(false, e is DecoderFallbackException ? "invalid UTF-8" : e.Message);
         }
+    }
+
+    private static bool TryName(JsonProperty p, out string name)
+    {
+        try { name = p.Name; return true; }
+        catch (InvalidOperationException) { name = ""; return false; }
+    }
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.Null => "null",
+        _ => "a truth value",
+    };
+
+    private static bool TryParseEntrySafely(JsonElement e, out PrefValue v)
+    {
+        try { return TryParseEntry(e, out v); }
+        catch (InvalidOperationException) { v = default; return false; }
     }
 
     private static bool TryParseEntry(JsonElement e, out PrefValue v)

@@ -64,6 +64,106 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Single(Directory.GetFiles(dir, PreferenceStore.FileName + ".damaged-*"));
     }
 
+    private static byte[] Bytes(string ascii, params (string at, byte[] raw)[] splices)
+    {
+        var b = Encoding.UTF8.GetBytes(ascii).ToList();
+        foreach (var (at, raw) in splices)
+        {
+            var i = Encoding.UTF8.GetString(b.ToArray()).IndexOf(at, StringComparison.Ordinal);
+            b.RemoveRange(i, at.Length);
+            b.InsertRange(i, raw);
+        }
+        return b.ToArray();
+    }
+
+    /// <summary>Shapes that parse as JSON, or nearly, but are not a store.</summary>
+    public static TheoryData<string, byte[]> DamagedShapes => new()
+    {
+        { "array", Bytes("[]") },
+        { "number", Bytes("5") },
+        { "string", Bytes("\"x\"") },
+        { "null", Bytes("null") },
+        { "true", Bytes("true") },
+        { "object without values", Bytes("{}") },
+        { "values not an object", Bytes("{\"version\":1,\"values\":\"x\"}") },
+        { "cut short", Bytes("{\"version\":1,\"values\":{\"HighestLevel\":{\"int\":4}") },
+        { "invalid UTF-8 in a string", Bytes("{\"version\":1,\"values\":{\"Name\":{\"string\":\"@\"}}}", ("@", [0xFF, 0xFE])) },
+        { "invalid UTF-8 in a key", Bytes("{\"version\":1,\"values\":{\"@\":{\"int\":1}}}", ("@", [0xC3, 0x28])) },
+        { "invalid UTF-8 in an outer key", Bytes("{\"@\":1,\"version\":1,\"values\":{}}", ("@", [0xED, 0xA0, 0x80])) },
+        { "BOM then an array", Bytes("@[]", ("@", [0xEF, 0xBB, 0xBF])) },
+    };
+
+    private string StorePath => Path.Combine(dir, PreferenceStore.FileName);
+
+    private string[] SetAside() => Directory.GetFiles(dir, "*.damaged-*");
+
+    private void WriteGoodBackup(int highest)
+    {
+        var p = Open();
+        p.SetInt("HighestLevel", highest);
+        p.Save();
+        p.SetInt("HighestLevel", highest + 1);
+        p.Save(); // the first save is the backup now
+        warnings.Clear();
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedShapes))]
+    public void A_damaged_store_is_set_aside_and_the_backup_is_used_with_one_warning(string shape, byte[] content)
+    {
+        WriteGoodBackup(6);
+        File.WriteAllBytes(StorePath, content);
+        var p = Open();
+        Assert.Equal(6, p.GetInt("HighestLevel"));
+        Assert.Contains("restored the backup", Assert.Single(warnings));
+        Assert.Equal(content, File.ReadAllBytes(Assert.Single(SetAside())));
+        Assert.True(p.Save(), shape);
+        Assert.Equal(6, Open().GetInt("HighestLevel"));
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedShapes))]
+    public void A_damaged_backup_is_set_aside_too_and_the_store_starts_from_defaults_with_one_warning(string shape, byte[] content)
+    {
+        Directory.CreateDirectory(dir);
+        // Both damaged, then the backup alone (a save cut between its renames left no main file).
+        foreach (var mainToo in new[] { true, false })
+        {
+            foreach (var f in Directory.GetFiles(dir)) File.Delete(f);
+            warnings.Clear();
+            if (mainToo) File.WriteAllBytes(StorePath, content);
+            File.WriteAllBytes(StorePath + ".bak", content);
+            var p = Open();
+            Assert.Empty(p.Keys);
+            Assert.Contains("defaults", Assert.Single(warnings));
+            Assert.Equal(mainToo ? 2 : 1, SetAside().Length);
+            Assert.False(File.Exists(StorePath + ".bak"), shape);
+        }
+    }
+
+    [Fact]
+    public void A_store_that_begins_with_a_byte_order_mark_is_read_as_it_is()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(StorePath, Bytes("@{\"version\":1,\"values\":{\"HighestLevel\":{\"int\":4}}}", ("@", [0xEF, 0xBB, 0xBF])));
+        Assert.Equal(4, Open().GetInt("HighestLevel"));
+        Assert.Empty(warnings);
+        Assert.Empty(SetAside());
+    }
+
+    [Fact]
+    public void Set_aside_copies_never_overwrite_an_earlier_one_within_the_same_second()
+    {
+        Directory.CreateDirectory(dir);
+        for (var i = 0; i < 3; i++)
+        {
+            File.WriteAllText(StorePath, "[" + i + "]");
+            Open();
+        }
+        var kept = SetAside().Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(["[0]", "[1]", "[2]"], kept);
+    }
+
     [Fact]
     public void A_damaged_file_falls_back_to_the_last_good_backup()
     {
@@ -101,6 +201,18 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(2, p.GetInt("good"));
         Assert.False(p.HasKey("bad"));
         Assert.Equal(2, warnings.Count);
+    }
+
+    [Fact]
+    public void An_entry_whose_key_or_text_escapes_a_lone_surrogate_is_skipped_and_the_rest_is_kept()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(StorePath,
+            "{\"version\":1,\"values\":{\"good\":{\"int\":2},\"text\":{\"string\":\"a\\ud800\"},\"\\udc00\":{\"int\":1}}}");
+        var p = Open();
+        Assert.Equal(["good"], p.Keys);
+        Assert.Equal(2, warnings.Count);
+        Assert.Empty(SetAside());
     }
 
     [Fact]
