@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using Skyforge.Backend.Raylib.Passes;
 using Raylib_cs;
 using Skyforge.Engine;
 using RL = Raylib_cs.Raylib;
@@ -8,10 +10,10 @@ using RlMaterial = Raylib_cs.Material;
 namespace Skyforge.Backend.Raylib;
 
 /// <summary>
-/// The yardstick for the real renderer: the same meshes and instance groups drawn from the main camera with one
-/// bare instanced call each (flat colour, no sky, fog, lines, culling or UI).
+/// The yardstick for the real renderer: the same meshes and instance groups of whatever scene runs, drawn from the
+/// main camera with one bare instanced call each (flat colour, no sky, fog, lines, culling, minimap or UI).
 /// </summary>
-public sealed unsafe class BarePresenter : IFramePresenter, IDisposable
+public sealed unsafe class BarePresenter : IFramePresenter, ITimedPresenter, IDisposable
 {
     private const string Vertex = """
         #version 330
@@ -32,8 +34,16 @@ public sealed unsafe class BarePresenter : IFramePresenter, IDisposable
     private RlMaterial material;
     private Matrix4x4[] scratch = new Matrix4x4[256];
 
+    private readonly int drawSlot, swapSlot;
+
+    public PassTimes Times { get; } = new();
+
+    public int LastDrawCalls { get; private set; }
+
     public BarePresenter()
     {
+        drawSlot = Times.Slot("draw");
+        swapSlot = Times.Slot("swap");
         var shader = RL.LoadShaderFromMemory(Vertex, Fragment);
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(shader, "instanceTransform");
         material = RL.LoadMaterialDefault();
@@ -43,8 +53,11 @@ public sealed unsafe class BarePresenter : IFramePresenter, IDisposable
     public void Present(GameEngine engine)
     {
         var reg = engine.Rendering;
+        Times.Reset();
+        var start = Stopwatch.GetTimestamp();
         reg.Capture();
         gpu.Frame++;
+        var calls = 0;
         RL.BeginDrawing();
         RL.ClearBackground(new RlColor(120, 150, 190, 255));
         var cam = reg.MainCamera;
@@ -69,6 +82,7 @@ public sealed unsafe class BarePresenter : IFramePresenter, IDisposable
                 var c = batch.Material.BaseColor;
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(c.R8, c.G8, c.B8, (byte)255);
                 fixed (Matrix4x4* p = scratch) RL.DrawMeshInstanced(gpu.GetMesh(batch.Mesh), material, p, t.Length);
+                calls++;
             }
             Rlgl.SetCullFace(1);
             Rlgl.MatrixMode(MatrixMode.Projection);
@@ -77,7 +91,12 @@ public sealed unsafe class BarePresenter : IFramePresenter, IDisposable
             Rlgl.LoadIdentity();
             Rlgl.DisableDepthTest();
         }
+        Rlgl.DrawRenderBatchActive();
+        LastDrawCalls = calls;
+        var swap = Stopwatch.GetTimestamp();
+        Times.Add(drawSlot, swap - start);
         RL.EndDrawing();
+        Times.Add(swapSlot, Stopwatch.GetTimestamp() - swap);
     }
 
     public void Dispose()

@@ -12,7 +12,7 @@ namespace Skyforge.Backend.Raylib;
 /// <see cref="Times"/> holds the frame's main-thread time per pass, "ui" and "swap" (the buffer swap, where a
 /// software rasteriser finishes the frame).
 /// </summary>
-public sealed unsafe class RaylibPresenter : IFramePresenter, IDisposable
+public sealed unsafe class RaylibPresenter : IFramePresenter, ITimedPresenter, IDisposable
 {
     private readonly GpuResources gpu = new();
     private readonly SceneRenderer scene;

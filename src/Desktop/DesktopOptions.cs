@@ -1,3 +1,4 @@
+using Skyforge.Engine.Rendering;
 using Skyforge.Services;
 
 namespace Skyforge.Desktop;
@@ -40,6 +41,12 @@ public sealed record DesktopOptions
     public int FpsCap { get; init; }
 
     public bool Timing { get; init; }
+
+    /// <summary>Draw whatever scene runs with bare instanced calls and the simplest shader: the renderer's floor.</summary>
+    public bool Bare { get; init; }
+
+    /// <summary>The quality preset the renderer starts with.</summary>
+    public QualityLevel Quality { get; init; } = QualityLevel.Medium;
 
     /// <summary>Draw the placeholder scene's meshes with bare instanced calls and nothing else (the renderer's yardstick).</summary>
     public bool BenchBare { get; init; }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Skyforge.Engine.Rendering;
 using Skyforge.Services.Options;
 
 namespace Skyforge.Desktop;
@@ -99,8 +100,17 @@ public static class OptionParser
             r = o with { FpsCap = (int)n };
             return true;
         }),
-        new("--timing", null, "at exit print one line: frames, median/p95/max frame ms, fps, peak memory, GC counts", Flag(static (o, v) => o with { Timing = v })),
+        new("--timing", null, "at exit print one line over the frames after the first 60: median/p95/max ms, fps, memory, GC counts, alloc=, draws, ms per pass", Flag(static (o, v) => o with { Timing = v })),
         new("--bench", null, "run the placeholder city with the full renderer (the busiest scene, for measuring)", Flag(static (o, v) => o with { Bench = v })),
+        new("--bare", null, "draw the scene's meshes with bare instanced calls and the simplest shader (the renderer's floor)", Flag(static (o, v) => o with { Bare = v })),
+        new("--quality", "low|medium|high", "draw distance, particles, anti-aliasing and minimap rate (default medium)", static (DesktopOptions o, string? v, out DesktopOptions r, out string e) =>
+        {
+            r = o;
+            if (!QualitySettings.TryParse(v, out var level)) { e = Bad("--quality", "'low', 'medium' or 'high'", v); return false; }
+            e = "";
+            r = o with { Quality = level };
+            return true;
+        }),
         new("--bench-bare", null, "draw the placeholder city's meshes with bare instanced calls only (renderer yardstick)", Flag(static (o, v) => o with { BenchBare = v })),
         new("--ads", "fill=F,latency=S,init=S,close-after=S,reward-length=S", "local ad stand-in behaviour", ServiceOption("--ads", static (o, v) => o with { Ads = v })),
         new("--analytics", "available|unavailable", "answer of the analytics dependency check", ServiceOption("--analytics", static (o, v) => o with { Analytics = v })),
@@ -183,14 +193,14 @@ public static class OptionParser
             if (spec.Name == "--data-dir") continue;
             if (!spec.Apply(o, value, out o, out error)) return false;
         }
-        if (o.Headless && (o.Screenshot is not null || o.BenchBare))
+        if (o.Headless && (o.Screenshot is not null || o.BenchBare || o.Bare))
         {
-            error = $"{(o.BenchBare ? "--bench-bare" : "--screenshot")} needs a window (leave out --headless)";
+            error = $"{(o.BenchBare ? "--bench-bare" : o.Bare ? "--bare" : "--screenshot")} needs a window (leave out --headless)";
             return false;
         }
-        if (o.BenchBare && o.Screenshot is not null)
+        if ((o.BenchBare || o.Bare) && o.Screenshot is not null)
         {
-            error = "--screenshot shows the game; it cannot be combined with --bench-bare";
+            error = $"--screenshot shows the game; it cannot be combined with {(o.BenchBare ? "--bench-bare" : "--bare")}";
             return false;
         }
         options = o;

@@ -70,6 +70,7 @@ public sealed class GameRun(DesktopOptions options)
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
+        engine.Rendering.Quality.Apply(options.Quality);
         // The measuring modes run the preview city alone, with the full renderer or the bare instanced draw.
         if (Measuring) engine.Scenes.Register(0, "Preview City", Skyforge.Game.Content.Placeholder.PlaceholderScene.Build);
         else SceneCatalog.RegisterAll(engine);
@@ -149,7 +150,8 @@ public sealed class GameRun(DesktopOptions options)
             ScreenshotPath = options.Screenshot,
             AudioOut = options.AudioOut,
             FixedDelta = options.FixedDt,
-            Bare = options.BenchBare,
+            Bare = options.BenchBare || options.Bare,
+            Msaa = engine.Rendering.Quality.Antialiasing && !(options.BenchBare || options.Bare),
         };
         using var host = new WindowHost(engine, window);
         if (!host.Open()) return -1;
@@ -159,7 +161,7 @@ public sealed class GameRun(DesktopOptions options)
         host.FrameCompleted = seconds =>
         {
             stats.Add(seconds);
-            if (host.Presenter is { } p && ReferenceEquals(engine.Presenter, p)) stats.AddParts(p.Times, p.LastDrawCalls);
+            if (engine.Presenter is Skyforge.Backend.Raylib.Passes.ITimedPresenter p) stats.AddParts(p.Times, p.LastDrawCalls);
         };
         host.FirstFramePresented = () => stats.FirstFrameSeconds = SinceProcessStart();
         host.Run();

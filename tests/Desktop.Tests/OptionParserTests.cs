@@ -1,4 +1,5 @@
 using Skyforge.Desktop;
+using Skyforge.Engine.Rendering;
 
 namespace Skyforge.Desktop.Tests;
 
@@ -42,6 +43,10 @@ public class OptionParserTests
         Assert.EndsWith("mix.wav", o.AudioOut);
         Assert.True(o.Headless && o.Fullscreen && o.Timing && o.Autoplay);
         Assert.True(Parse(["--bench-bare"]).BenchBare);
+        Assert.True(Parse(["--bare", "--scene", "3"]).Bare);
+        Assert.Equal(QualityLevel.Low, Parse(["--quality", "low"]).Quality);
+        Assert.Equal(QualityLevel.Medium, Parse(["--quality=MEDIUM"]).Quality);
+        Assert.Equal(QualityLevel.Medium, Parse([]).Quality);
         Assert.True(Parse(["--bench"]).Bench);
         Assert.Equal((90L, 0.02f, 3, 2, -7), (o.Frames, o.FixedDt!.Value, o.Scene, o.Level!.Value, o.Seed!.Value));
         Assert.Equal((1920, 1080, false, 144), (o.Width, o.Height, o.VSync, o.FpsCap));
@@ -73,6 +78,7 @@ public class OptionParserTests
     [InlineData("--collector", "ftp://example.org")]
     [InlineData("--permission", "yes")]
     [InlineData("--push", "no-colon")]
+    [InlineData("--quality", "ultra")]
     public void A_bad_value_is_one_line_naming_the_option(string option, string value)
     {
         var error = Fail([option, value]);
@@ -87,6 +93,8 @@ public class OptionParserTests
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "needs a window")]
     [InlineData(new[] { "--headless", "--bench-bare" }, "needs a window")]
     [InlineData(new[] { "--bench-bare", "--screenshot", "a.png" }, "cannot be combined")]
+    [InlineData(new[] { "--headless", "--bare" }, "needs a window")]
+    [InlineData(new[] { "--bare", "--screenshot", "a.png" }, "cannot be combined")]
     public void Malformed_command_lines_are_refused(string[] args, string expected)
         => Assert.Contains(expected, Fail(args));
 
@@ -99,7 +107,7 @@ public class OptionParserTests
         var help = OptionParser.HelpText();
         foreach (var name in new[] { "--data-dir", "--headless", "--frames", "--fixed-dt", "--scene", "--level", "--screenshot", "--seed",
                      "--window", "--fullscreen", "--vsync", "--fps-cap", "--timing", "--ads", "--analytics", "--collector",
-                     "--remote-config", "--permission", "--push", "--autoplay", "--bench", "--bench-bare", "--audio-out" })
+                     "--remote-config", "--permission", "--push", "--autoplay", "--bench", "--bench-bare", "--audio-out", "--bare", "--quality" })
             Assert.Contains(name, help);
     }
 
@@ -113,13 +121,14 @@ public class OptionParserTests
             return """
                 { "vsync": "off", "fps-cap": 120, "fullscreen": true, "window": "1600x900",
                   // comments are allowed
-                  "push": ["a:one", "b:two"], "timing": false, }
+                  "push": ["a:one", "b:two"], "timing": false, "quality": "low", }
                 """;
         }
         var o = Parse(["--data-dir", "/srv/sky", "--fps-cap", "60"], File);
         Assert.Equal(Path.Combine("/srv/sky", "settings.json"), seen);
         Assert.Equal((false, 60, true, 1600, 900, false), (o.VSync, o.FpsCap, o.Fullscreen, o.Width, o.Height, o.Timing));
         Assert.Equal(["a:one", "b:two"], o.Push);
+        Assert.Equal(QualityLevel.Low, o.Quality);
     }
 
     [Theory]

@@ -7,7 +7,8 @@ namespace Skyforge.Engine.Rendering;
 /// </summary>
 public sealed class QualitySettings
 {
-    public QualitySettings() => Apply(QualityLevel.High);
+    // Medium is the game as it always looked; high adds anti-aliasing, which a software rasteriser pays dearly for.
+    public QualitySettings() => Apply(QualityLevel.Medium);
 
     /// <summary>The preset last applied (fields may have been changed one by one since).</summary>
     public QualityLevel Level { get; private set; }
@@ -40,7 +41,7 @@ public sealed class QualitySettings
                 Shadows = false;
                 break;
             case QualityLevel.Medium:
-                DrawDistance = 760f;
+                DrawDistance = float.PositiveInfinity;
                 ParticleAmount = 0.7f;
                 Antialiasing = false;
                 MinimapInterval = 3;

@@ -24,7 +24,9 @@ public class QualitySettingsTests
     public void Each_step_up_draws_at_least_as_much_and_a_preset_overwrites_single_changes()
     {
         var q = new QualitySettings();
-        Assert.Equal(QualityLevel.High, q.Level);
+        Assert.Equal(QualityLevel.Medium, q.Level);
+        q.Apply(QualityLevel.High);
+        Assert.True(q.Antialiasing);
         var high = (q.DrawDistance, q.ParticleAmount, q.MinimapInterval);
         q.Apply(QualityLevel.Medium);
         var medium = (q.DrawDistance, q.ParticleAmount, q.MinimapInterval);
@@ -32,6 +34,7 @@ public class QualitySettingsTests
         q.Apply(QualityLevel.Low);
         var low = (q.DrawDistance, q.ParticleAmount, q.MinimapInterval);
         Assert.True(low.DrawDistance < medium.DrawDistance && medium.DrawDistance <= high.DrawDistance);
+        Assert.False(q.Antialiasing);
         Assert.True(low.ParticleAmount < medium.ParticleAmount && medium.ParticleAmount <= high.ParticleAmount);
         Assert.True(low.MinimapInterval >= medium.MinimapInterval && medium.MinimapInterval >= high.MinimapInterval);
         Assert.Equal(0.35f, low.ParticleAmount);
