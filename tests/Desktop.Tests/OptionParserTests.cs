@@ -90,6 +90,9 @@ public class OptionParserTests
     [InlineData(new[] { "stray" }, "unexpected argument")]
     [InlineData(new[] { "--frames" }, "needs a value")]
     [InlineData(new[] { "--headless=yes" }, "takes no value")]
+    [InlineData(new[] { "--headless:yes" }, "takes no value")]
+    [InlineData(new[] { "@more-options.txt" }, "unexpected argument '@more-options.txt'")]
+    [InlineData(new[] { "[diagram]", "--headless" }, "unexpected argument '[diagram]'")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "needs a window")]
     [InlineData(new[] { "--headless", "--bench-bare" }, "needs a window")]
     [InlineData(new[] { "--bench-bare", "--screenshot", "a.png" }, "cannot be combined")]
@@ -143,6 +146,19 @@ public class OptionParserTests
         var error = Fail([], _ => json);
         Assert.Contains("settings.json", error);
         Assert.Contains(expected, error);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--level", "11" }, null)]
+    [InlineData(new[] { "--level=10000" }, null)]
+    [InlineData(new string[0], "{ \"level\": 11 }")]
+    public void Levels_that_do_not_exist_are_refused_and_every_level_of_the_file_is_accepted(string[] args, string? settings)
+    {
+        var count = Skyforge.Game.Content.Levels.LevelFile.Default.Count;
+        var error = Fail(args, settings is null ? null : _ => settings);
+        Assert.Contains($"--level must be a level number from 1 to {count}", error);
+        if (settings is not null) Assert.Contains("settings.json", error);
+        Assert.Equal(count, Parse(["--level", count.ToString(System.Globalization.CultureInfo.InvariantCulture)]).Level);
     }
 
     [Fact]

@@ -13,24 +13,6 @@ namespace Skyforge.Services.Options;
 /// </summary>
 public static class ServiceOptionParser
 {
-    /// <summary>Lines for the program's --help.</summary>
-    public static readonly IReadOnlyList<string> HelpLines =
-    [
-        "--ads fill=F,latency=S,init=S,close-after=S,reward-length=S",
-        "                         local ads: fill probability 0..1, load latency 0..60 s, initialisation 0..60 s,",
-        "                         interstitial close button after 0..60 s, rewarded video length 1..300 s",
-        "--analytics available|unavailable   answer of the analytics dependency check",
-        "--collector URL          upload analytics events to this http/https collector",
-        "--remote-config FILE-OR-URL         remote configuration source: a JSON file or an http/https address",
-        "--permission ask|granted|denied     notification permission at start",
-        "--push SENDER:TEXT       deliver a push message to the running game and exit",
-    ];
-
-    /// <summary>Option names this parser handles (each takes one value).</summary>
-    public static readonly IReadOnlyList<string> OptionNames = ["--ads", "--analytics", "--collector", "--remote-config", "--permission", "--push"];
-
-    public static bool Handles(string option) => OptionNames.Contains(option);
-
     /// <summary>Applies one setting option ("--push" is not a setting and is refused here).</summary>
     public static bool TryApply(ServiceOptions options, string option, string? value, out ServiceOptions result, out string error)
     {

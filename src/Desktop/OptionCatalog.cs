@@ -1,0 +1,72 @@
+using Skyforge.Engine.Rendering;
+using static Skyforge.Desktop.OptionValues;
+
+namespace Skyforge.Desktop;
+
+/// <summary>
+/// Every option of the program, in help order. settings.json takes the same names without the dashes. Adding an
+/// option is one entry here and its field in <see cref="DesktopOptions"/>.
+/// </summary>
+public sealed class OptionCatalog
+{
+    public OptionCatalog(Func<int> levelCount)
+    {
+        Help = new FlagOption("--help", "show this help and exit", static (o, v) => o with { Help = v }, inSettings: false);
+        DataDir = new ValueOption<string>("--data-dir", "DIR", "preferences, logs and settings.json (default: the user's data folder)",
+            DirectoryPath("--data-dir"), static (o, v) => o with { DataDir = v }, inSettings: false);
+        All =
+        [
+            Help,
+            DataDir,
+            new FlagOption("--headless", "no window: the same frame loop on a fixed step", static (o, v) => o with { Headless = v }),
+            new ValueOption<long>("--frames", "N", "exit with 0 after N frames",
+                Whole("--frames", 1, 1_000_000_000, "a whole number from 1"), static (o, v) => o with { Frames = v }),
+            new ValueOption<float>("--fixed-dt", "S", "seconds per frame (headless default 1/60; in the window it replaces real time)",
+                Seconds("--fixed-dt", 0f, 1f, "seconds above 0 and at most 1"), static (o, v) => o with { FixedDt = v }),
+            new ValueOption<long>("--scene", "INDEX", "start in this scene (build index, default 0)",
+                Whole("--scene", 0, 1000, "a build index from 0"), static (o, v) => o with { Scene = (int)v }),
+            new ValueOption<int>("--level", "N", "play this level", Level("--level", levelCount), static (o, v) => o with { Level = v }),
+            new ValueOption<string>("--screenshot", "FILE", "window mode: save the last frame as PNG before exiting",
+                FilePath("--screenshot", ".png"), static (o, v) => o with { Screenshot = v }),
+            new ValueOption<string>("--audio-out", "FILE", "also write the mixed sound to this WAV file (44.1 kHz stereo 16-bit), with a window or headless",
+                FilePath("--audio-out", ".wav"), static (o, v) => o with { AudioOut = v }),
+            new ValueOption<long>("--seed", "N", "seed of the game's random numbers",
+                Whole("--seed", int.MinValue, int.MaxValue, "a whole number"), static (o, v) => o with { Seed = (int)v }),
+            new ValueOption<(int Width, int Height)>("--window", "WxH", "window size in pixels (default 1280x720)",
+                Size("--window"), static (o, v) => o with { Width = v.Width, Height = v.Height }),
+            new FlagOption("--fullscreen", "start in fullscreen (F11 toggles)", static (o, v) => o with { Fullscreen = v }),
+            new ValueOption<bool>("--vsync", "on|off", "wait for the display's refresh (default on)", OnOff("--vsync"), static (o, v) => o with { VSync = v }),
+            new ValueOption<long>("--fps-cap", "N", "frames per second at most; 0 = uncapped (default)",
+                Whole("--fps-cap", 0, 1000, "a whole number from 0 to 1000"), static (o, v) => o with { FpsCap = (int)v }),
+            new FlagOption("--timing", "at exit print one line over the frames after the first 60: median/p95/max ms, fps, memory, GC counts, alloc=, draws, ms per pass", static (o, v) => o with { Timing = v }),
+            new FlagOption("--bench", "run the placeholder city with the full renderer (the busiest scene, for measuring)", static (o, v) => o with { Bench = v }),
+            new FlagOption("--bare", "draw the scene's meshes with bare instanced calls and the simplest shader (the renderer's floor)", static (o, v) => o with { Bare = v }),
+            new ValueOption<QualityLevel>("--quality", "low|medium|high", "draw distance, particles, anti-aliasing and minimap rate (default medium)",
+                Quality("--quality"), static (o, v) => o with { Quality = v }),
+            new FlagOption("--bench-bare", "draw the placeholder city's meshes with bare instanced calls only (renderer yardstick)", static (o, v) => o with { BenchBare = v }),
+            ServiceSetting("--ads", "fill=F,latency=S,init=S,close-after=S,reward-length=S", "local ad stand-in behaviour", static (o, v) => o with { Ads = v }),
+            ServiceSetting("--analytics", "available|unavailable", "answer of the analytics dependency check", static (o, v) => o with { Analytics = v }),
+            ServiceSetting("--collector", "URL", "upload analytics events to this http/https collector", static (o, v) => o with { Collector = v }),
+            ServiceSetting("--remote-config", "FILE-OR-URL", "remote configuration: a JSON file or an http/https address", static (o, v) => o with { RemoteConfig = v }),
+            ServiceSetting("--permission", "ask|granted|denied", "notification permission at start", static (o, v) => o with { Permission = v }),
+            new ListOption("--push", "SENDER:TEXT", "deliver a push message (may be given more than once)", Push(), static (o, v) => o with { Push = [.. o.Push, .. v] }),
+            new FlagOption("--autoplay", "let the game play itself", static (o, v) => o with { Autoplay = v }),
+        ];
+    }
+
+    public FlagOption Help { get; }
+
+    public ValueOption<string> DataDir { get; }
+
+    public IReadOnlyList<GameOption> All { get; }
+
+    public GameOption? Find(string name) => All.FirstOrDefault(o => o.Name == name);
+
+    // Checked on its own, then folded into the service settings built so far (--ads keys add to earlier ones).
+    private static ValueOption<string> ServiceSetting(string name, string helpName, string help, Func<DesktopOptions, string, DesktopOptions> keep)
+        => new(name, helpName, help, Service(name), (o, v) =>
+        {
+            Skyforge.Services.Options.ServiceOptionParser.TryApply(o.Services, name, v, out var services, out _);
+            return keep(o, v) with { Services = services };
+        });
+}
