@@ -79,18 +79,49 @@ public class MeridianDataManager : Behaviour
     public void SetDataFromServer(string DataString)
     {
         if (string.IsNullOrEmpty(DataString)) return;
-        ServerGameData? read;
-        try
+        if (!TryReadRecord(DataString, out var read, out var problem))
         {
-            read = JsonSerializer.Deserialize<ServerGameData>(DataString, JsonOptions);
-        }
-        catch (JsonException)
-        {
+            Log.Warning($"Remote configuration: the flags text cannot be read as a record ({problem}); the current record stays.");
             return;
         }
-        if (read is null) return;
         _ServerGameData = read;
         if (debugChangeString) Log.Error(ToJson(_ServerGameData));
+    }
+
+    /// <summary>Longest pre-roll a record may ask for: every caller of an interstitial waits this long to carry on.</summary>
+    public const float MaxAdLoadingSeconds = 60f;
+
+    /// <summary>
+    /// A whole record from the text, or why there is none. A pre-roll time that is not finite or lies outside
+    /// 0..<see cref="MaxAdLoadingSeconds"/> makes the whole text unreadable: such a wait would hold the menu for good.
+    /// </summary>
+    public static bool TryReadRecord(string text, [NotNullWhen(true)] out ServerGameData? record, out string problem)
+    {
+        record = null;
+        problem = "";
+        try
+        {
+            record = JsonSerializer.Deserialize<ServerGameData>(text, JsonOptions);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or ArgumentException)
+        {
+            // InvalidOperationException: valid JSON that escapes a lone surrogate, which is no text.
+            problem = e is JsonException ? "not a record of numbers" : "it is not valid text";
+            return false;
+        }
+        if (record is null)
+        {
+            problem = "it holds null";
+            return false;
+        }
+        var t = record.TimeOfIntAdLoading;
+        if (!float.IsFinite(t) || t < 0f || t > MaxAdLoadingSeconds)
+        {
+            problem = $"TimeOfIntAdLoading {t.ToString(System.Globalization.CultureInfo.InvariantCulture)} s lies outside 0..{MaxAdLoadingSeconds:0} s";
+            record = null;
+            return false;
+        }
+        return true;
     }
 
     public void ApplyChanges() => SetDataFromServer(FireBaseDataString);

@@ -64,6 +64,8 @@ public class RemoteConfigServiceTests
         "{\"SkyforgeV228\": {\"ShowBanner\": 1}}",
         "{\"SkyforgeV228\": null}",
         "",
+        "{\"SkyforgeV228\": \"{\\\"ShowBanner\\\":1}\\ud800\"}",
+        "{\"\\udc00\": \"x\", \"SkyforgeV228\": \"{}\"}",
     };
 
     [Theory]

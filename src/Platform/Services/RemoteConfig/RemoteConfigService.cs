@@ -226,6 +226,13 @@ public sealed class RemoteConfigService
             problem = $"the source is not valid JSON ({e.Message})";
             return false;
         }
+        catch (InvalidOperationException)
+        {
+            // Valid JSON can still escape half a surrogate pair, which is no text; reading such a name or value throws.
+            values.Clear();
+            problem = "a parameter's name or value escapes a lone surrogate, which is not text";
+            return false;
+        }
     }
 
     private static string AnalyticsPrintable(string s) => Analytics.AnalyticsService.Printable(s);
