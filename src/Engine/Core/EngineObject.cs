@@ -8,18 +8,16 @@ namespace Skyforge.Engine;
 /// </summary>
 public abstract class EngineObject
 {
-    private static long nextId;
-
     protected EngineObject(GameEngine engine)
     {
         Engine = engine;
-        Id = Interlocked.Increment(ref nextId);
+        Id = engine.NextObjectId();
     }
 
     /// <summary>Creation order; find-by-type results are sorted by it.</summary>
     public long Id { get; private set; }
 
-    internal void RenewId() => Id = Interlocked.Increment(ref nextId);
+    internal void RenewId() => Id = Engine.NextObjectId();
 
     public GameEngine Engine { get; internal set; }
 

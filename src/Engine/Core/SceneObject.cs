@@ -90,6 +90,9 @@ public sealed class SceneObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new()
     {
+        // A component takes the current engine when constructed, and its wake-up may reach static instances:
+        // both must see this object's engine.
+        using var scope = Engine.MakeCurrentScope();
         var c = new T();
         Attach(c);
         return c;
@@ -98,6 +101,7 @@ public sealed class SceneObject : EngineObject
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type)) throw new ArgumentException($"{type.Name} is not a component", nameof(type));
+        using var scope = Engine.MakeCurrentScope();
         var c = (Component)Activator.CreateInstance(type)!;
         Attach(c);
         return c;

@@ -14,7 +14,10 @@ public interface IFramePresenter
 }
 
 /// <summary>
-/// One engine instance: time, objects, physics, scenes and the rest hang off it, so tests can run side by side.
+/// One engine instance: time, objects, physics, scenes and the rest hang off it, and everything else a run keeps
+/// (the game's managers, packages and services) lives in its <see cref="Services"/>, so games run side by side.
+/// An engine belongs to the thread that runs it: it is that thread's <see cref="Current"/> from its creation and
+/// during each of its frames; code that holds two engines on one thread picks one with <see cref="MakeCurrentScope"/>.
 ///
 /// One frame, always in this order:
 ///   1. pending Starts
@@ -36,13 +39,15 @@ public interface IFramePresenter
 public sealed class GameEngine : IDisposable
 {
     [ThreadStatic] private static GameEngine? current;
-    private static GameEngine? lastCreated;
     private readonly Action<Behaviour> debugGuiCall;
     private double physicsAccumulator;
+    private long nextObjectId;
+    private bool isDisposed;
 
     public GameEngine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
+        Services = new EngineServices();
         MakeCurrent();
         Time = new TimeState { FixedDeltaTime = Options.FixedDeltaTime };
         var time = Time;
@@ -77,13 +82,16 @@ public sealed class GameEngine : IDisposable
         debugGuiCall = b => b.OnDebugGui(DebugGui);
     }
 
-    /// <summary>The engine of the running thread (the one most recently created or stepped on it).</summary>
-    public static GameEngine? Current => current ?? lastCreated;
+    /// <summary>The running thread's engine: the one last created or made current on it, while it is not disposed.</summary>
+    public static GameEngine? Current => current is { isDisposed: false } e ? e : null;
 
     public static GameEngine RequireCurrent()
         => Current ?? throw new InvalidOperationException("No engine is running: create a GameEngine (or a host) first");
 
     public EngineOptions Options { get; }
+
+    /// <summary>The run's state of the game, its packages and services, one value per type.</summary>
+    public EngineServices Services { get; }
     public DebugLog Log { get; }
     public TimeState Time { get; }
     public IWallClock Clock { get; }
@@ -114,11 +122,21 @@ public sealed class GameEngine : IDisposable
 
     public void Post(Action action) => mainThreadQueue.Enqueue(action);
 
-    public void MakeCurrent()
+    /// <summary>Makes this the running thread's engine until another is made current.</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Makes this the running thread's engine until the scope is disposed, then restores the one before.</summary>
+    public EngineScope MakeCurrentScope()
     {
+        var scope = new EngineScope(current);
         current = this;
-        lastCreated = this;
+        return scope;
     }
+
+    internal static void SetCurrent(GameEngine? engine) => current = engine;
+
+    /// <summary>Creation order of this engine's objects; numbered per engine so a run's order never depends on another's.</summary>
+    internal long NextObjectId() => Interlocked.Increment(ref nextObjectId);
 
     public SceneObject Instantiate(SceneObject template) => ObjectCopier.Copy(this, template, null, null, null);
 
@@ -130,7 +148,7 @@ public sealed class GameEngine : IDisposable
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Frame(float realDelta)
     {
-        MakeCurrent();
+        using var scope = MakeCurrentScope();
         Time.BeginFrame(realDelta);
         RunPosted();
         World.RunPendingStarts();
@@ -209,7 +227,7 @@ public sealed class GameEngine : IDisposable
     {
         if (isShutDown) return;
         isShutDown = true;
-        MakeCurrent();
+        using var scope = MakeCurrentScope();
         World.ForEachBehaviour(static b => b.OnAppQuit());
         World.TearDownAll();
         Prefs.Save();
@@ -222,7 +240,7 @@ public sealed class GameEngine : IDisposable
     {
         Shutdown();
         Log.Dispose();
+        isDisposed = true;
         if (ReferenceEquals(current, this)) current = null;
-        if (ReferenceEquals(lastCreated, this)) lastCreated = null;
     }
 }

@@ -56,7 +56,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Builds objects with wake-up callbacks held until <paramref name="build"/> returns, as a scene load does.</summary>
     public void Build(Action<GameEngine> build)
     {
-        Engine.MakeCurrent();
+        using var scope = Engine.MakeCurrentScope();
         using (Engine.World.SuspendActivation()) build(Engine);
     }
 

@@ -20,9 +20,20 @@ public class AdsManagerWrapper : Behaviour
     public const string ConsentKey = "userConsent";
     public const string InterCountKey = "InterCount";
 
-    private static AdsManagerWrapper? instance;
+    /// <summary>What the facade keeps for the length of a run.</summary>
+    private sealed class RunFlags
+    {
+        public AdsManagerWrapper? Instance;
+        public Action? OnInitialize;
+        public DateTime Time1ForAds = DateTime.MinValue;
+        public DateTime TimeForInterAds = DateTime.MinValue;
+        public bool IsBannerAdCall;
+        public bool IsMRectAdCall;
+    }
 
-    public static AdsManagerWrapper? Instance => SingletonSupport.Live(instance);
+    private static RunFlags Flags => RunState.Of<RunFlags>();
+
+    public static AdsManagerWrapper? Instance => SingletonSupport.Live(Flags.Instance);
 
     public bool isDebugger;
 
@@ -35,13 +46,11 @@ public class AdsManagerWrapper : Behaviour
     public string RectBannerID = "";
     public string AppOpenID = "";
 
-    private static Action? onInitialize;
-
     /// <summary>Declared for listeners; the manager never raises it.</summary>
     public static event Action? onInitializeEvent
     {
-        add => onInitialize += value;
-        remove => onInitialize -= value;
+        add => Flags.OnInitialize += value;
+        remove => Flags.OnInitialize -= value;
     }
 
     public string[] TestDevices = Array.Empty<string>();
@@ -50,8 +59,8 @@ public class AdsManagerWrapper : Behaviour
     public bool isRewarded;
     public bool InitSucceded;
     public bool AdShown;
-    public static DateTime Time1ForAds = DateTime.MinValue;
-    public static DateTime TimeForInterAds = DateTime.MinValue;
+    public static DateTime Time1ForAds { get => Flags.Time1ForAds; set => Flags.Time1ForAds = value; }
+    public static DateTime TimeForInterAds { get => Flags.TimeForInterAds; set => Flags.TimeForInterAds = value; }
     public SceneObject? adLoadingPanel;
     public Image? adLoadingFiller;
     public Text? loadingAdText;
@@ -59,8 +68,8 @@ public class AdsManagerWrapper : Behaviour
     public SceneObject? rectTRBg;
     public SceneObject? topBar;
     public SceneObject? bottomBar;
-    public static bool isBannerAdCall;
-    public static bool isMRectAdCall;
+    public static bool isBannerAdCall { get => Flags.IsBannerAdCall; set => Flags.IsBannerAdCall = value; }
+    public static bool isMRectAdCall { get => Flags.IsMRectAdCall; set => Flags.IsMRectAdCall = value; }
     public float loadingAdTime = 4f;
     public int interCount;
     public bool firstAdCalled;
@@ -74,7 +83,7 @@ public class AdsManagerWrapper : Behaviour
 
     protected override void Awake()
     {
-        if (!SingletonSupport.ClaimPersistent(ref instance, this)) return;
+        if (!SingletonSupport.ClaimPersistent(ref Engine.Services.Get<RunFlags>().Instance, this)) return;
         ApplySettings(AdsSettings.Load(Engine));
     }
 

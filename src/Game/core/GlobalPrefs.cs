@@ -4,12 +4,12 @@ namespace Skyforge.Game;
 public static class GlobalPrefs
 {
     // Kept for the library; the consent screens use "userConsent" (lower case) instead.
-    public static string UserConsent = "UserConsent";
-    public static string PlayerCoins = "PlayerCoins";
+    public const string UserConsent = "UserConsent";
+    public const string PlayerCoins = "PlayerCoins";
 
     /// <summary>Prefix of the per-character unlock keys ("CharacterID_" + index).</summary>
-    public static string CharacterId = "CharacterID_";
+    public const string CharacterId = "CharacterID_";
 
     /// <summary>The same string as the prefix, read on its own as the last selected character.</summary>
-    public static string LastSelectedCharacter = "CharacterID_";
+    public const string LastSelectedCharacter = "CharacterID_";
 }

@@ -6,7 +6,12 @@ namespace Skyforge.Game;
 /// <summary>The mission the level objects carry: starts whenever the level controller switches it on.</summary>
 public class MissionManager : MissionParent
 {
-    public static MissionManager? instance;
+    private sealed class Slot
+    {
+        public MissionManager? Value;
+    }
+
+    public static MissionManager? instance { get => RunState.Of<Slot>().Value; set => RunState.Of<Slot>().Value = value; }
 
     [SuppressMessage("Performance", "CA1805:Do not initialize unnecessarily", Justification = "The design declares this unused counter with its start value.")]
     private int count = 0;

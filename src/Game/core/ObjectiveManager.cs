@@ -8,7 +8,12 @@ namespace Skyforge.Game;
 /// <summary>Types the current objective letter by letter under its heading, then hides the panel.</summary>
 public class ObjectiveManager : Behaviour
 {
-    public static ObjectiveManager? instance;
+    private sealed class Slot
+    {
+        public ObjectiveManager? Value;
+    }
+
+    public static ObjectiveManager? instance { get => RunState.Of<Slot>().Value; set => RunState.Of<Slot>().Value = value; }
 
     public Text? txt;
     public Text? missionStatement;

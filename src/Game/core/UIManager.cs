@@ -5,7 +5,12 @@ namespace Skyforge.Game;
 /// <summary>Shows exactly one of the level's panels for a <see cref="UIState"/>.</summary>
 public class UIManager : Behaviour
 {
-    public static UIManager? instance;
+    private sealed class Slot
+    {
+        public UIManager? Value;
+    }
+
+    public static UIManager? instance { get => RunState.Of<Slot>().Value; set => RunState.Of<Slot>().Value = value; }
 
     public SceneObject? levelComplete;
     public SceneObject? levelFail;

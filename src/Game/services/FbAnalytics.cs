@@ -11,16 +11,19 @@ namespace Skyforge.Game;
 /// </summary>
 public class FbAnalytics : Behaviour
 {
-    private static FbAnalytics? instance;
+    private sealed class Slot
+    {
+        public FbAnalytics? Value;
+    }
 
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
     public bool firebaseInitialized;
     public string newLogString = "";
     public bool IsLogEnabled;
 
-    public static FbAnalytics? Instance => SingletonSupport.Live(instance);
+    public static FbAnalytics? Instance => SingletonSupport.Live(RunState.Of<Slot>().Value);
 
-    protected override void Awake() => SingletonSupport.ClaimPersistent(ref instance, this);
+    protected override void Awake() => SingletonSupport.ClaimPersistent(ref Engine.Services.Get<Slot>().Value, this);
 
     protected override void Start()
     {

@@ -15,7 +15,10 @@ namespace Skyforge.Game;
 [SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "Both spellings are names the game's design fixes.")]
 public class MeridianDataManager : Behaviour
 {
-    private static MeridianDataManager? instance;
+    private sealed class Slot
+    {
+        public MeridianDataManager? Value;
+    }
 
     // Field order and number forms are the wire format; missing members keep the constructor's values.
     private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
@@ -30,9 +33,9 @@ public class MeridianDataManager : Behaviour
     public float delayRemote = 6f;
 
     /// <summary>The one live manager; absent before it woke or once its object is destroyed.</summary>
-    public static MeridianDataManager? Instance => SingletonSupport.Live(instance);
+    public static MeridianDataManager? Instance => SingletonSupport.Live(RunState.Of<Slot>().Value);
 
-    protected override void Awake() => SingletonSupport.ClaimPersistent(ref instance, this);
+    protected override void Awake() => SingletonSupport.ClaimPersistent(ref Engine.Services.Get<Slot>().Value, this);
 
     protected override void Start()
     {

@@ -6,7 +6,13 @@ namespace Skyforge.Game;
 /// <summary>Scene-scoped manager: found in the loaded scenes on first access, else a hidden fallback is created.</summary>
 public abstract class BehaviourSingleton<T> : Behaviour where T : BehaviourSingleton<T>, new()
 {
-    private static T? _instance;
+    private sealed class Slot
+    {
+        public T? Value;
+    }
+
+    // One held instance per engine, so games side by side never see each other's manager.
+    private static ref T? _instance => ref SingletonSupport.Engine.Services.Get<Slot>().Value;
 
     [SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "The game's design reads the singleton's static Instance through its type.")]
     public static T Instance

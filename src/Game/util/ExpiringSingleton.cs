@@ -6,16 +6,22 @@ namespace Skyforge.Game;
 /// <summary>As <see cref="PersistantSingleton{T}"/>, but answers nothing for the rest of the run once any instance was destroyed.</summary>
 public abstract class ExpiringSingleton<T> : Behaviour where T : ExpiringSingleton<T>, new()
 {
-    private static T? _instance;
+    private sealed class Slot
+    {
+        public T? Value;
+        public bool ApplicationIsQuitting;
+    }
+
     private static readonly object _lock = new();
-    private static bool applicationIsQuitting;
+
+    private static ref T? _instance => ref SingletonSupport.Engine.Services.Get<Slot>().Value;
 
     [SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "The game's design reads the singleton's static Instance through its type.")]
     public static T? Instance
     {
         get
         {
-            if (applicationIsQuitting) return null;
+            if (SingletonSupport.Engine.Services.Get<Slot>().ApplicationIsQuitting) return null;
             lock (_lock)
             {
                 if (_instance.Exists()) return _instance;
@@ -31,5 +37,5 @@ public abstract class ExpiringSingleton<T> : Behaviour where T : ExpiringSinglet
         }
     }
 
-    protected override void OnDestroyed() => applicationIsQuitting = true;
+    protected override void OnDestroyed() => Engine.Services.Get<Slot>().ApplicationIsQuitting = true;
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Skyforge.Engine.Routines;
+using Skyforge.Game;
 using EngineBehaviour = Skyforge.Engine.Behaviour;
 
 namespace Brisk;
@@ -10,7 +11,14 @@ namespace Brisk;
 /// </summary>
 public sealed class FlowBehaviour
 {
-    public static FlowBehaviour? instance;
+    private sealed class Slot
+    {
+        public FlowBehaviour? Value;
+    }
+
+    /// <summary>The flow most recently built on the running engine.</summary>
+    public static FlowBehaviour? instance { get => RunState.Of<Slot>().Value; set => RunState.Of<Slot>().Value = value; }
+
     public EngineBehaviour ownerBehaviour;
     public List<RoutineSequence> sequences = new();
 
@@ -18,23 +26,28 @@ public sealed class FlowBehaviour
 
     public static FlowBehaviour Builder(EngineBehaviour owner)
     {
-        instance = new FlowBehaviour(owner);
-        return instance;
+        var built = new FlowBehaviour(owner);
+        owner.Engine.Services.Get<Slot>().Value = built;
+        return built;
     }
 
     [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public FlowBehaviour AfterWait(Action action, float seconds, bool realTime)
     {
-        instance!.sequences.Add(new RoutineDelay(action, seconds, realTime));
-        return instance;
+        var latest = Latest;
+        latest.sequences.Add(new RoutineDelay(action, seconds, realTime));
+        return latest;
     }
 
     [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "Operation the game's design names; buttons, events and messages call it on the instance.")]
     public FlowBehaviour AfterWait(Action action, Func<bool> condition)
     {
-        instance!.sequences.Add(new RoutineCondition(action, condition));
-        return instance;
+        var latest = Latest;
+        latest.sequences.Add(new RoutineCondition(action, condition));
+        return latest;
     }
+
+    private FlowBehaviour Latest => ownerBehaviour.Engine.Services.Get<Slot>().Value ?? this;
 
     public RoutineHandle Start() => RoutineStatic.AfterWait(ownerBehaviour, sequences.ToArray());
 }

@@ -6,13 +6,19 @@ namespace Skyforge.Game;
 /// <summary>Locked search, then a named persistent fallback. A copy found in a scene dies with its scene.</summary>
 public abstract class PersistantSingleton<T> : Behaviour where T : PersistantSingleton<T>, new()
 {
-    private static T? _instance;
-    private static readonly object _lock = new();
-    private static bool applicationIsQuitting;
+    private sealed class Slot
+    {
+        public T? Value;
+        public bool ApplicationIsQuitting;
+    }
 
-    /// <summary>Set once any instance was destroyed; this variant never reads it.</summary>
+    private static readonly object _lock = new();
+
+    private static ref T? _instance => ref SingletonSupport.Engine.Services.Get<Slot>().Value;
+
+    /// <summary>Set once any instance was destroyed in this run; this variant never reads it.</summary>
     [SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "The game's design reads the singleton's static Instance through its type.")]
-    public static bool ApplicationIsQuitting => applicationIsQuitting;
+    public static bool ApplicationIsQuitting => SingletonSupport.Engine.Services.Get<Slot>().ApplicationIsQuitting;
 
     [SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "The game's design reads the singleton's static Instance through its type.")]
     public static T Instance
@@ -46,5 +52,5 @@ public abstract class PersistantSingleton<T> : Behaviour where T : PersistantSin
         }
     }
 
-    protected override void OnDestroyed() => applicationIsQuitting = true;
+    protected override void OnDestroyed() => Engine.Services.Get<Slot>().ApplicationIsQuitting = true;
 }

@@ -1,18 +1,24 @@
 using System.Collections;
 using Skyforge.Engine.Routines;
+using Skyforge.Game;
 
 namespace Brisk;
 
 /// <summary>The shared host on which routines without an owner run; persists across scenes.</summary>
 public sealed class RoutineHandler : Singleton<RoutineHandler>
 {
-    public static BriskUpdate? updator;
+    private sealed class Slot
+    {
+        public BriskUpdate? Value;
+    }
+
+    public static BriskUpdate? updator { get => RunState.Of<Slot>().Value; set => RunState.Of<Slot>().Value = value; }
 
     protected override void Awake()
     {
         base.Awake();
         if (!ReferenceEquals(instance, this)) return;
-        updator = new BriskUpdate(this);
+        Engine.Services.Get<Slot>().Value = new BriskUpdate(this);
     }
 
     public static RoutineHandle AfterWait(Action action, float seconds, bool realTime) => RoutineStatic.AfterWait(Instance, action, seconds, realTime);

@@ -8,12 +8,18 @@ namespace Brisk;
 [SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "Both spellings are names the game's design fixes.")]
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
-    protected static T? instance;
+    private sealed class Slot
+    {
+        public T? Value;
+    }
+
+    /// <summary>The instance held for the running thread's engine.</summary>
+    protected static ref T? instance => ref SingletonSupport.Engine.Services.Get<Slot>().Value;
 
     [SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "The game's design reads the singleton's static Instance through its type.")]
     public static T Instance => BriskSingletons.Resolve(ref instance);
 
-    protected override void Awake() => SingletonSupport.ClaimPersistent(ref instance, (T)this);
+    protected override void Awake() => SingletonSupport.ClaimPersistent(ref Engine.Services.Get<Slot>().Value, (T)this);
 }
 
 /// <summary>The accessor shared by <see cref="Singleton{T}"/> and <see cref="SingletonPro{T}"/>.</summary>
@@ -50,12 +56,18 @@ public class ROL : Behaviour
 [SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case", Justification = "Both spellings are names the game's design fixes.")]
 public abstract class SingletonPro<T> : ROL where T : SingletonPro<T>, new()
 {
-    protected static T? instance;
+    private sealed class Slot
+    {
+        public T? Value;
+    }
+
+    /// <summary>The instance held for the running thread's engine.</summary>
+    protected static ref T? instance => ref SingletonSupport.Engine.Services.Get<Slot>().Value;
 
     [SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "The game's design reads the singleton's static Instance through its type.")]
     public static T Instance => BriskSingletons.Resolve(ref instance);
 
-    protected override void Awake() => SingletonSupport.ClaimPersistent(ref instance, (T)this);
+    protected override void Awake() => SingletonSupport.ClaimPersistent(ref Engine.Services.Get<Slot>().Value, (T)this);
 }
 
 /// <summary>Scene-scoped <see cref="SingletonPro{T}"/>.</summary>
@@ -70,7 +82,13 @@ public abstract class SingletonScenePro<T> : SingletonPro<T> where T : Singleton
 /// <summary>Stores itself when absent; subclasses read <c>instance</c>.</summary>
 public abstract class SingletonInternal<T> : Behaviour where T : SingletonInternal<T>
 {
-    protected static T? instance;
+    private sealed class Slot
+    {
+        public T? Value;
+    }
+
+    /// <summary>The instance held for the running thread's engine.</summary>
+    protected static ref T? instance => ref SingletonSupport.Engine.Services.Get<Slot>().Value;
 
     protected override void Awake()
     {

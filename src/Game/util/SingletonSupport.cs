@@ -5,6 +5,7 @@ namespace Skyforge.Game;
 /// <summary>The engine operations the singleton bases share: search, fallback objects, liveness.</summary>
 internal static class SingletonSupport
 {
+    /// <summary>The running thread's engine, through which every static <c>Instance</c> resolves.</summary>
     public static GameEngine Engine => GameEngine.RequireCurrent();
 
     public static T? Live<T>(T? value) where T : Component => value.Exists() ? value : null;

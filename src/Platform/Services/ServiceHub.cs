@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Skyforge.Engine;
 using Skyforge.Services.Ads;
 using Skyforge.Services.Analytics;
@@ -18,7 +17,12 @@ namespace Skyforge.Services;
 /// </summary>
 public sealed class ServiceHub
 {
-    private static readonly ConditionalWeakTable<GameEngine, ServiceHub> Hubs = new();
+    // The engine's hub lives in the engine's services under this holder, so it can be replaced or forgotten.
+    private sealed class Slot
+    {
+        public ServiceHub? Hub;
+    }
+
     private static readonly object Gate = new();
 
     private Action<Exception>? reportError;
@@ -50,14 +54,14 @@ public sealed class ServiceHub
     {
         lock (Gate)
         {
-            if (Hubs.TryGetValue(engine, out var hub)) return hub;
+            if (engine.Services.Get<Slot>().Hub is { } hub) return hub;
         }
         return Configure(engine, new ServiceOptions());
     }
 
     public static ServiceHub? Find(GameEngine engine)
     {
-        lock (Gate) return Hubs.TryGetValue(engine, out var hub) ? hub : null;
+        lock (Gate) return engine.Services.Get<Slot>().Hub;
     }
 
     /// <summary>Sets up (or replaces) the engine's services with these settings.</summary>
@@ -69,9 +73,10 @@ public sealed class ServiceHub
         ServiceHub? old;
         lock (Gate)
         {
-            Hubs.TryGetValue(engine, out old);
+            var slot = engine.Services.Get<Slot>();
+            old = slot.Hub;
             hub = new ServiceHub(engine, options);
-            Hubs.AddOrUpdate(engine, hub);
+            slot.Hub = hub;
         }
         old?.Retire();
         if (options.CreateDriver) hub.Driver = old?.Driver.Exists() == true ? old.Driver : ServiceDriver.Create(engine, options.CreateOverlays);
@@ -84,8 +89,9 @@ public sealed class ServiceHub
         ServiceHub? old;
         lock (Gate)
         {
-            Hubs.TryGetValue(engine, out old);
-            Hubs.Remove(engine);
+            var slot = engine.Services.Get<Slot>();
+            old = slot.Hub;
+            slot.Hub = null;
         }
         old?.Retire();
         if (old?.Driver.Exists() == true) Component.Destroy(old.Driver.SceneObject);

@@ -15,7 +15,6 @@ internal sealed class GameUnderPilot : IDisposable
 {
     public GameUnderPilot(float frameDelta = 1f / 30f, Action<AutoPilot>? setUp = null, EngineOptions? options = null)
     {
-        ResetStatics();
         Host = new HeadlessHost(options, frameDelta: frameDelta);
         ServiceHub.Configure(Host.Engine, new ServiceOptions());
         SceneCatalog.RegisterAll(Host.Engine);
@@ -64,20 +63,10 @@ internal sealed class GameUnderPilot : IDisposable
             + "\n---\n" + string.Join("\n", other.Select(l => l.ToString()));
     }
 
-    public static void ResetStatics()
-    {
-        UIManager.instance = null;
-        MissionManager.instance = null;
-        ObjectiveManager.instance = null;
-        AdsManagerWrapper.isBannerAdCall = false;
-        AdsManagerWrapper.isMRectAdCall = false;
-        Skyforge.Game.Content.Gameplay.GameplayScene.LevelFilePath = null;
-    }
 
     public void Dispose()
     {
         ServiceHub.Reset(Host.Engine);
         Host.Dispose();
-        ResetStatics();
     }
 }

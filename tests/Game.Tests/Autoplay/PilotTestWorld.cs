@@ -34,7 +34,6 @@ internal sealed class PilotTestWorld : IDisposable
     /// <param name="frontEnd">Also the start-up screens (consent, terms) and a main menu, entered from scene 0 with the SDK not yet started.</param>
     public PilotTestWorld(int storedLevel = 1, Action<ServerGameData>? flags = null, float frameDelta = 1f / 60f, bool frontEnd = false)
     {
-        ResetStatics();
         Host = new HeadlessHost(frameDelta: frameDelta);
         ServiceHub.Configure(Host.Engine, new ServiceOptions { Ads = QuickAds });
         if (!frontEnd || storedLevel > 1)
@@ -244,20 +243,11 @@ internal sealed class PilotTestWorld : IDisposable
         return o;
     }
 
-    public static void ResetStatics()
-    {
-        UIManager.instance = null;
-        MissionManager.instance = null;
-        ObjectiveManager.instance = null;
-        AdsManagerWrapper.isBannerAdCall = false;
-        AdsManagerWrapper.isMRectAdCall = false;
-    }
 
     public void Dispose()
     {
         ServiceHub.Reset(Host.Engine);
         Host.Dispose();
-        ResetStatics();
     }
 }
 

@@ -14,7 +14,6 @@ internal sealed class GameRun : IDisposable
 {
     public GameRun(float frameDelta = 1f / 30f)
     {
-        ResetStatics();
         Host = new HeadlessHost(frameDelta: frameDelta);
         ServiceHub.Configure(Host.Engine, new ServiceOptions { CreateOverlays = false });
         SceneCatalog.RegisterAll(Host.Engine);
@@ -61,19 +60,9 @@ internal sealed class GameRun : IDisposable
         return !mission.SceneObject.ActiveSelf;
     }
 
-    public static void ResetStatics()
-    {
-        UIManager.instance = null;
-        MissionManager.instance = null;
-        ObjectiveManager.instance = null;
-        AdsManagerWrapper.isBannerAdCall = false;
-        AdsManagerWrapper.isMRectAdCall = false;
-        GameplayScene.LevelFilePath = null;
-    }
 
     public void Dispose()
     {
         Host.Dispose();
-        ResetStatics();
     }
 }

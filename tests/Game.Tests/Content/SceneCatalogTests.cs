@@ -25,7 +25,6 @@ public class SceneCatalogTests
     [Fact]
     public void A_returning_player_reaches_the_main_menu_within_twelve_seconds()
     {
-        GameRun.ResetStatics();
         using var host = new HeadlessHost(frameDelta: 1f / 30f);
         ServiceHub.Configure(host.Engine, new ServiceOptions { CreateOverlays = false });
         host.Engine.Prefs.SetInt("userConsent", 1);
@@ -36,7 +35,6 @@ public class SceneCatalogTests
         Assert.NotNull(AdsManagerWrapper.Instance);
         Assert.NotNull(SoundManager.Instance);
         Assert.NotNull(ZelMessagingSystem.Instance);
-        GameRun.ResetStatics();
     }
 
     [Fact]

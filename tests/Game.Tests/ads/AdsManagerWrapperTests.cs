@@ -243,7 +243,6 @@ public class AdsManagerWrapperTests
     public void The_time_gate_passes_first_then_only_after_more_than_twenty_seconds()
     {
         var clock = new ManualWallClock(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc));
-        AdsManagerWrapper.TimeForInterAds = DateTime.MinValue;
         using var host = new HeadlessHost(new EngineOptions { Clock = clock });
         AdsManagerWrapper m = null!;
         host.Build(_ => m = new SceneObject("ads").AddComponent<AdsManagerWrapper>());

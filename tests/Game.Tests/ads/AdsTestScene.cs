@@ -4,7 +4,7 @@ using Skyforge.Services.Ads;
 
 namespace Skyforge.Game.Tests.ads;
 
-/// <summary>An ad manager over the local SDK, with a remote record and optional analytics; statics reset.</summary>
+/// <summary>An ad manager over the local SDK, with a remote record and optional analytics, on an engine of its own.</summary>
 internal sealed class AdsTestScene : IDisposable
 {
     public static readonly AdSettings FastAds = new()
@@ -20,10 +20,6 @@ internal sealed class AdsTestScene : IDisposable
     public AdsTestScene(ServerGameData? flags = null, bool analytics = false, Action<string>? beforeServices = null,
         AdSettings? ads = null, bool withManager = true)
     {
-        AdsManagerWrapper.isBannerAdCall = false;
-        AdsManagerWrapper.isMRectAdCall = false;
-        AdsManagerWrapper.TimeForInterAds = DateTime.MinValue;
-        AdsManagerWrapper.Time1ForAds = DateTime.MinValue;
         Scene = new ServiceTestScene(beforeServices: beforeServices, ads: ads ?? FastAds);
         Remote = Scene.Add<MeridianDataManager>("remote", m => m._ServerGameData = flags ?? new ServerGameData { ShowBanner = 1 });
         if (analytics) Analytics = Scene.Add<FbAnalytics>("analytics");
@@ -78,7 +74,5 @@ internal sealed class AdsTestScene : IDisposable
     public void Dispose()
     {
         Scene.Dispose();
-        AdsManagerWrapper.isBannerAdCall = false;
-        AdsManagerWrapper.isMRectAdCall = false;
     }
 }

@@ -29,7 +29,6 @@ internal sealed class LevelFixture : IDisposable
     public LevelFixture(int missionCount = 10, Action<Skyforge.Engine.Storage.PreferenceStore>? prefs = null, Action<ServerGameData>? flags = null,
         AdsTestScene? ads = null)
     {
-        ResetStatics();
         Ads = ads;
         Host = ads?.Host ?? new HeadlessHost();
         prefs?.Invoke(Host.Engine.Prefs);
@@ -115,19 +114,10 @@ internal sealed class LevelFixture : IDisposable
         for (var i = 0; i < EnemiesPerMission; i++) m.EliminateEnemies();
     }
 
-    public static void ResetStatics()
-    {
-        UIManager.instance = null;
-        MissionManager.instance = null;
-        ObjectiveManager.instance = null;
-        AdsManagerWrapper.isBannerAdCall = false;
-        AdsManagerWrapper.isMRectAdCall = false;
-    }
 
     public void Dispose()
     {
         if (Ads is not null) Ads.Dispose();
         else Host.Dispose();
-        ResetStatics();
     }
 }

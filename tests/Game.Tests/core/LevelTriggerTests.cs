@@ -12,7 +12,6 @@ public class LevelTriggerTests
     public void A_level_trigger_gives_the_next_objective_on_every_matching_entry()
     {
         using var host = new HeadlessHost();
-        LevelFixture.ResetStatics();
         ObjectiveManager objectives = null!;
         SceneObject hero = null!, stranger = null!;
         var raised = 0;
@@ -40,7 +39,6 @@ public class LevelTriggerTests
         Touch.MoveTo(host, hero, Touch.Far);
         Touch.MoveTo(host, hero, Vector3.Zero);
         Assert.Equal(2, raised);
-        LevelFixture.ResetStatics();
     }
 
     [Fact]

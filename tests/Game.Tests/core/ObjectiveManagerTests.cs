@@ -15,7 +15,6 @@ public class ObjectiveManagerTests
 
         public Scene()
         {
-            LevelFixture.ResetStatics();
             Host.Build(e =>
             {
                 Ui = UIManagerTests.BuildPanels(e);
@@ -32,7 +31,6 @@ public class ObjectiveManagerTests
         public void Dispose()
         {
             Host.Dispose();
-            LevelFixture.ResetStatics();
         }
     }
 

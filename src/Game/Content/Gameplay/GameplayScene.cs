@@ -18,8 +18,13 @@ public static class GameplayScene
 {
     public const int BuildIndex = 3;
 
-    /// <summary>The level file the scene reads (tests point it elsewhere); null means the program's own.</summary>
-    public static string? LevelFilePath { get; set; }
+    private sealed class Settings
+    {
+        public string? LevelFilePath;
+    }
+
+    /// <summary>The level file the running engine's scene reads (tests point it elsewhere); null means the program's own.</summary>
+    public static string? LevelFilePath { get => RunState.Of<Settings>().LevelFilePath; set => RunState.Of<Settings>().LevelFilePath = value; }
 
     public static void Build(GameEngine engine)
     {
@@ -27,7 +32,7 @@ public static class GameplayScene
         string? problem = null;
         try
         {
-            missions = LevelFilePath is { } path ? LevelFile.Load(path) : LevelFile.Default;
+            missions = engine.Services.Get<Settings>().LevelFilePath is { } path ? LevelFile.Load(path) : LevelFile.Default;
         }
         catch (LevelFileException e)
         {

@@ -24,12 +24,13 @@ public static class LevelFile
         AllowTrailingCommas = true,
     };
 
-    private static List<MissionData>? cached;
+    // Read on first use and never changed after; a failed read is tried again next time.
+    private static readonly Lazy<List<MissionData>> cached = new(static () => Load(DefaultPath), LazyThreadSafetyMode.PublicationOnly);
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, RelativePath);
 
     /// <summary>The program's own level file, read once per run.</summary>
-    public static IReadOnlyList<MissionData> Default => cached ??= Load(DefaultPath);
+    public static IReadOnlyList<MissionData> Default => cached.Value;
 
     public static List<MissionData> Load(string path)
     {

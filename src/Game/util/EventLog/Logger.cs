@@ -1,4 +1,5 @@
 using Skyforge.Engine;
+using Skyforge.Game;
 
 namespace Brisk_Logger;
 
@@ -10,15 +11,21 @@ public static class Logger
 {
     public const string FileName = "/EventLog.txt";
 
-    public static bool IsActivated = true;
+    private sealed class Switch
+    {
+        public bool IsActivated = true;
+    }
+
+    /// <summary>The running engine's switch (the scene's log settings set it).</summary>
+    public static bool IsActivated { get => RunState.Of<Switch>().IsActivated; set => RunState.Of<Switch>().IsActivated = value; }
 
     public static string FilePath(GameEngine engine) => engine.App.DataPath + FileName;
 
     /// <summary>Labels the line with <typeparamref name="T"/>, not the run-time type of <paramref name="type"/>.</summary>
     public static void Log<T>(T type, string message)
     {
-        if (!IsActivated) return;
         var engine = GameEngine.RequireCurrent();
+        if (!engine.Services.Get<Switch>().IsActivated) return;
         var line = "[" + engine.Clock.Now.ToString() + "]" + typeof(T).FullName + " - " + message;
         engine.Log.Info(line);
         // Opened, written and closed per line; an IO error propagates once the file is closed.

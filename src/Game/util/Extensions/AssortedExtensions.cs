@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Xml;
 using System.Xml.Serialization;
 using Skyforge.Engine;
+using Skyforge.Game;
 
 namespace ZelTechnologyLibrary.Extensions;
 
@@ -121,15 +122,28 @@ public static partial class AssortedExtensions
         return r < 0f ? r + 360f : r;
     }
 
-    /// <summary>Debug line segments (start, end, colour) for whoever draws them; the engine has no debug-line pass of its own.</summary>
-    public static event Action<Vector3, Vector3, Color>? DebugLineDrawn;
+    private sealed class DebugLines
+    {
+        public Action<Vector3, Vector3, Color>? Drawn;
+    }
+
+    /// <summary>
+    /// The running engine's debug line segments (start, end, colour) for whoever draws them; the engine has no
+    /// debug-line pass of its own.
+    /// </summary>
+    public static event Action<Vector3, Vector3, Color>? DebugLineDrawn
+    {
+        add => RunState.Of<DebugLines>().Drawn += value;
+        remove => RunState.Of<DebugLines>().Drawn -= value;
+    }
 
     /// <summary>Three segments of <paramref name="length"/> centred on <paramref name="pos"/> along the forward, up and right axes of <paramref name="trans"/>.</summary>
     public static void DrawCrossMark(Vector3 pos, Transform trans, Color col, float length)
     {
         var half = length / 2f;
+        var drawn = trans.SceneObject.Engine.Services.Find<DebugLines>()?.Drawn;
         foreach (var axis in new[] { trans.Forward, trans.Up, trans.Right })
-            DebugLineDrawn?.Invoke(pos - axis * half, pos + axis * half, col);
+            drawn?.Invoke(pos - axis * half, pos + axis * half, col);
     }
 
     public static T? CloneObject<T>(T source)

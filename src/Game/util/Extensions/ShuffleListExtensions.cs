@@ -7,8 +7,17 @@ public static class ShuffleListExtensions
 {
     private static readonly IWallClock DetachedClock = new SystemWallClock();
 
-    // The wall clock by default; tests give each call its own seed, as calls within one clock tick would repeat an order.
-    internal static Func<int> Seed = static () => unchecked((int)(GameEngine.Current?.Clock ?? DetachedClock).Now.Ticks);
+    /// <summary>
+    /// The running engine's shuffle seed: the wall clock by default; tests give each call its own seed, as calls
+    /// within one clock tick would repeat an order.
+    /// </summary>
+    internal static Func<int> Seed
+    {
+        get => GameEngine.Current?.Services.Find<LibraryRandom.Seams>()?.Seed ?? ClockSeed;
+        set => GameEngine.RequireCurrent().Services.Get<LibraryRandom.Seams>().Seed = value;
+    }
+
+    private static readonly Func<int> ClockSeed = static () => unchecked((int)(GameEngine.Current?.Clock ?? DetachedClock).Now.Ticks);
 
     /// <summary>In-place Fisher–Yates shuffle: every permutation is equally likely.</summary>
     public static void Shuffle<T>(this IList<T> list)

@@ -18,7 +18,13 @@ namespace Skyforge.Packages.Character;
 public sealed class ThirdPersonController : Behaviour
 {
     /// <summary>The character of the running scene (the most recent one to wake).</summary>
-    public static ThirdPersonController? Instance { get; private set; }
+    private sealed class Slot
+    {
+        public ThirdPersonController? Value;
+    }
+
+    /// <summary>The running engine's controller that woke last.</summary>
+    public static ThirdPersonController? Instance => GameEngine.Current?.Services.Find<Slot>()?.Value;
 
     // ---- health ----------------------------------------------------------------------------------
     public float maxHealth = 100f;
@@ -163,7 +169,7 @@ public sealed class ThirdPersonController : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        Engine.Services.Get<Slot>().Value = this;
         currentHealth = maxHealth;
         homeParent = Transform.Parent;
         if (autoSetup) SetUp();
@@ -191,7 +197,8 @@ public sealed class ThirdPersonController : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        var slot = Engine.Services.Get<Slot>();
+        if (ReferenceEquals(slot.Value, this)) slot.Value = null;
     }
 
     protected override void OnCopied()

@@ -1,11 +1,7 @@
-using System.Runtime.CompilerServices;
-
 namespace Skyforge.Packages.Common;
 
-/// <summary>State a package keeps for each running engine (tests run several side by side).</summary>
+/// <summary>State a package keeps for each running engine, held in the engine's own services.</summary>
 internal static class PerEngine<T> where T : class, new()
 {
-    private static readonly ConditionalWeakTable<GameEngine, T> Table = new();
-
-    public static T Of(GameEngine engine) => Table.GetValue(engine, static _ => new T());
+    public static T Of(GameEngine engine) => engine.Services.Get<T>();
 }

@@ -7,11 +7,10 @@ namespace Skyforge.Game.Tests.util.Extensions;
 [Collection("Game")]
 public sealed class LibraryExtensionsTests : IDisposable
 {
-    public void Dispose()
-    {
-        LibraryRandom.Override = null;
-        ShuffleListExtensions.Seed = static () => Environment.TickCount;
-    }
+    // The random seams belong to the running engine, so each test pins draws on its own.
+    private readonly HeadlessHost host = new(persistentData: false);
+
+    public void Dispose() => host.Dispose();
 
     private sealed class Scored
     {
