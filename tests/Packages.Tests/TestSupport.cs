@@ -1,7 +1,5 @@
 using Skyforge.Engine;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Skyforge.Packages.Tests;
 
 /// <summary>Receives the by-name damage messages the way the game's flying form does.</summary>

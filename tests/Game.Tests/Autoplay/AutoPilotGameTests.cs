@@ -3,7 +3,6 @@ using Skyforge.Game.Content.Levels;
 namespace Skyforge.Game.Tests.Autoplay;
 
 /// <summary>The pilot plays the real game's levels through the player's input and wins them.</summary>
-[Collection("Game")]
 public sealed class AutoPilotGameTests
 {
     public static TheoryData<int> Levels() => new(Enumerable.Range(1, LevelFile.Default.Count));
@@ -15,7 +14,8 @@ public sealed class AutoPilotGameTests
         using var game = new GameUnderPilot();
         game.StartInLevel(level);
         Assert.True(game.Host.RunUntil(() => game.Logged($"SF_GP_Level_{level}Completed"), 900f), game.Tail());
-        Assert.DoesNotContain(game.ErrorLines, l => !OnPurposeErrors.IsOnPurpose(l));
+        var unexpected = game.ErrorLines.Where(l => !OnPurposeErrors.IsOnPurpose(l)).ToList();
+        Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
     }
 
     // A first run answers the consent question; a returning player with level 3 unlocked goes straight on.

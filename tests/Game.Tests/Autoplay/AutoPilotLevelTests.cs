@@ -3,7 +3,6 @@ using Skyforge.Game.Autoplay;
 namespace Skyforge.Game.Tests.Autoplay;
 
 /// <summary>The pilot plays levels through the player's input only and finishes them.</summary>
-[Collection("Game")]
 public sealed class AutoPilotLevelTests
 {
     // Next after level 9 of 10 replays level 9 (completion advances only below the count minus one), so the

@@ -4,7 +4,6 @@ using Xunit.Abstractions;
 
 namespace Skyforge.Game.Tests.Content;
 
-[Collection("Game")]
 public sealed class CombatSoundTests(ITestOutputHelper output)
 {
     /// <summary>Mixes every frame like the WAV recorder and notes each sound that starts, by clip name.</summary>

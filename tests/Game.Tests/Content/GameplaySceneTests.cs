@@ -4,7 +4,6 @@ using Skyforge.Packages.Character;
 
 namespace Skyforge.Game.Tests.Content;
 
-[Collection("Game")]
 public class GameplaySceneTests
 {
     public static TheoryData<int> Levels() => new(Enumerable.Range(1, LevelFile.Default.Count));

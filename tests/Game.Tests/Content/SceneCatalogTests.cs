@@ -5,7 +5,6 @@ using Skyforge.Services;
 
 namespace Skyforge.Game.Tests.Content;
 
-[Collection("Game")]
 public class SceneCatalogTests
 {
     [Theory]

@@ -8,7 +8,6 @@ namespace Skyforge.Game.Tests.Robustness;
 /// process (this test assembly, run in its saver mode) saves progress in a loop and notes every save that
 /// returned; it is killed at random moments and the store is opened and checked after each kill.
 /// </summary>
-[Collection("Game")]
 public sealed class PreferenceCrashTests
 {
     private const string ChildVariable = "SKYFORGE_PREFS_SAVER_DIR";

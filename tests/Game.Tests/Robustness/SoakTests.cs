@@ -10,7 +10,7 @@ namespace Skyforge.Game.Tests.Robustness;
 /// random taps, keys and stick moves (pause, home, restart, ads, menus — whatever it hits). Nothing may throw, no
 /// error line may appear beyond the debug lines the game writes on purpose, and the managed heap must stay flat.
 /// </summary>
-[Collection("Game")]
+[Collection(HeapMeasurement.Name)]
 public sealed class SoakTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const float SoakSeconds = 30f * 60f;

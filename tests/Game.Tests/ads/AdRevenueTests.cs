@@ -4,7 +4,6 @@ using Skyforge.Services.Attribution;
 
 namespace Skyforge.Game.Tests.ads;
 
-[Collection("Game")]
 public class AdRevenueTests
 {
     private static string[] AnalyticsLines(AdsTestScene t)

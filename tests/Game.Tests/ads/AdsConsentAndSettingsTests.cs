@@ -4,7 +4,6 @@ using Skyforge.Services.Ads;
 
 namespace Skyforge.Game.Tests.ads;
 
-[Collection("Game")]
 public class AdsConsentAndSettingsTests
 {
     private static readonly JsonSerializerOptions WithFields = new() { IncludeFields = true };

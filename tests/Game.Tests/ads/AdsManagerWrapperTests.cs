@@ -4,7 +4,6 @@ using Skyforge.Services.Ads;
 
 namespace Skyforge.Game.Tests.ads;
 
-[Collection("Game")]
 public class AdsManagerWrapperTests
 {
     [Fact]

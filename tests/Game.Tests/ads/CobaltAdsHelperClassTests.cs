@@ -2,7 +2,6 @@ using Skyforge.Services.Ads;
 
 namespace Skyforge.Game.Tests.ads;
 
-[Collection("Game")]
 public class CobaltAdsHelperClassTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Skyforge.Game.Tests.ads;
 namespace Skyforge.Game.Tests.core;
 
 /// <summary>The level's ad placements over the local ad SDK: interstitial gates, MREC rules and the rewarded revive.</summary>
-[Collection("Game")]
 public class LevelAdsTests
 {
     private const float PreRoll = 1f;

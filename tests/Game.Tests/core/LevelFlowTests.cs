@@ -1,7 +1,6 @@
 namespace Skyforge.Game.Tests.core;
 
 /// <summary>Whole levels across reloads of the gameplay scene, through the real loading screen.</summary>
-[Collection("Game")]
 public class LevelFlowTests
 {
     private static void Reloaded(LevelFixture f, LocalGameManager before)

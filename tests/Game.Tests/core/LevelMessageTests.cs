@@ -3,7 +3,6 @@ using Skyforge.Game.Tests.ui;
 
 namespace Skyforge.Game.Tests.core;
 
-[Collection("Game")]
 public class LevelMessageTests
 {
     [Fact]

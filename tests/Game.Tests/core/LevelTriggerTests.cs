@@ -5,7 +5,6 @@ using Skyforge.Game.Tests.world;
 
 namespace Skyforge.Game.Tests.core;
 
-[Collection("Game")]
 public class LevelTriggerTests
 {
     [Fact]

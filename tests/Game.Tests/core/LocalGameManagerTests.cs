@@ -2,7 +2,6 @@ using Skyforge.Engine;
 
 namespace Skyforge.Game.Tests.core;
 
-[Collection("Game")]
 public class LocalGameManagerTests
 {
     private static LevelFixture Level(int current, int? highest = null, int missions = 10, bool rewarded = false, int rate = 0,

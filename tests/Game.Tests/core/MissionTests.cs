@@ -3,7 +3,6 @@ using Skyforge.Engine;
 
 namespace Skyforge.Game.Tests.core;
 
-[Collection("Game")]
 public class MissionTests
 {
     private static LevelFixture Level(int level = 3) => new(10, p => p.SetInt("CurrentScene", level));

@@ -3,7 +3,6 @@ using Skyforge.Engine.UI;
 
 namespace Skyforge.Game.Tests.core;
 
-[Collection("Game")]
 public class ObjectiveManagerTests
 {
     private sealed class Scene : IDisposable

@@ -4,7 +4,6 @@ using Skyforge.Engine.App;
 
 namespace Skyforge.Game.Tests.core;
 
-[Collection("Game")]
 public class ProgressKeysTests
 {
     [Fact]

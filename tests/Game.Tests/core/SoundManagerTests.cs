@@ -3,7 +3,6 @@ using Skyforge.Engine.Audio;
 
 namespace Skyforge.Game.Tests.core;
 
-[Collection("Game")]
 public class SoundManagerTests
 {
     internal static AudioClip Clip(string name) => AudioClip.Create(name, new float[44100]);

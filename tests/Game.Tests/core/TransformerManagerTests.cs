@@ -5,7 +5,6 @@ using Skyforge.Packages.EnemyAI;
 
 namespace Skyforge.Game.Tests.core;
 
-[Collection("Game")]
 public class TransformerManagerTests
 {
     private sealed class Scene : IDisposable

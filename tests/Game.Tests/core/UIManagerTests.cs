@@ -2,7 +2,6 @@ using Skyforge.Engine;
 
 namespace Skyforge.Game.Tests.core;
 
-[Collection("Game")]
 public class UIManagerTests
 {
     internal static UIManager BuildPanels(GameEngine e)

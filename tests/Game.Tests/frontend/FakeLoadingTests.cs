@@ -3,7 +3,6 @@ using Skyforge.Engine.UI;
 
 namespace Skyforge.Game.Tests.frontend;
 
-[Collection("Game")]
 public class FakeLoadingTests
 {
     private static FakeLoading AddLoading(string name = "Loading", bool active = false, Action<FakeLoading>? setUp = null)

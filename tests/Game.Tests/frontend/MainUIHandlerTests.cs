@@ -5,7 +5,6 @@ using Skyforge.Engine.Input;
 
 namespace Skyforge.Game.Tests.frontend;
 
-[Collection("Game")]
 public class MainUIHandlerTests
 {
     private static void HighestLevel(Skyforge.Engine.Storage.PreferenceStore p, int level) => p.SetInt("HighestLevel", level);

@@ -4,7 +4,6 @@ using Skyforge.Services.Device;
 
 namespace Skyforge.Game.Tests.frontend;
 
-[Collection("Game")]
 public class UserConsentTests
 {
     private static UserConsent BuildConsentScreen(FrontendScene scene)

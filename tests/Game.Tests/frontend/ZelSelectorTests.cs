@@ -6,7 +6,6 @@ using Skyforge.Engine.Rendering;
 
 namespace Skyforge.Game.Tests.frontend;
 
-[Collection("Game")]
 public class ZelSelectorTests
 {
     private static float Slot(float yaw, float angle) => MathF.Abs(MathUtil.DeltaAngle(yaw, angle));
@@ -263,7 +262,6 @@ public class ZelSelectorTests
     }
 }
 
-[Collection("Game")]
 public class ZelItemTests
 {
     private static ZelItem Build(HeadlessHost host, int materials, bool renderer = true)
@@ -373,7 +371,6 @@ public class ZelItemTests
     }
 }
 
-[Collection("Game")]
 public class ZelSelectorLayoutTests
 {
     [Fact]
@@ -419,7 +416,6 @@ public class ZelSelectorLayoutTests
     }
 }
 
-[Collection("Game")]
 public class ZelSelectorGameManagerTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Skyforge.Packages.EnemyAI;
 
 namespace Skyforge.Game.Tests.player;
 
-[Collection("Game")]
 public class CarHitDamageTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Skyforge.Packages.EnemyAI;
 
 namespace Skyforge.Game.Tests.player;
 
-[Collection("Game")]
 public class CharacterExtrasTests
 {
     [Theory]

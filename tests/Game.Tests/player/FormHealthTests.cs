@@ -5,7 +5,6 @@ using Skyforge.Packages.Character;
 
 namespace Skyforge.Game.Tests.player;
 
-[Collection("Game")]
 public class FormHealthTests
 {
     private sealed class Forms

@@ -5,7 +5,6 @@ using Skyforge.Packages.EnemyAI;
 
 namespace Skyforge.Game.Tests.player;
 
-[Collection("Game")]
 public class GroundFormDamageTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Skyforge.Packages.Weapons;
 
 namespace Skyforge.Game.Tests.player;
 
-[Collection("Game")]
 public class JetControllerTests
 {
     private const float Dt = 0.02f;

@@ -4,7 +4,6 @@ using Skyforge.Packages.Weapons;
 
 namespace Skyforge.Game.Tests.player;
 
-[Collection("Game")]
 public class PlayerCarHealthTests
 {
     internal static int FailCount(HeadlessHost host) => host.Log.Lines.Count(l => l.Text == "Fail");

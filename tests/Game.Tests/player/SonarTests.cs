@@ -7,7 +7,6 @@ using Skyforge.Packages.EnemyAI;
 
 namespace Skyforge.Game.Tests.player;
 
-[Collection("Game")]
 public class SonarTests
 {
     private static (SonarScript sonar, SceneObject effect) BuildCone(HeadlessHost host)

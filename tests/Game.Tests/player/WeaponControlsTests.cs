@@ -6,7 +6,6 @@ using Skyforge.Packages.Weapons;
 
 namespace Skyforge.Game.Tests.player;
 
-[Collection("Game")]
 public class WeaponControlsTests
 {
     private sealed class Rig

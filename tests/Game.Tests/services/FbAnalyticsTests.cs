@@ -4,7 +4,6 @@ using Skyforge.Services.Core;
 
 namespace Skyforge.Game.Tests.services;
 
-[Collection("Game")]
 public class FbAnalyticsTests
 {
     [Fact]

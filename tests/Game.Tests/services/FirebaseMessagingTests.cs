@@ -4,7 +4,6 @@ using Skyforge.Services.Push;
 
 namespace Skyforge.Game.Tests.services;
 
-[Collection("Game")]
 public class FirebaseMessagingTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Skyforge.Services.RemoteConfig;
 
 namespace Skyforge.Game.Tests.services;
 
-[Collection("Game")]
 public class MeridianDataManagerTests
 {
     private const string Key = "SkyforgeV228";

@@ -5,7 +5,6 @@ using Skyforge.Packages.UIExtensions;
 
 namespace Skyforge.Game.Tests.ui;
 
-[Collection("Game")]
 public class HrefManagerTests
 {
     private sealed class RecordingOpener : ILinkOpener

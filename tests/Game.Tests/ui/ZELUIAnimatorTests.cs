@@ -3,7 +3,6 @@ using Skyforge.Engine;
 
 namespace Skyforge.Game.Tests.ui;
 
-[Collection("Game")]
 public class ZELUIAnimatorTests
 {
     private static void Show(ZELUIPanel p, ShowAnimationType anim = ShowAnimationType.none)

@@ -4,7 +4,6 @@ using Skyforge.Engine.UI;
 
 namespace Skyforge.Game.Tests.ui;
 
-[Collection("Game")]
 public class ZelButtonExtTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Skyforge.Engine.App;
 
 namespace Skyforge.Game.Tests.ui;
 
-[Collection("Game")]
 public class ZelMessagingSystemTests
 {
     private static PanelScene SceneWith(out ZelMessagingSystem messaging, params (string name, ZELUIMessageType type)[] panels)

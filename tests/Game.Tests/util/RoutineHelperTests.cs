@@ -7,7 +7,6 @@ public sealed class Owner : Behaviour
 {
 }
 
-[Collection("Game")]
 public class RoutineHelperTests
 {
     [Fact]

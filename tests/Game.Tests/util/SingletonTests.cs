@@ -40,7 +40,6 @@ public sealed class PersistentEngineManager : EngineSingletonPersistent<Persiste
 {
 }
 
-[Collection("Game")]
 public class SingletonTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Skyforge.Packages.EnemyAI;
 
 namespace Skyforge.Game.Tests.world;
 
-[Collection("Game")]
 public class AiCarTriggerTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Skyforge.Engine.UI;
 
 namespace Skyforge.Game.Tests.world;
 
-[Collection("Game")]
 public class AirPropTests
 {
     private sealed class Scene

@@ -4,7 +4,6 @@ using Skyforge.Packages.EnemyAI;
 
 namespace Skyforge.Game.Tests.world;
 
-[Collection("Game")]
 public class AmbientAndEffectsTests
 {
     [Fact]

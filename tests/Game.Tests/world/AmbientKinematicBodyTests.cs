@@ -4,7 +4,6 @@ using Skyforge.Engine.Physics;
 
 namespace Skyforge.Game.Tests.world;
 
-[Collection("Game")]
 public class AmbientKinematicBodyTests
 {
     private static (AmbientKinematicBody prop, SceneObject player, SceneObject cone) Build(HeadlessHost host, Vector3 propAt)

@@ -12,7 +12,6 @@ public sealed class CountingMission : MissionManager
     public override void EliminateEnemies() => reported++;
 }
 
-[Collection("Game")]
 public class CallBackSciptOnDestroyTests
 {
     private static (CountingMission mission, SceneObject[] enemies) Build(HeadlessHost host, int count)

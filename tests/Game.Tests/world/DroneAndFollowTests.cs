@@ -6,7 +6,6 @@ using Skyforge.Packages.Weapons;
 
 namespace Skyforge.Game.Tests.world;
 
-[Collection("Game")]
 public class DroneAndFollowTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Skyforge.Engine;
 
 namespace Skyforge.Game.Tests.world;
 
-[Collection("Game")]
 public class EnemyAiTests
 {
     // One physics step of 0.02 s per frame, so step counts are exact.

@@ -3,7 +3,6 @@ using Skyforge.Engine;
 
 namespace Skyforge.Game.Tests.world;
 
-[Collection("Game")]
 public class HealthDropManagerTests
 {
     private static HealthDropManager Build(HeadlessHost host, params int[] counts)

@@ -12,7 +12,6 @@ public sealed class HealReceiver : Behaviour
     public void HealthUp(int amount) => amounts.Add(amount);
 }
 
-[Collection("Game")]
 public class PickupTouchTests
 {
     [Fact]

@@ -16,8 +16,13 @@ namespace Skyforge.Game.Content.Gameplay;
 /// </summary>
 public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactory enemies)
 {
+    private sealed class RunParts
+    {
+        public readonly AirPropData Progress = new() { timeToDropWeapon = 30f, totalDrops = 3, resetAfterTotalPicked = 3 };
+    }
+
     /// <summary>The weapon-part progress shared by every gameplay scene of a run (it is never stored).</summary>
-    public static readonly AirPropData PartProgress = new() { timeToDropWeapon = 30f, totalDrops = 3, resetAfterTotalPicked = 3 };
+    public static AirPropData PartProgress(GameEngine engine) => engine.Services.Get<RunParts>().Progress;
 
     private readonly CityGrid layout = city.Layout;
 
@@ -395,8 +400,9 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
             marker.size = 14f;
             parts[i] = t;
         }
-        PartProgress.pieaces = parts;
-        manager.data = PartProgress;
+        var progress = PartProgress(o.Engine);
+        progress.pieaces = parts;
+        manager.data = progress;
         Vector3[] drops = [new(0f, 0.08f, 30f), new(70f, 0f, -35f), new(-35f, 0f, 105f)];
         manager.dropPositionns = drops.Select((p, i) =>
         {

@@ -12,17 +12,12 @@ namespace Bar
 
 namespace Skyforge.Game.Tests.util.EventLog
 {
-    [Collection("Game")]
     public sealed class EventLogTests : IDisposable
     {
         private static readonly DateTime Stamp = new(2026, 3, 4, 5, 6, 7, DateTimeKind.Local);
         private readonly HeadlessHost host = new(new EngineOptions { Clock = new ManualWallClock(Stamp) });
 
-        public void Dispose()
-        {
-            Logger.IsActivated = true;
-            host.Dispose();
-        }
+        public void Dispose() => host.Dispose();
 
         private string FilePath => host.DataDirectory + "/EventLog.txt";
 

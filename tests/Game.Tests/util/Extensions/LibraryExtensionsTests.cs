@@ -4,7 +4,6 @@ using ZelTechnologyLibrary.Extensions;
 
 namespace Skyforge.Game.Tests.util.Extensions;
 
-[Collection("Game")]
 public sealed class LibraryExtensionsTests : IDisposable
 {
     // The random seams belong to the running engine, so each test pins draws on its own.

@@ -4,7 +4,6 @@ using ZelTechnologyLibrary.Extensions;
 
 namespace Skyforge.Game.Tests.util.Extensions;
 
-[Collection("Game")]
 public class SceneExtensionsTests
 {
     private sealed class Marker : Behaviour
