@@ -8,7 +8,8 @@ namespace Skyforge.Game.Content.Gameplay;
 /// <summary>
 /// The mission city: nine by nine blocks around a central plaza, streets between them, buildings with lit windows
 /// and colliders, four landmarks to steer by (the Forge Spire, the Sky Harbour mast, the power station and the
-/// arena), merged into a few meshes per material and ground cell after it is built.
+/// arena), merged into a few meshes per material and ground cell after it is built. The preview scene builds it
+/// wider, to be the busiest scene the renderer is measured on.
 /// </summary>
 public sealed class GameCity
 {
@@ -21,10 +22,10 @@ public sealed class GameCity
     private readonly Material roof, sidewalk, asphalt, marking, grass, trunk, leaves, stone, metal, beaconRed, spireGlass, accentOrange;
     private SceneObject root = null!;
 
-    public GameCity(RandomSource random)
+    public GameCity(RandomSource random, int blocksPerSide = BlocksPerSide)
     {
         this.random = random;
-        Layout = new CityGrid(BlocksPerSide);
+        Layout = new CityGrid(blocksPerSide);
         var office = Facades.Office(random);
         var flats = Facades.Residential(random);
         facades =
@@ -61,6 +62,9 @@ public sealed class GameCity
     /// <summary>Tops of the tall towers, for the aircraft beacons.</summary>
     public List<Vector3> Rooftops { get; } = new();
 
+    /// <summary>Tops of the power station's chimneys.</summary>
+    public List<Vector3> Chimneys { get; } = new();
+
     /// <summary>Sidewalk spots along the kerbs of the central districts, for street props.</summary>
     public List<(Vector3 Position, float Yaw)> KerbSpots { get; } = new();
 
@@ -68,9 +72,9 @@ public sealed class GameCity
     {
         root = new SceneObject("City");
         AddGround();
-        for (var bx = 0; bx < BlocksPerSide; bx++)
+        for (var bx = 0; bx < Layout.BlocksPerSide; bx++)
         {
-            for (var bz = 0; bz < BlocksPerSide; bz++)
+            for (var bz = 0; bz < Layout.BlocksPerSide; bz++)
             {
                 var c = Layout.BlockCentre(bx, bz);
                 AddBox("Sidewalk", c + new Vector3(0f, 0.025f, 0f), new Vector3(CityGrid.BlockSize, 0.05f, CityGrid.BlockSize), sidewalk, 1f / 3f, collider: false);
@@ -263,6 +267,7 @@ public sealed class GameCity
             var col = root.CreateChild("Chimney Collider");
             col.Transform.Position = p + new Vector3(0f, 24f, 0f);
             col.AddComponent<BoxCollider>().Size = new Vector3(4.5f, 48f, 4.5f);
+            Chimneys.Add(p + new Vector3(0f, 48f, 0f));
         }
     }
 

@@ -9,9 +9,8 @@ using Skyforge.Game.Content.Gameplay;
 namespace Skyforge.Game.Content.Placeholder;
 
 /// <summary>
-/// The preview scene shown until the game's own scenes exist: a city of about a thousand merged buildings under a
-/// sky with fog and a sun, cars going round their blocks, an aircraft with a vapour trail, a chase camera and a title.
-/// It is also the busiest scene the renderer is measured on.
+/// The preview scene: the mission city, built wider, under a sky with fog and a sun, cars going round their blocks,
+/// an aircraft with a vapour trail, a chase camera and a title. It is the busiest scene the renderer is measured on.
 /// </summary>
 public static class PlaceholderScene
 {
@@ -21,7 +20,6 @@ public static class PlaceholderScene
     public static void Build(GameEngine engine)
     {
         var random = new RandomSource(2026);
-        var layout = new CityGrid(BlocksPerSide);
         SetLook(engine.Rendering.Settings);
 
         var sun = new SceneObject("Sun").AddComponent<Light>();
@@ -30,8 +28,9 @@ public static class PlaceholderScene
         sun.Intensity = 1.05f;
         engine.Rendering.Settings.Sun = sun;
 
-        var city = new CityBuilder(layout, random);
+        var city = new GameCity(random, BlocksPerSide);
         city.Build();
+        var layout = city.Layout;
         AddBeacons(city.Rooftops);
         AddCars(layout, random);
         var flyer = AddFlyer();
