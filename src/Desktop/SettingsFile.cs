@@ -33,6 +33,8 @@ public static class SettingsFile
             }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
+                // The player's key and button bindings are the game's to read.
+                if (p.Name == "bindings") continue;
                 if (catalog.Find("--" + p.Name) is not { InSettings: true } option)
                 {
                     error = $"'{p.Name}' is not a setting";

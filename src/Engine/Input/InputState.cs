@@ -31,7 +31,11 @@ public sealed class InputState
     public InputState()
     {
         Host = CreateSource("host");
+        Actions = new InputActions(this);
     }
+
+    /// <summary>The game's named actions and their bindings: read these, not keys.</summary>
+    public InputActions Actions { get; }
 
     /// <summary>The host's own source: headless hosts and tests write here through the Set… calls.</summary>
     public InputSource Host { get; }
@@ -97,6 +101,7 @@ public sealed class InputState
     /// <summary>Called at the end of every frame: what is held now is "previous" for the next frame's edges.</summary>
     internal void EndFrame()
     {
+        Actions.EndFrame();
         Array.Copy(keys, lastKeys, keys.Length);
         for (var i = 0; i < consumed.Length; i++) if (!keys[i]) consumed[i] = false;
         Array.Copy(mouse, lastMouse, mouse.Length);
@@ -228,30 +233,35 @@ public sealed class InputState
 
     public float GetVirtualAxis(string name) => virtualAxes.TryGetValue(name, out var v) ? v : 0f;
 
-    /// <summary>"Horizontal" and "Vertical" combine WASD, the arrow keys, the left stick and the on-screen joystick (the strongest wins).</summary>
+    /// <summary>
+    /// "Horizontal" and "Vertical" come from the move actions (keys, the left stick) when the game defines them,
+    /// else from WASD, the arrow keys and the left stick; an on-screen joystick's virtual axis counts as well
+    /// (the strongest wins).
+    /// </summary>
     public float GetAxis(string name)
     {
         if (Blocked) return 0f;
-        float kb = 0f, stick = 0f;
+        float device = 0f;
         switch (name)
         {
             case "Horizontal":
-                kb = (keys[(int)Key.D] || keys[(int)Key.Right] ? 1f : 0f) - (keys[(int)Key.A] || keys[(int)Key.Left] ? 1f : 0f);
-                stick = DeadZones.Stick(padAxes[(int)GamepadAxis.LeftX]);
+                device = Actions.Has("MoveRight") ? Actions.Axis("MoveLeft", "MoveRight")
+                    : Strongest(Digital(Key.A, Key.Left, Key.D, Key.Right), DeadZones.Stick(padAxes[(int)GamepadAxis.LeftX]));
                 break;
             case "Vertical":
-                kb = (keys[(int)Key.W] || keys[(int)Key.Up] ? 1f : 0f) - (keys[(int)Key.S] || keys[(int)Key.Down] ? 1f : 0f);
-                stick = DeadZones.Stick(padAxes[(int)GamepadAxis.LeftY]);
+                device = Actions.Has("MoveForward") ? Actions.Axis("MoveBack", "MoveForward")
+                    : Strongest(Digital(Key.S, Key.Down, Key.W, Key.Up), DeadZones.Stick(padAxes[(int)GamepadAxis.LeftY]));
                 break;
             case "Mouse X":
                 return PointerDelta.X * 0.1f;
             case "Mouse Y":
                 return PointerDelta.Y * 0.1f;
         }
-        var v = GetVirtualAxis(name);
-        var best = kb;
-        if (MathF.Abs(stick) > MathF.Abs(best)) best = stick;
-        if (MathF.Abs(v) > MathF.Abs(best)) best = v;
-        return best;
+        return Strongest(device, GetVirtualAxis(name));
     }
+
+    private float Digital(Key neg1, Key neg2, Key pos1, Key pos2)
+        => (RawKey(pos1) || RawKey(pos2) ? 1f : 0f) - (RawKey(neg1) || RawKey(neg2) ? 1f : 0f);
+
+    private static float Strongest(float a, float b) => MathF.Abs(b) > MathF.Abs(a) ? b : a;
 }

@@ -32,6 +32,8 @@ public class Button : Selectable, IPointerClickHandler
         if (wasPressed) OnRelease.Invoke();
     }
 
+    public override void OnSubmit() => Press();
+
     /// <summary>Clicks the button from code (as a tap would), if it is interactable.</summary>
     public void Press()
     {

@@ -41,6 +41,20 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     public bool IsHovered { get; private set; }
 
+    /// <summary>Keyboard and pad focus can land on it (in a <see cref="FocusScope"/>).</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>The main action of its screen (focus lands on it) or its cancel button (Esc / B press it).</summary>
+    public FocusRole Role { get; set; }
+
+    /// <summary>The keyboard and pad focus is on it.</summary>
+    public bool IsFocused => ReferenceEquals(Engine.Ui.Focus.Current, this);
+
+    /// <summary>Submit (Enter, Space, A) while focused.</summary>
+    public virtual void OnSubmit()
+    {
+    }
+
     public bool IsPressed { get; private set; }
 
     /// <summary>Interactable, enabled and active, and no canvas group above says otherwise.</summary>
@@ -49,7 +63,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public SelectionState State =>
         !IsInteractable() ? SelectionState.Disabled
         : IsPressed ? SelectionState.Pressed
-        : IsHovered ? SelectionState.Highlighted
+        : IsHovered || IsFocused ? SelectionState.Highlighted
         : SelectionState.Normal;
 
     public Color CurrentTint => State switch

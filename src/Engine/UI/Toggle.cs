@@ -30,5 +30,10 @@ public class Toggle : Selectable, IPointerClickHandler
         if (IsInteractable()) IsChecked = !isOn;
     }
 
+    public override void OnSubmit()
+    {
+        if (IsInteractable()) IsChecked = !isOn;
+    }
+
     protected internal override void OnCopied() => OnValueChanged = OnValueChanged.Clone();
 }

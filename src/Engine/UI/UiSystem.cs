@@ -28,7 +28,14 @@ public sealed class UiSystem
     private Vector2 lastPointer;
     private bool pointerKnown;
 
-    internal UiSystem(GameEngine engine) => this.engine = engine;
+    internal UiSystem(GameEngine engine)
+    {
+        this.engine = engine;
+        Focus = new FocusSystem(engine);
+    }
+
+    /// <summary>Keyboard and pad focus over the top focus scope.</summary>
+    public FocusSystem Focus { get; }
 
     internal GameEngine Engine => engine;
 
@@ -236,6 +243,7 @@ public sealed class UiSystem
             data.PointerPress = null;
             data.PointerDrag = null;
         }
+        Focus.Process();
     }
 
     private void UpdateHover(SceneObject? hitObject)

@@ -15,6 +15,7 @@ public static class SceneCatalog
 
     public static void RegisterAll(GameEngine engine)
     {
+        if (!engine.Input.Actions.Has("Submit")) Skyforge.Game.Content.Input.BindingSettings.Install(engine);
         engine.Scenes.Register(Consent, "Consent", ConsentScene.Build);
         engine.Scenes.Register(Terms, "Terms", TermsScene.Build);
         engine.Scenes.Register(MainMenu, "Main Menu", MainMenuScene.Build);

@@ -71,7 +71,8 @@ public class MainUIHandler : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Back) && mainMenuPanel.Exists() && mainMenuPanel.ActiveInHierarchy) Exit();
+        var back = Input.Actions.Has("Cancel") ? Input.Actions.WasPressed("Cancel") : Input.GetKeyDown(Key.Back);
+        if (back && mainMenuPanel.Exists() && mainMenuPanel.ActiveInHierarchy) Exit();
     }
 
     // ---- main menu ----

@@ -116,8 +116,18 @@ public class ZelSelectorManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Down)) Pressed(false);
-        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Up)) Pressed(true);
+        // The arrow keys step the carousel (left and down back, right and up on); the pad's shoulders do the same.
+        var a = Input.Actions;
+        if (a.Has("UiLeft"))
+        {
+            if (a.WasPressedOn("UiLeft", InputDevice.Keyboard) || a.WasPressedOn("UiDown", InputDevice.Keyboard) || a.WasPressed("PagePrevious")) Pressed(false);
+            if (a.WasPressedOn("UiRight", InputDevice.Keyboard) || a.WasPressedOn("UiUp", InputDevice.Keyboard) || a.WasPressed("PageNext")) Pressed(true);
+        }
+        else
+        {
+            if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Down)) Pressed(false);
+            if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Up)) Pressed(true);
+        }
         if (dragAndTap) SelectbyClick();
         if (FrameCamera) CameraFix();
         Selector();

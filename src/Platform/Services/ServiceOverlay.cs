@@ -61,22 +61,32 @@ public sealed class ServiceOverlay : Behaviour
         BuildPrompt();
     }
 
+    // Keyboard and pad reach the overlay's buttons through focus scopes that read past the input they hold;
+    // the hints follow the device used last.
     protected override void Update()
     {
-        if (!prompt.ActiveInHierarchy) return;
-        var hub = ServiceHub.Find(Engine);
-        if (hub is null || hub.Retired || hub.Permissions.PendingPrompt is null) return;
-        // The prompt holds the game's input, so its keys are read raw and spent here.
-        var input = Engine.Input;
-        if (Take(input, Key.Enter) || Take(input, Key.Space)) hub.Permissions.AnswerPrompt(true);
-        else if (Take(input, Key.Escape) | Take(input, Key.Back)) hub.Permissions.AnswerPrompt(false);
+        var pad = Engine.Input.LastDevice == InputDevice.Gamepad;
+        if (pad == padHints) return;
+        padHints = pad;
+        SetHint(AllowButton, pad ? "Allow  [A]" : "Allow  [Enter]");
+        SetHint(DenyButton, pad ? "Don't allow  [B]" : "Don't allow  [Esc]");
+        SetHint(FullscreenCloseButton, pad ? "Close  [B]" : "Close  [Esc]");
+        SetHint(DebuggerCloseButton, pad ? "Close  [B]" : "Close  [Esc]");
     }
 
-    private static bool Take(InputState input, Key key)
+    private bool padHints;
+
+    private static void SetHint(Button b, string text)
     {
-        if (!input.RawKeyDown(key)) return false;
-        input.Consume(key);
-        return true;
+        if (b.GetComponentInChildren<Text>() is { } t) t.Value = text;
+    }
+
+    private static void Scope(SceneObject screen, Button main, Button cancel)
+    {
+        var s = screen.AddComponent<FocusScope>();
+        s.readsSuppressedInput = true;
+        s.firstSelected = main;
+        s.cancelButton = cancel;
     }
 
     protected override void LateUpdate()
@@ -167,9 +177,11 @@ public sealed class ServiceOverlay : Behaviour
         rewardBar.Type = ImageType.Filled;
         rewardBar.Color = Accent;
         rewardBar.RaycastTarget = false;
-        FullscreenCloseButton = MakeButton(fullscreen, "Close", "Close", new Vector2(140f, 52f), UiAnchor.TopRight, new Vector2(-24f, -24f),
+        FullscreenCloseButton = MakeButton(fullscreen, "Close", "Close  [Esc]", new Vector2(170f, 52f), UiAnchor.TopRight, new Vector2(-24f, -24f),
             () => ServiceHub.Find(Engine)?.Ads.CloseFullscreenAd());
         closeButton = FullscreenCloseButton.SceneObject;
+        // The ad's own face is a button too (a tap opens the advertiser); the focus starts on Close.
+        Scope(fullscreen, FullscreenCloseButton, FullscreenCloseButton);
         fullscreen.SetActive(false);
     }
 
@@ -214,8 +226,9 @@ public sealed class ServiceOverlay : Behaviour
         debugger.AddComponent<Image>().Color = new Color(0.05f, 0.06f, 0.08f, 0.97f);
         debuggerText = Label(debugger, "Units", "", 18f, TextAnchor.UpperLeft);
         debuggerText.RectTransform.SizeDelta = new Vector2(-80f, -120f);
-        DebuggerCloseButton = MakeButton(debugger, "Close", "Close", new Vector2(140f, 52f), UiAnchor.TopRight, new Vector2(-24f, -24f),
+        DebuggerCloseButton = MakeButton(debugger, "Close", "Close  [Esc]", new Vector2(170f, 52f), UiAnchor.TopRight, new Vector2(-24f, -24f),
             () => ServiceHub.Find(Engine)?.Ads.HideMediationDebugger());
+        Scope(debugger, DebuggerCloseButton, DebuggerCloseButton);
         debugger.SetActive(false);
     }
 
@@ -256,6 +269,7 @@ public sealed class ServiceOverlay : Behaviour
             () => ServiceHub.Find(Engine)?.Permissions.AnswerPrompt(false));
         AllowButton = MakeButton(box, "Allow", "Allow  [Enter]", new Vector2(240f, 56f), UiAnchor.BottomRight, new Vector2(-40f, 24f),
             () => ServiceHub.Find(Engine)?.Permissions.AnswerPrompt(true));
+        Scope(prompt, AllowButton, DenyButton);
         prompt.SetActive(false);
     }
 

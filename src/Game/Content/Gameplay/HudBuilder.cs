@@ -28,7 +28,7 @@ public static class HudBuilder
         Ring(aim, UiStyle.Accent);
         ui.enemyAim = aim;
 
-        UiKit.Button(play, "Pause", "II", new Vector2(110f, 86f), UiAnchor.TopLeft, new Vector2(24f, -110f), level.OnPause, Key.Escape);
+        UiKit.Button(play, "Pause", "II", new Vector2(110f, 86f), UiAnchor.TopLeft, new Vector2(24f, -110f), level.OnPause, action: "Pause").Focusable = false;
 
         // Objective panel (typed by the objective presenter) with the kill counter and the countdown under it.
         var objective = UiKit.Panel(play, "Objective", new Vector2(900f, 150f), UiAnchor.Top, new Vector2(0f, -110f), active: false).SceneObject;
@@ -61,9 +61,11 @@ public static class HudBuilder
         air.SetActive(false);
 
         var transform = OnScreenButton.Create(play.Transform, "Transform", "FORM", Key.T, GamepadButton.FaceUp, UiAnchor.BottomRight, new Vector2(-40f, 470f), 130f);
+        transform.action = "SwitchForm";
         Style(transform);
         transform.onDown += () => TransformerManager.Instance.TransformPlayer();
         var race = OnScreenButton.Create(play.Transform, "Race", "SPEED", Key.LeftShift, GamepadButton.RightTrigger, UiAnchor.BottomRight, new Vector2(-300f, 270f), 150f);
+        race.action = "Speed";
         Style(race);
         race.SceneObject.SetActive(false);
 
@@ -100,9 +102,14 @@ public static class HudBuilder
         stick.feedVirtualAxes = true;
         StyleStick(stick);
         var fire = OnScreenButton.Create(group.Transform, "Fire", "FIRE", Key.F, GamepadButton.RightTrigger, UiAnchor.BottomRight, new Vector2(-70f, 90f), 180f);
+        fire.action = "Fire";
         Style(fire, UiStyle.Danger);
-        Style(OnScreenButton.Create(group.Transform, "Jump", "JUMP", Key.Space, GamepadButton.FaceDown, UiAnchor.BottomRight, new Vector2(-290f, 70f), 130f));
-        Style(OnScreenButton.Create(group.Transform, "Run", "RUN", Key.LeftShift, GamepadButton.LeftShoulder, UiAnchor.BottomRight, new Vector2(-110f, 320f), 120f));
+        var jump = OnScreenButton.Create(group.Transform, "Jump", "JUMP", Key.Space, GamepadButton.FaceDown, UiAnchor.BottomRight, new Vector2(-290f, 70f), 130f);
+        jump.action = "Jump";
+        Style(jump);
+        var run = OnScreenButton.Create(group.Transform, "Run", "RUN", Key.LeftShift, GamepadButton.LeftShoulder, UiAnchor.BottomRight, new Vector2(-110f, 320f), 120f);
+        run.action = "Run";
+        Style(run);
         PlaceAmmo(WeaponHud.Create(group.Transform, heroes.GroundGun));
         return stick;
     }
@@ -125,7 +132,11 @@ public static class HudBuilder
         weapons.keyLeft = Key.J;
         weapons.keyRight = Key.L;
         weapons.keyUp = Key.I;
-        weapons.keyDown = Key.K;
+        weapons.keyDown = Key.Comma;
+        weapons.actionLeft = "WeaponLeft";
+        weapons.actionRight = "WeaponRight";
+        weapons.actionUp = "WeaponUp";
+        weapons.actionDown = "WeaponDown";
         StyleStick(weapons, UiStyle.Danger);
         UiKit.Label(weapons.SceneObject, "Legend", "< ARC    ^ GUN    ROCKETS >", new Vector2(330f, 26f), UiAnchor.Bottom, new Vector2(0f, -60f), 18f, color: UiStyle.TextDim);
         var stickWeapons = weapons.SceneObject.AddComponent<JoyStickInputsOnMovement>();
@@ -134,22 +145,22 @@ public static class HudBuilder
         stickWeapons.arc = heroes.Arc;
         stickWeapons.simpleFire = heroes.AirHealth;
 
-        var fire = Hold(group, "Air Fire", "FIRE", Key.Space, new Vector2(-330f, 70f), 150f, jet.ShootDown, jet.ShootUp, UiStyle.Danger);
-        _ = fire;
-        Hold(group, "Boost", "BOOST", Key.LeftShift, new Vector2(-500f, 70f), 120f, jet.OnBoostDown, jet.OnBoostUp);
-        Hold(group, "Sonar", "SONAR", Key.G, new Vector2(-330f, 250f), 120f, jet.OnSonarEffectDown, jet.OnSonarEffectUp, UiStyle.Hero);
-        Hold(group, "Simple Fire", "GUN", Key.R, new Vector2(-180f, 330f), 100f, heroes.AirHealth.OnEventDown, heroes.AirHealth.OnEventUp);
-        Hold(group, "Weapon", "SWAP", Key.Tab, new Vector2(-40f, 330f), 100f, jet.ChangeWeapon, null);
+        Hold(group, "Air Fire", "FIRE", Key.Space, "AirFire", new Vector2(-330f, 70f), 150f, jet.ShootDown, jet.ShootUp, UiStyle.Danger);
+        Hold(group, "Boost", "BOOST", Key.LeftShift, "Boost", new Vector2(-500f, 70f), 120f, jet.OnBoostDown, jet.OnBoostUp);
+        Hold(group, "Sonar", "SONAR", Key.G, "Sonar", new Vector2(-330f, 250f), 120f, jet.OnSonarEffectDown, jet.OnSonarEffectUp, UiStyle.Hero);
+        Hold(group, "Simple Fire", "GUN", Key.R, "Gun", new Vector2(-180f, 330f), 100f, heroes.AirHealth.OnEventDown, heroes.AirHealth.OnEventUp);
+        Hold(group, "Weapon", "SWAP", Key.Tab, "SwapWeapon", new Vector2(-40f, 330f), 100f, jet.ChangeWeapon, null);
         var aimOn = true;
-        Hold(group, "Crosshair", "AIM", Key.C, new Vector2(-200f, 450f), 90f, () => { aimOn = !aimOn; jet.TurnOnOffCrossHair(aimOn); }, null);
-        Hold(group, "Rise", "RISE", Key.E, new Vector2(-500f, 380f), 110f, null, null);
-        Hold(group, "Dive", "DIVE", Key.Q, new Vector2(-500f, 250f), 110f, null, null);
+        Hold(group, "Crosshair", "AIM", Key.C, "Aim", new Vector2(-200f, 450f), 90f, () => { aimOn = !aimOn; jet.TurnOnOffCrossHair(aimOn); }, null);
+        Hold(group, "Rise", "RISE", Key.E, "Rise", new Vector2(-500f, 380f), 110f, null, null);
+        Hold(group, "Dive", "DIVE", Key.Q, "Dive", new Vector2(-500f, 250f), 110f, null, null);
         PlaceAmmo(WeaponHud.Create(group.Transform, heroes.AirGuns));
     }
 
-    private static OnScreenButton Hold(SceneObject group, string name, string caption, Key key, Vector2 offset, float size, Action? down, Action? up, Color? tint = null)
+    private static OnScreenButton Hold(SceneObject group, string name, string caption, Key key, string action, Vector2 offset, float size, Action? down, Action? up, Color? tint = null)
     {
         var b = OnScreenButton.Create(group.Transform, name, caption, key, null, UiAnchor.BottomRight, offset, size);
+        b.action = action;
         Style(b, tint);
         if (down is not null) b.onDown += down;
         if (up is not null) b.onUp += up;
@@ -298,6 +309,7 @@ public static class HudBuilder
     private static SceneObject Dialog(out SceneObject box, SceneObject root, string name, string title, string body, Vector2 size, Color? accent = null)
     {
         var screen = UiKit.Screen(root, name, UiStyle.Shade, active: false).SceneObject;
+        UiKit.Focus(screen);
         box = UiKit.Panel(screen, "Box", size).SceneObject;
         if (accent is { } a) box.FindChild("Accent")!.GetComponent<Image>()!.Color = a;
         UiKit.Label(box, "Title", title, new Vector2(size.X - 60f, 80f), UiAnchor.Top, new Vector2(0f, -40f), UiStyle.Title, color: accent ?? UiStyle.TextMain, bold: true);

@@ -140,6 +140,7 @@ public static class MainMenuScene
         UiKit.Button(side, "More Games", "MORE GAMES", size, UiAnchor.Top, new Vector2(0f, -620f), menu.mmpMoreGamesPressed);
         UiKit.Button(side, "Privacy", "PRIVACY POLICY", size, UiAnchor.Top, new Vector2(0f, -730f), menu.PrivacyPolicy);
         UiKit.Button(side, "Exit", "EXIT", size, UiAnchor.Top, new Vector2(0f, -840f), menu.ExitPanel);
+        UiKit.Focus(panel);
         UiKit.Label(side, "Hint", "Esc: exit", new Vector2(560f, 40f), UiAnchor.Bottom, new Vector2(0f, 30f), UiStyle.Small, color: UiStyle.TextDim);
     }
 
@@ -179,9 +180,11 @@ public static class MainMenuScene
         menu.allThumbs = thumbs;
         panel.AddComponent<LevelPageOpener>().view = scroll;
 
-        UiKit.Button(panel, "Previous Page", "<", new Vector2(100f, 140f), UiAnchor.MiddleLeft, new Vector2(40f, 30f), menu.lspPreviousLevelScrollPressed, Key.PageUp);
-        UiKit.Button(panel, "Next Page", ">", new Vector2(100f, 140f), UiAnchor.MiddleRight, new Vector2(-40f, 30f), () => scroll.NextScreen(), Key.PageDown);
-        UiKit.Button(panel, "Back", "BACK", new Vector2(300f, 100f), UiAnchor.BottomLeft, new Vector2(60f, 60f), menu.lspBackButtonPressed, Key.Escape);
+        UiKit.Button(panel, "Previous Page", "<", new Vector2(100f, 140f), UiAnchor.MiddleLeft, new Vector2(40f, 30f), menu.lspPreviousLevelScrollPressed, Key.PageUp, action: "PagePrevious");
+        UiKit.Button(panel, "Next Page", ">", new Vector2(100f, 140f), UiAnchor.MiddleRight, new Vector2(-40f, 30f), () => scroll.NextScreen(), Key.PageDown, action: "PageNext");
+        // The back key does nothing on this screen; its Back button is reached with the focus.
+        UiKit.Button(panel, "Back", "BACK", new Vector2(300f, 100f), UiAnchor.BottomLeft, new Vector2(60f, 60f), menu.lspBackButtonPressed);
+        UiKit.Focus(panel);
         menu.nextButton = UiKit.Button(panel, "Next", "NEXT", new Vector2(340f, 110f), UiAnchor.BottomRight, new Vector2(-60f, 60f), menu.lspNextButtonPressed, Key.Enter,
             new Color(0.55f, 0.26f, 0.06f, 0.95f)).SceneObject;
         var unlock = UiKit.Button(panel, "Unlock With Video", "UNLOCK (VIDEO)", new Vector2(400f, 110f), UiAnchor.BottomRight, new Vector2(-60f, 60f), menu.lspUnlockWithVideoPressed);
@@ -294,13 +297,16 @@ public static class MainMenuScene
         var lockSprite = UiKit.Panel(selecting, "Lock", new Vector2(260f, 70f), UiAnchor.Middle, new Vector2(0f, 260f), new Color(0.3f, 0.05f, 0.03f, 0.9f), accentBar: false).SceneObject;
         UiKit.Label(lockSprite, "Text", "LOCKED", new Vector2(240f, 60f), UiAnchor.Middle, default, UiStyle.Body, color: UiStyle.TextMain, bold: true);
         selector.lockSprite = lockSprite;
-        UiKit.Button(selecting, "Back", "BACK", new Vector2(300f, 100f), UiAnchor.BottomLeft, new Vector2(60f, 60f), selector.backMenuButtonPressed, Key.Escape);
+        // The back key does nothing here either; the arrow keys step the carousel, Tab and the pad move the focus.
+        UiKit.Button(selecting, "Back", "BACK", new Vector2(300f, 100f), UiAnchor.BottomLeft, new Vector2(60f, 60f), selector.backMenuButtonPressed);
+        UiKit.Focus(selecting, arrowKeysReserved: true);
 
         var chosen = UiKit.Screen(panel, "Selection End Menu", active: false).SceneObject;
         selector.selectionEndMenu = chosen;
         UiKit.Button(chosen, "Play", "PLAY", new Vector2(380f, 120f), UiAnchor.BottomRight, new Vector2(-60f, 60f), menu.CharacterSelectNext, Key.Enter,
             new Color(0.55f, 0.26f, 0.06f, 0.95f));
-        UiKit.Button(chosen, "Change", "CHANGE HERO", new Vector2(340f, 100f), UiAnchor.BottomLeft, new Vector2(60f, 60f), selector.backToSelection, Key.Escape);
+        UiKit.Button(chosen, "Change", "CHANGE HERO", new Vector2(340f, 100f), UiAnchor.BottomLeft, new Vector2(60f, 60f), selector.backToSelection);
+        UiKit.Focus(chosen);
     }
 
     private static void Dialogs(SceneObject canvas, MainUIHandler menu)
@@ -311,6 +317,8 @@ public static class MainMenuScene
         UiKit.Button(box, "Yes", "YES, QUIT", new Vector2(300f, 100f), UiAnchor.Bottom, new Vector2(-170f, 60f), menu.OnYesExit, Key.Y);
         UiKit.Button(box, "No", "NO", new Vector2(300f, 100f), UiAnchor.Bottom, new Vector2(170f, 60f), menu.Exit, Key.N);
         menu.exitPanel = exit;
+        // No is where the focus lands; the back key closes the panel through the menu's own back-key rule.
+        UiKit.Focus(exit).firstSelected = box.FindChild("No")?.GetComponent<Button>();
 
         menu.rewardeVideoPanel = Notice(canvas, "Rewarded Video Panel", "NO VIDEO RIGHT NOW", "Please try again in a moment.", menu.OnOkDisable);
         menu.adNotAvaiblePanel = Notice(canvas, "Ad Not Available Panel", "NO ADVERT AVAILABLE", "Check your connection and try again.", null);
@@ -323,6 +331,7 @@ public static class MainMenuScene
         UiKit.Label(box, "Title", title, new Vector2(700f, 70f), UiAnchor.Top, new Vector2(0f, -50f), UiStyle.Heading, bold: true);
         UiKit.Label(box, "Body", body, new Vector2(700f, 60f), UiAnchor.Top, new Vector2(0f, -140f), UiStyle.Body, color: UiStyle.TextDim);
         UiKit.Button(box, "OK", "OK", new Vector2(260f, 90f), UiAnchor.Bottom, new Vector2(0f, 50f), ok ?? (() => screen.SetActive(false)), Key.Enter);
+        UiKit.Focus(screen);
         return screen;
     }
 }

@@ -31,6 +31,7 @@ public static class ConsentScene
         UiKit.Button(box, "Agree", "AGREE & PLAY", new Vector2(420f, 110f), UiAnchor.Bottom, new Vector2(0f, 170f), consent.LoadNextScene, Key.Enter);
         UiKit.Button(box, "Privacy", "PRIVACY POLICY", new Vector2(360f, 80f), UiAnchor.Bottom, new Vector2(0f, 50f), consent.PrivacyPolicy, Key.P);
         consent.ConsentPanel = panel;
+        UiKit.Focus(panel);
 
         var loading = UiKit.Screen(canvas, "Start-up Loading", new Color(0.04f, 0.05f, 0.08f, 0.82f), active: false).SceneObject;
         var view = LoadingView.Build(loading, "Starting up…");

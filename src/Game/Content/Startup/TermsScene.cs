@@ -30,6 +30,7 @@ public static class TermsScene
             () => engine.App.OpenUrl(MenuLinks.Load(engine).PrivacyPolicyLink), Key.P);
         terms.PrivacyButton = privacy.SceneObject;
         terms.TermsPanel = panel;
+        UiKit.Focus(panel);
 
         var loading = UiKit.Screen(canvas, "Terms Loading", new Color(0.04f, 0.05f, 0.08f, 0.82f), active: false).SceneObject;
         var view = LoadingView.Build(loading, "Loading the city…");

@@ -4,10 +4,11 @@ using Skyforge.Engine.UI;
 
 namespace Skyforge.Game.Content.Ui;
 
-/// <summary>Clicks its button when a key goes down, so every screen can be played from the keyboard too.</summary>
+/// <summary>Clicks its button when its action (or, for a key of its own, that key) goes down.</summary>
 public class KeyShortcut : Behaviour
 {
     public Key key = Key.None;
+    public string action = "";
     public Button? button;
 
     private int shownFrame = -1;
@@ -17,7 +18,8 @@ public class KeyShortcut : Behaviour
 
     protected override void Update()
     {
-        if (key == Key.None || Time.FrameCount <= shownFrame || !Input.GetKeyDown(key)) return;
-        if (button.Exists() && button.SceneObject.ActiveInHierarchy) button.Press();
+        if (Time.FrameCount <= shownFrame) return;
+        var pressed = action.Length > 0 && Input.Actions.Has(action) ? Input.Actions.WasPressed(action) : key != Key.None && Input.GetKeyDown(key);
+        if (pressed && button.Exists() && button.SceneObject.ActiveInHierarchy) button.Press();
     }
 }

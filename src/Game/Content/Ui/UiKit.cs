@@ -67,9 +67,13 @@ public static class UiKit
         return t;
     }
 
-    /// <summary>A button with its caption and, when it has a key, the key's hint under the caption.</summary>
+    /// <summary>
+    /// A button with its caption and the hint of how to press it under the caption. Enter makes it the screen's
+    /// main action (focus lands on it, Submit presses it), Escape its cancel button (Esc / B); an action presses
+    /// it with that action's bindings; another key with that key.
+    /// </summary>
     public static Button Button(SceneObject parent, string name, string caption, Vector2 size, UiAnchor anchor, Vector2 offset,
-        Action? onClick, Key key = Key.None, Color? fill = null)
+        Action? onClick, Key key = Key.None, Color? fill = null, string? action = null)
     {
         var rt = Node(parent, name, size, anchor, offset);
         var img = rt.SceneObject.AddComponent<Image>();
@@ -80,17 +84,39 @@ public static class UiKit
         var b = rt.SceneObject.AddComponent<Button>();
         b.TargetGraphic = img;
         if (onClick is not null) b.OnClick.AddListener(onClick);
-        var hint = key == Key.None ? "" : $"[{KeyCaptions.Of(key)}]";
-        var captionOffset = hint.Length > 0 ? new Vector2(0f, 10f) : Vector2.Zero;
+        var hintAction = action;
+        if (key == Key.Enter) { b.Role = FocusRole.Main; hintAction ??= "Submit"; }
+        else if (key == Key.Escape) { b.Role = FocusRole.Cancel; hintAction ??= "Cancel"; }
+        var fixedHint = hintAction is null && key != Key.None ? $"[{KeyCaptions.Of(key)}]" : "";
+        var hasHint = hintAction is not null || fixedHint.Length > 0;
+        var captionOffset = hasHint ? new Vector2(0f, 10f) : Vector2.Zero;
         Label(rt.SceneObject, "Caption", caption, size, UiAnchor.Middle, captionOffset, MathF.Min(UiStyle.ButtonText, size.Y * 0.42f), bold: true);
-        if (hint.Length > 0)
+        if (!hasHint) return b;
+        var hint = Label(rt.SceneObject, "KeyHint", fixedHint, new Vector2(size.X, 24f), UiAnchor.Bottom, new Vector2(0f, 8f), 18f, color: UiStyle.TextDim);
+        if (hintAction is not null)
         {
-            Label(rt.SceneObject, "KeyHint", hint, new Vector2(size.X, 24f), UiAnchor.Bottom, new Vector2(0f, 8f), 18f, color: UiStyle.TextDim);
+            var h = rt.SceneObject.AddComponent<ActionHint>();
+            h.action = hintAction;
+            h.text = hint;
+            h.fallback = key == Key.None ? "" : $"[{KeyCaptions.Of(key)}]";
+        }
+        // Enter and Escape are the focus scope's Submit and Cancel; the rest press the button themselves.
+        if (action is not null || key is not (Key.None or Key.Enter or Key.Escape))
+        {
             var k = rt.SceneObject.AddComponent<KeyShortcut>();
-            k.key = key;
+            k.key = key is Key.Enter or Key.Escape ? Key.None : key;
+            k.action = action ?? "";
             k.button = b;
         }
         return b;
+    }
+
+    /// <summary>Makes a screen or panel reachable by keyboard and pad (see <see cref="FocusScope"/>).</summary>
+    public static FocusScope Focus(SceneObject screen, bool arrowKeysReserved = false)
+    {
+        var f = screen.GetComponent<FocusScope>() ?? screen.AddComponent<FocusScope>();
+        f.arrowKeysReserved = arrowKeysReserved;
+        return f;
     }
 
     /// <summary>A horizontal bar: a dark back and a filled image whose fill amount the game moves.</summary>

@@ -166,8 +166,9 @@ public sealed class ThirdPersonCamera : Behaviour
         if (Input.GetMouseButtonDown(MouseButton.Left) && dragArea.Width > 0f && dragArea.Contains(pointer)) leftDragging = true;
         if (!Input.GetMouseButton(MouseButton.Left)) leftDragging = false;
         if (Input.GetMouseButton(MouseButton.Right) || leftDragging) d += Input.PointerDelta * dragSensitivity;
-        var sx = DeadZones.Stick(Input.GetGamepadAxis(GamepadAxis.RightX));
-        var sy = DeadZones.Stick(Input.GetGamepadAxis(GamepadAxis.RightY));
+        var actions = Input.Actions;
+        var sx = actions.Has("LookRight") ? actions.Axis("LookLeft", "LookRight") : DeadZones.Stick(Input.GetGamepadAxis(GamepadAxis.RightX));
+        var sy = actions.Has("LookUp") ? actions.Axis("LookDown", "LookUp") : DeadZones.Stick(Input.GetGamepadAxis(GamepadAxis.RightY));
         d.X += sx * stickSensitivity * dt;
         d.Y -= sy * stickSensitivity * dt;
         if (d != Vector2.Zero)

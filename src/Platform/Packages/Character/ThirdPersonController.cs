@@ -69,6 +69,9 @@ public sealed class ThirdPersonController : Behaviour
 
     public string runButton = "Run";
     public string jumpButton = "Jump";
+    /// <summary>The input actions that run and jump, when the game defines them (else the keys and pad buttons below).</summary>
+    public string runAction = "Run";
+    public string jumpAction = "Jump";
     public Key runKey = Key.LeftShift;
     public Key jumpKey = Key.Space;
     public GamepadButton runPad = GamepadButton.LeftShoulder;
@@ -319,11 +322,12 @@ public sealed class ThirdPersonController : Behaviour
     }
 
     private bool RunHeld()
-        => Input.GetKey(runKey) || Input.GetGamepadButton(runPad) || OnScreenButton.IsHeld(Engine, runButton);
+        => (Input.Actions.Has(runAction) ? Input.Actions.IsHeld(runAction) : Input.GetKey(runKey) || Input.GetGamepadButton(runPad))
+            || OnScreenButton.IsHeld(Engine, runButton);
 
     private bool JumpPressed()
     {
-        var pressed = Input.GetKeyDown(jumpKey) || Input.GetGamepadButtonDown(jumpPad);
+        var pressed = Input.Actions.Has(jumpAction) ? Input.Actions.WasPressed(jumpAction) : Input.GetKeyDown(jumpKey) || Input.GetGamepadButtonDown(jumpPad);
         if (OnScreenButton.Find(Engine, jumpButton) is { } b && b.PressCount != seenJumpPresses)
         {
             pressed |= b.PressCount > seenJumpPresses;

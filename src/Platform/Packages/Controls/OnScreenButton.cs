@@ -23,6 +23,9 @@ public sealed class OnScreenButton : Behaviour, IPointerDownHandler, IPointerUpH
 
     public string buttonName = "";
 
+    /// <summary>The input action that holds it (its bindings replace <see cref="key"/> and <see cref="gamepadButton"/>).</summary>
+    public string action = "";
+
     /// <summary>Keyboard equivalent (Key.None for none).</summary>
     public Key key = Key.None;
 
@@ -58,7 +61,9 @@ public sealed class OnScreenButton : Behaviour, IPointerDownHandler, IPointerUpH
 
     public int LastPressFrame { get; private set; } = -1;
 
-    public string KeyHint => KeyCaptions.Hint(key, gamepadButton);
+    public string KeyHint => HasAction ? ActionCaptions.Hint(Input, action) : KeyCaptions.Hint(key, gamepadButton);
+
+    private bool HasAction => action.Length > 0 && Input.Actions.Has(action);
 
     /// <summary>Finds a button by its <see cref="buttonName"/> in the running engine; an active one is preferred.</summary>
     public static OnScreenButton? Find(string name) => GameEngine.Current is { } e ? Find(e, name) : null;
@@ -129,6 +134,13 @@ public sealed class OnScreenButton : Behaviour, IPointerDownHandler, IPointerUpH
 
     protected override void Update()
     {
+        RefreshHint();
+        if (HasAction)
+        {
+            if (Input.Actions.WasPressed(action)) Set(Source.Key, true);
+            else if (!Input.Actions.IsHeld(action)) Set(Source.Key, false);
+            return;
+        }
         if (key != Key.None)
         {
             if (Input.GetKeyDown(key)) Set(Source.Key, true);
@@ -163,9 +175,19 @@ public sealed class OnScreenButton : Behaviour, IPointerDownHandler, IPointerUpH
         hintText = null;
     }
 
+    private string shownHint = "";
+
+    // The hint follows rebinding and the device used last.
+    private void RefreshHint()
+    {
+        if (!HasAction || KeyHint == shownHint) return;
+        ShowHint();
+    }
+
     private void ShowHint()
     {
         var hint = KeyHint;
+        shownHint = hint;
         if (hint.Length == 0 || GetComponent<RectTransform>() is not { } rt) return;
         var existing = SceneObject.FindChild("KeyHint");
         if (existing is null)

@@ -29,6 +29,12 @@ public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHand
     public string horizontalAxisName = "Horizontal";
     public string verticalAxisName = "Vertical";
 
+    /// <summary>Input actions that push it (their bindings replace the keys below).</summary>
+    public string actionLeft = "";
+    public string actionRight = "";
+    public string actionDown = "";
+    public string actionUp = "";
+
     public Key keyLeft = Key.None;
     public Key keyRight = Key.None;
     public Key keyDown = Key.None;
@@ -63,6 +69,10 @@ public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHand
     {
         get
         {
+            if (actionUp.Length > 0 && Input.Actions.Has(actionUp))
+                return ActionCaptions.Hint(Input, [actionUp, actionLeft, actionDown, actionRight]);
+            if (feedVirtualAxes && Input.Actions.Has("MoveForward") && horizontalAxisName == "Horizontal" && verticalAxisName == "Vertical")
+                return ActionCaptions.Hint(Input, ["MoveForward", "MoveLeft", "MoveBack", "MoveRight"]);
             if (keyUp != Key.None || keyLeft != Key.None)
                 return $"[{KeyCaptions.Of(keyUp)}{KeyCaptions.Of(keyLeft)}{KeyCaptions.Of(keyDown)}{KeyCaptions.Of(keyRight)}]";
             return feedVirtualAxes && horizontalAxisName == "Horizontal" && verticalAxisName == "Vertical" ? "[WASD/LS]" : "";
@@ -135,9 +145,17 @@ public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHand
         ShowHint();
     }
 
+    private string shownHint = "";
+
+    private void RefreshHint()
+    {
+        if (KeyHint != shownHint) ShowHint();
+    }
+
     private void ShowHint()
     {
         var hint = KeyHint;
+        shownHint = hint;
         if (hint.Length == 0 || GetComponent<RectTransform>() is not { } rt) return;
         var o = SceneObject.FindChild("KeyHint");
         if (o is null)
@@ -157,7 +175,11 @@ public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHand
     protected override void Update()
     {
         if (!HasKnob()) { axes = Vector2.Zero; Feed(); return; }
-        var keys = JoystickMath.FromKeys(Held(keyLeft), Held(keyRight), Held(keyDown), Held(keyUp));
+        RefreshHint();
+        var keys = actionUp.Length > 0 && Input.Actions.Has(actionUp)
+            ? new Vector2(Input.Actions.Axis(actionLeft, actionRight), Input.Actions.Axis(actionDown, actionUp))
+            : JoystickMath.FromKeys(Held(keyLeft), Held(keyRight), Held(keyDown), Held(keyUp));
+        if (keys.LengthSquared() > 1f) keys = Vector2.Normalize(keys);
         var pad = new Vector2(PadAxis(padAxisX, 1f), PadAxis(padAxisY, 1f));
         if (pad.LengthSquared() > 1f) pad = Vector2.Normalize(pad);
         axes = JoystickMath.Strongest(JoystickMath.Strongest(touchAxes, keys), pad);
