@@ -78,6 +78,7 @@ public sealed class EnemyFactory
                 o.AddComponent<DeathCry>();
                 break;
         }
+        if (o.GetComponent<AICharacter>() is { } fighter) EnemyRole.Of(kind).Apply(fighter, d);
         if (reportsRemoval) o.AddComponent<CallBackSciptOnDestroy>();
         var marker = o.AddComponent<MinimapMarker>();
         marker.kind = MinimapMarkerKind.Enemy;

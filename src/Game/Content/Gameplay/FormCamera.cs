@@ -28,6 +28,6 @@ public class FormCamera : Behaviour
         follow.height = MathUtil.Lerp(follow.height, h, k);
         follow.shoulderOffset = MathUtil.Lerp(follow.shoulderOffset, air ? 0f : groundShoulder, k);
         follow.autoRecenterDelay = air ? 0.4f : 2.5f;
-        follow.recenterRate = air ? 4f : 1.5f;
+        follow.recenterRate = air ? 8f : 1.5f;
     }
 }

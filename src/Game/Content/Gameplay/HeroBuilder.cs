@@ -7,6 +7,7 @@ using Skyforge.Engine.Physics;
 using Skyforge.Engine.Rendering;
 using Skyforge.Packages.ArcGun;
 using Skyforge.Packages.Character;
+using Skyforge.Packages.EnemyAI;
 using Skyforge.Packages.Minimap;
 using Skyforge.Packages.Weapons;
 
@@ -56,6 +57,7 @@ public static class HeroBuilder
         character.jumpSound = sounds?.Jump;
         ground.AddComponent<GroundFormDamage>();
         ground.AddComponent<HealOnPickup>().sound = sounds?.HealthPickup;
+        ground.AddComponent<AIReviveRespite>();
         var torso = ground.Transform.Find("Model/Hips/Torso")?.SceneObject ?? rig.bodyRenderers[0].SceneObject;
         var skin = ground.AddComponent<ChangeSkin>();
         skin.Player = torso;
@@ -147,6 +149,7 @@ public static class HeroBuilder
         air.AddComponent<AltitudeControl>();
         air.AddComponent<CarHitDamage>();
         air.AddComponent<HealOnPickup>().sound = sounds?.HealthPickup;
+        air.AddComponent<AIReviveRespite>();
 
         var marker = new SceneObject("Minimap Player Marker");
         var m = marker.AddComponent<MinimapMarker>();

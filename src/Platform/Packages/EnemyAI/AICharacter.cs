@@ -10,9 +10,12 @@ namespace Skyforge.Packages.EnemyAI;
 /// <summary>
 /// A hostile character (tagged "Marauder"): it looks around every <see cref="perceptionInterval"/> seconds for
 /// the nearest active object tagged "Player" (and, with <see cref="targetOtherAI"/>, AI characters of another
-/// faction) within <see cref="perceptionRadius"/>, chases it, shoots homing projectiles at it from
-/// <see cref="shootRange"/> and strikes it up close. Damage comes in through <see cref="TakeDamage"/>; at 0 health
-/// it falls over and is removed after <see cref="removeDelay"/> seconds.
+/// faction) within <see cref="perceptionRadius"/>, calls its allies within <see cref="alertRadius"/>, closes in
+/// to its <see cref="preferredDistance"/> (backing off inside <see cref="retreatDistance"/>), shoots bolts at it
+/// whenever it sees it within <see cref="shootRange"/>, ducks behind cover after a few shots or a hit (with
+/// <see cref="useCover"/>), and strikes it up close. Everyone holds fire while <see cref="HoldFire"/> says so.
+/// Damage comes in through <see cref="TakeDamage"/>; at 0 health it falls over and is removed after
+/// <see cref="removeDelay"/> seconds.
 /// </summary>
 public sealed class AICharacter : Behaviour
 {
@@ -31,11 +34,37 @@ public sealed class AICharacter : Behaviour
     public float moveSpeed = 3.5f;
     public float turnSpeed = 8f;
 
-    /// <summary>Within this distance it stops to shoot; beyond it, it closes in.</summary>
+    /// <summary>It shoots at a target it sees within this distance, moving or not.</summary>
     public float shootRange = 18f;
+
+    /// <summary>Where it settles facing its target (negative: nine tenths of <see cref="shootRange"/>).</summary>
+    public float preferredDistance = -1f;
+
+    /// <summary>Closer than this it backs away (0: never).</summary>
+    public float retreatDistance;
+
+    /// <summary>Allies (same faction, no target yet) within this distance take up the target it finds.</summary>
+    public float alertRadius;
+
+    /// <summary>Seconds between spotting a target and the first shot at it.</summary>
+    public float reactionTime;
+
     public float fireInterval = 1.6f;
     public int projectileDamage = 10;
     public float projectileSpeed = 16f;
+
+    /// <summary>How far off the aim line its bolts may leave, in degrees.</summary>
+    public float aimError;
+
+    /// <summary>0..1: how much of the target's motion it allows for.</summary>
+    public float aimLead;
+
+    /// <summary>After <see cref="shotsBeforeCover"/> shots, or when hurt, run to a spot the target cannot see and wait there.</summary>
+    public bool useCover;
+    public int shotsBeforeCover = 3;
+    public float coverTime = 2f;
+    public float coverSearchRadius = 9f;
+    public float coverCooldown = 5f;
     public Vector3 muzzleOffset = new(0.35f, 1.35f, 0.6f);
 
     /// <summary>Optional projectile template (needs an <see cref="AIProjectile"/>); a plain bolt is made otherwise.</summary>
@@ -70,6 +99,14 @@ public sealed class AICharacter : Behaviour
     private NavAgent? agent;
     private bool canSee = true;
     private readonly List<RaycastHit> sightHits = new();
+    private int shotsSinceCover;
+    private float coverReady;
+    private float coverLeft;
+    private float coverTravel;
+    private bool seekingCover;
+    private bool inCover;
+    private Vector3 coverSpot;
+    private float keepSq;
 
     public event Action<AICharacter, float, AIAttacker>? Damaged;
 
@@ -83,6 +120,19 @@ public sealed class AICharacter : Behaviour
     public AIState State => state;
 
     public bool isDead => state == AIState.dead;
+
+    /// <summary>Moving to or waiting at a covered spot.</summary>
+    public bool IsTakingCover => seekingCover;
+
+    /// <summary>Every AI character of the engine holds its fire (and bolts in flight do no harm) for this long.</summary>
+    public static void HoldFire(GameEngine engine, float seconds)
+    {
+        if (!float.IsFinite(seconds) || seconds <= 0f) return;
+        var r = AIRegistry.Of(engine);
+        r.HoldFireUntil = Math.Max(r.HoldFireUntil, engine.Time.TimeAsDouble + seconds);
+    }
+
+    public static bool IsHoldingFire(GameEngine engine) => AIRegistry.Of(engine).HoldingFire(engine.Time.TimeAsDouble);
 
     public static IReadOnlyList<AICharacter> All(GameEngine engine) => AIRegistry.Of(engine).Characters;
 
@@ -98,7 +148,8 @@ public sealed class AICharacter : Behaviour
             return;
         }
         // Turn on whoever hurt us, if it is something we would fight anyway.
-        if (source.IsLiveAndActive() && !currentTarget.Exists() && IsEnemy(source)) target = source;
+        if (source.IsLiveAndActive() && !currentTarget.Exists() && IsEnemy(source)) Engage(source, alert: true);
+        if (useCover && !seekingCover && coverReady <= 0f) TakeCover();
     }
 
     /// <summary>The character's own destroy operation: gone at the end of this frame.</summary>
@@ -114,7 +165,28 @@ public sealed class AICharacter : Behaviour
     {
         target = null;
         nextPerception = 0f;
+        seekingCover = inCover = false;
         if (!isDead) state = AIState.idle;
+    }
+
+    /// <summary>Takes up a target (reacting first if it had none), and calls the allies around when asked.</summary>
+    private void Engage(SceneObject who, bool alert)
+    {
+        var fresh = !ReferenceEquals(target, who);
+        target = who;
+        if (!fresh) return;
+        var reach = Vector3.Distance(Transform.Position, who.Transform.Position) + 10f;
+        keepSq = reach * reach;
+        nextShot = MathF.Max(nextShot, reactionTime);
+        canSee = !requireLineOfSight || Sees(who);
+        if (!alert || alertRadius <= 0f) return;
+        var pos = Transform.Position;
+        foreach (var ally in AIRegistry.Of(Engine).Characters)
+        {
+            if (ReferenceEquals(ally, this) || !ally.Exists() || ally.isDead || ally.currentTarget is not null) continue;
+            if (!ally.IsActiveAndEnabled || !string.Equals(ally.faction, faction, StringComparison.Ordinal) || !ally.IsEnemy(who)) continue;
+            if (Vector3.DistanceSquared(pos, ally.Transform.Position) <= alertRadius * alertRadius) ally.Engage(who, alert: false);
+        }
     }
 
     protected override void Awake()
@@ -164,6 +236,8 @@ public sealed class AICharacter : Behaviour
         registered = removed = false;
         target = null;
         state = AIState.idle;
+        seekingCover = inCover = false;
+        shotsSinceCover = 0;
         Damaged = null;
         Died = null;
         Fired = null;
@@ -180,6 +254,7 @@ public sealed class AICharacter : Behaviour
         nextPerception -= dt;
         nextShot -= dt;
         nextStrike -= dt;
+        coverReady -= dt;
         if (!target.IsLiveAndActive() || target.GetComponent<ThirdPersonController>() is { isDead: true }) target = null;
         if (nextPerception <= 0f)
         {
@@ -200,8 +275,8 @@ public sealed class AICharacter : Behaviour
     {
         var pos = Transform.Position;
         var sq = perceptionRadius * perceptionRadius;
-        // Keep a target that is still in sight; otherwise take the nearest.
-        if (target is not null && Vector3.DistanceSquared(pos, target.Transform.Position) <= sq * 1.44f) return;
+        // Keep a target that is still in reach (farther for one it was called to or shot by); otherwise take the nearest.
+        if (target is not null && Vector3.DistanceSquared(pos, target.Transform.Position) <= MathF.Max(sq * 1.44f, keepSq)) return;
         SceneObject? best = null;
         var bestSq = sq;
         if (targetPlayers && !string.IsNullOrEmpty(playerTag))
@@ -215,7 +290,8 @@ public sealed class AICharacter : Behaviour
                 if (!ReferenceEquals(other, this) && other.Exists() && !other.isDead && !string.Equals(other.faction, faction, StringComparison.Ordinal))
                     Consider(other.SceneObject, pos, ref best, ref bestSq);
         }
-        target = best;
+        if (best is null) target = null;
+        else Engage(best, alert: true);
     }
 
     private void Consider(SceneObject candidate, Vector3 pos, ref SceneObject? best, ref float bestSq)
@@ -231,7 +307,7 @@ public sealed class AICharacter : Behaviour
         }
     }
 
-    private bool IsEnemy(SceneObject o)
+    internal bool IsEnemy(SceneObject o)
     {
         if (targetPlayers && o.CompareTag(playerTag)) return true;
         return targetOtherAI && o.GetComponent<AICharacter>() is { } ai && !string.Equals(ai.faction, faction, StringComparison.Ordinal);
@@ -243,40 +319,99 @@ public sealed class AICharacter : Behaviour
         var tpos = target!.Transform.Position;
         var flat = new Vector3(tpos.X - pos.X, 0f, tpos.Z - pos.Z);
         var dist = flat.Length();
-        var chasing = dist > shootRange || (!canSee && dist > closeRange);
-        if (dist > 1e-4f && !(chasing && AgentUsable()))
+        var moving = seekingCover ? MoveToCover(dt) : Position(tpos, flat, dist, dt);
+        // Facing: along the path while running, at the target otherwise.
+        if (dist > 1e-4f && !(moving && AgentUsable() && agent!.UpdateRotation))
         {
             var want = Vector3Math.LookRotation(flat / dist);
             Transform.Rotation = Quaternion.Slerp(Transform.Rotation, want, MathUtil.Clamp01(turnSpeed * dt));
         }
-        if (!chasing) StopAgent();
         if (dist <= closeRange)
         {
             state = AIState.melee;
-            if (nextStrike <= 0f) { nextStrike = closeAttackInterval; Strike(); }
+            if (nextStrike <= 0f && !IsHoldingFire(Engine)) { nextStrike = closeAttackInterval; Strike(); }
             return;
         }
-        if (!chasing)
+        var covered = seekingCover && (inCover || !canSee);
+        state = covered ? AIState.cover : moving ? AIState.chase : AIState.shoot;
+        if (covered || !canSee || dist > shootRange || nextShot > 0f) return;
+        if (IsHoldingFire(Engine))
         {
-            state = AIState.shoot;
-            if (nextShot <= 0f) { nextShot = fireInterval; Shoot(); }
+            // Not all at once when the pause ends.
+            nextShot = Random.Range(0.2f, MathF.Max(0.3f, fireInterval));
             return;
         }
-        state = AIState.chase;
+        nextShot = fireInterval;
+        Shoot();
+        if (useCover && ++shotsSinceCover >= shotsBeforeCover && coverReady <= 0f) TakeCover();
+    }
+
+    private float Preferred => preferredDistance >= 0f ? preferredDistance : shootRange * 0.9f;
+
+    /// <summary>Closes in, holds or backs off by role; true while it walks.</summary>
+    private bool Position(Vector3 tpos, Vector3 flat, float dist, float dt)
+    {
+        if (!canSee && dist > closeRange) return Walk(tpos, closeRange * 0.5f, faceTarget: false, dist, dt);
+        if (dist > Preferred + 0.5f) return Walk(tpos, Preferred, faceTarget: dist <= shootRange, dist, dt);
+        if (retreatDistance > 0f && dist < retreatDistance && dist > 1e-3f)
+        {
+            var away = Transform.Position - flat / dist * (retreatDistance - dist + 3f);
+            if (Engine.Navigation.IsWalkable(away, 0.4f, 1.8f) && Walk(away, 0.3f, faceTarget: true, Vector3.Distance(Transform.Position, away), dt)) return true;
+        }
+        StopAgent();
+        return false;
+    }
+
+    private bool Walk(Vector3 goal, float stopAt, bool faceTarget, float dist, float dt)
+    {
         if (AgentUsable())
         {
             agent!.Speed = moveSpeed;
-            agent.StoppingDistance = canSee ? shootRange * 0.9f : closeRange * 0.5f;
-            agent.UpdateRotation = true;
+            agent.StoppingDistance = stopAt;
+            agent.UpdateRotation = !faceTarget;
             agent.IsStopped = false;
-            // Over the navigation layer; where there is no way at all, straight at the target.
-            if (agent.SetDestination(tpos)) return;
+            // Over the navigation layer; where there is no way at all, straight at the goal.
+            if (agent.SetDestination(goal)) return true;
         }
-        MoveToward(tpos, dist, dt);
+        MoveToward(goal, dist, stopAt, dt);
+        return dist > stopAt;
+    }
+
+    private void TakeCover()
+    {
+        if (!target.Exists() || !AgentUsable()) return;
+        coverReady = coverCooldown;
+        shotsSinceCover = 0;
+        if (!AICoverFinder.TryFind(this, target!, coverSearchRadius, retreatDistance, out coverSpot)) return;
+        seekingCover = true;
+        inCover = false;
+        coverLeft = coverTime;
+        coverTravel = 4f;
+    }
+
+    private bool MoveToCover(float dt)
+    {
+        var pos = Transform.Position;
+        var d = new Vector2(coverSpot.X - pos.X, coverSpot.Z - pos.Z).Length();
+        if (!inCover && d < 0.7f) inCover = true;
+        if (inCover)
+        {
+            StopAgent();
+            coverLeft -= dt;
+            if (coverLeft <= 0f) seekingCover = inCover = false;
+            return false;
+        }
+        coverTravel -= dt;
+        if (coverTravel <= 0f || !Walk(coverSpot, 0.3f, faceTarget: false, d, dt))
+        {
+            seekingCover = false;
+            return false;
+        }
+        return true;
     }
 
     /// <summary>Nothing solid between its eyes and the target's chest.</summary>
-    private bool Sees(SceneObject t)
+    public bool Sees(SceneObject t)
     {
         var eye = Transform.Position + Vector3.UnitY * muzzleOffset.Y;
         var to = t.Transform.Position + Vector3.UnitY - eye;
@@ -306,10 +441,9 @@ public sealed class AICharacter : Behaviour
         agent.ResetPath();
     }
 
-    private void MoveToward(Vector3 goal, float dist, float dt)
+    private void MoveToward(Vector3 goal, float dist, float stop, float dt)
     {
         var pos = Transform.Position;
-        var stop = canSee ? shootRange * 0.9f : closeRange * 0.5f;
         var step = MathF.Min(moveSpeed * dt, MathF.Max(0f, dist - stop));
         var dir = new Vector3(goal.X - pos.X, 0f, goal.Z - pos.Z);
         if (dir.LengthSquared() < 1e-8f) return;
@@ -334,7 +468,7 @@ public sealed class AICharacter : Behaviour
             Destroy(bolt);
             return;
         }
-        p.Launch(SceneObject, target!, projectileDamage, projectileSpeed);
+        p.Launch(SceneObject, target!, projectileDamage, projectileSpeed, aimError, aimLead);
         fireSound?.Play(Engine, origin);
         Fired?.Invoke(p);
     }

@@ -4,10 +4,12 @@ using Skyforge.Packages.Common;
 namespace Skyforge.Packages.EnemyAI;
 
 /// <summary>
-/// A bolt fired by an AI character. It homes on its shooter's target and hits only that target:
-/// a third-person character takes a damage record, another AI character takes AI damage, anything else
-/// (the flying form) gets the message "ApplyDamage" with the damage, a receiver being required.
-/// A target that is destroyed or switched off in flight is dropped and the bolt fizzles.
+/// A bolt fired by an AI character at its shooter's target, and only able to hit that target: a third-person
+/// character takes a damage record, another AI character takes AI damage, anything else (the flying form) gets the
+/// message "ApplyDamage" with the damage, a receiver being required. It flies straight along its launch line
+/// (aimed with the shooter's error and lead), so a target that moves can dodge it, and a wall stops it; with
+/// <see cref="homing"/> it steers onto the target instead. A target that is destroyed or switched off in flight
+/// is dropped and the bolt fizzles, as does a bolt arriving while the AI holds its fire.
 /// </summary>
 public sealed class AIProjectile : Behaviour
 {
@@ -17,12 +19,26 @@ public sealed class AIProjectile : Behaviour
     /// <summary>Height above the target's origin that the bolt aims for (its chest).</summary>
     public float aimHeight = 1f;
 
+    /// <summary>Steer onto the target all the way (never misses) rather than fly straight.</summary>
+    public bool homing;
+
+    /// <summary>Walls and cars stop a straight bolt.</summary>
+    public bool blockedBySolids = true;
+
+    /// <summary>
+    /// Half-size, per axis, of the part of a big target's collider box that counts as a hit: a bolt grazing a
+    /// flyer's wing tip passes by, one through its body does not.
+    /// </summary>
+    public float coreHalfSize = 1f;
+
     private SceneObject? target;
     private SceneObject? shooter;
     private int damage;
     private float speed;
     private float age;
     private bool done;
+    private Vector3 direction;
+    private readonly List<Skyforge.Engine.Physics.RaycastHit> solidHits = new();
 
     public SceneObject? Target => target;
 
@@ -32,7 +48,9 @@ public sealed class AIProjectile : Behaviour
 
     public event Action<AIProjectile, SceneObject>? Hit;
 
-    public void Launch(SceneObject from, SceneObject at, int damageValue, float flightSpeed)
+    /// <param name="errorDegrees">How far off the aim line the bolt may leave, at most.</param>
+    /// <param name="lead">0..1: how much of the target's motion during the flight the shooter allows for.</param>
+    public void Launch(SceneObject from, SceneObject at, int damageValue, float flightSpeed, float errorDegrees = 0f, float lead = 0f)
     {
         shooter = from;
         target = at;
@@ -41,8 +59,20 @@ public sealed class AIProjectile : Behaviour
         age = 0f;
         done = false;
         var aim = AimPoint();
+        if (lead > 0f && speed > 0f && at.GetComponent<Skyforge.Engine.Physics.Rigidbody>() is { } body)
+            aim += body.Velocity * (Vector3.Distance(aim, Transform.Position) / speed * MathUtil.Clamp01(lead));
         var dir = aim - Transform.Position;
-        if (dir.LengthSquared() > 1e-8f) Transform.Rotation = Vector3Math.LookRotation(Vector3.Normalize(dir));
+        direction = dir.LengthSquared() > 1e-8f ? Vector3.Normalize(dir) : Transform.Forward;
+        if (errorDegrees > 0f)
+        {
+            // Evenly over the disc of the error cone, across the aim line.
+            var side = Vector3.Cross(direction, MathF.Abs(direction.Y) < 0.95f ? Vector3.UnitY : Vector3.UnitX);
+            side = Vector3.Normalize(side);
+            var up = Vector3.Cross(side, direction);
+            var c = Random.InsideUnitCircle() * MathF.Tan(MathF.Min(errorDegrees, 45f) * MathUtil.Deg2Rad);
+            direction = Vector3.Normalize(direction + side * c.X + up * c.Y);
+        }
+        Transform.Rotation = Vector3Math.LookRotation(direction);
     }
 
     protected override void Awake()
@@ -56,6 +86,7 @@ public sealed class AIProjectile : Behaviour
     protected override void OnCopied()
     {
         target = shooter = null;
+        solidHits.Clear();
         done = false;
         Hit = null;
     }
@@ -70,6 +101,12 @@ public sealed class AIProjectile : Behaviour
             Finish();
             return;
         }
+        if (homing) Home(dt);
+        else Fly(dt);
+    }
+
+    private void Home(float dt)
+    {
         var pos = Transform.Position;
         var aim = AimPoint();
         var to = aim - pos;
@@ -85,6 +122,96 @@ public sealed class AIProjectile : Behaviour
         var dir = to / dist;
         Transform.Position = pos + dir * step;
         Transform.Rotation = Vector3Math.LookRotation(dir);
+    }
+
+    private void Fly(float dt)
+    {
+        var pos = Transform.Position;
+        var step = speed * dt;
+        var next = pos + direction * step;
+        if (MeetsTarget(pos, next, out var at))
+        {
+            Transform.Position = at;
+            Strike(target!);
+            Finish();
+            return;
+        }
+        if (blockedBySolids && HitsSolid(pos, step, out var wall))
+        {
+            Transform.Position = wall;
+            FlashEffect.Spawn(Engine, wall, Transform.Rotation, 0.35f, new Color(1f, 0.35f, 0.15f));
+            Finish();
+            return;
+        }
+        Transform.Position = next;
+    }
+
+    // The step against the target's colliders (their boxes, a little grown), or a ball round its chest without any.
+    private bool MeetsTarget(Vector3 a, Vector3 b, out Vector3 at)
+    {
+        at = b;
+        var t = target!;
+        var any = false;
+        foreach (var c in t.GetComponents<Skyforge.Engine.Physics.Collider>())
+        {
+            if (!c.Enabled || c.IsTrigger) continue;
+            any = true;
+            var box = c.Bounds;
+            var core = Vector3.Min(box.Extents, new Vector3(coreHalfSize));
+            if (SegmentBox(a, b, box.Center, core + new Vector3(0.15f), out var k)) { at = Vector3.Lerp(a, b, k); return true; }
+        }
+        if (any) return false;
+        var centre = AimPoint();
+        var ab = b - a;
+        var len2 = ab.LengthSquared();
+        var u = len2 > 1e-10f ? MathUtil.Clamp01(Vector3.Dot(centre - a, ab) / len2) : 0f;
+        at = a + ab * u;
+        return Vector3.DistanceSquared(at, centre) <= hitRadius * hitRadius;
+    }
+
+    private bool HitsSolid(Vector3 from, float step, out Vector3 point)
+    {
+        point = default;
+        solidHits.Clear();
+        Engine.Physics.RaycastAll(new Ray(from, direction), solidHits, step);
+        foreach (var h in solidHits)
+        {
+            var o = h.SceneObject;
+            if (shooter.Exists() && (ReferenceEquals(o, shooter) || o.Transform.IsChildOf(shooter.Transform))) continue;
+            // People (other marauders, passers-by) and the other player form do not stop it: only what is solid.
+            if (h.Rigidbody is { IsKinematic: false } || o.GetComponent<AICharacter>() is not null || o.CompareTag("Player")) continue;
+            point = h.Point;
+            solidHits.Clear();
+            return true;
+        }
+        solidHits.Clear();
+        return false;
+    }
+
+    private static bool SegmentBox(Vector3 a, Vector3 b, Vector3 centre, Vector3 extents, out float enter)
+    {
+        var d = b - a;
+        float t0 = 0f, t1 = 1f;
+        enter = 0f;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var o = axis == 0 ? a.X - centre.X : axis == 1 ? a.Y - centre.Y : a.Z - centre.Z;
+            var dir = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            var e = axis == 0 ? extents.X : axis == 1 ? extents.Y : extents.Z;
+            if (MathF.Abs(dir) < 1e-7f)
+            {
+                if (MathF.Abs(o) > e) return false;
+                continue;
+            }
+            var ta = (-e - o) / dir;
+            var tb = (e - o) / dir;
+            if (ta > tb) (ta, tb) = (tb, ta);
+            t0 = MathF.Max(t0, ta);
+            t1 = MathF.Min(t1, tb);
+            if (t0 > t1) return false;
+        }
+        enter = t0;
+        return true;
     }
 
     private Vector3 AimPoint() => target.Exists() ? target.Transform.Position + Vector3.UnitY * aimHeight : Transform.Position;
@@ -109,6 +236,8 @@ public sealed class AIProjectile : Behaviour
 
     private void Strike(SceneObject t)
     {
+        // Fire held (the player has just been revived): what was already on its way does no harm.
+        if (AIRegistry.Of(Engine).HoldingFire(Time.TimeAsDouble)) return;
         FlashEffect.Spawn(Engine, Transform.Position, Transform.Rotation, 0.5f, new Color(1f, 0.35f, 0.15f));
         DeliverHit(t, shooter, damage);
         Hit?.Invoke(this, t);

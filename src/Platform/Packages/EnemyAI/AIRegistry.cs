@@ -4,6 +4,11 @@ namespace Skyforge.Packages.EnemyAI;
 internal sealed class AIRegistry
 {
     public readonly List<AICharacter> Characters = new();
+
+    /// <summary>Game time until which every AI character holds its fire.</summary>
+    public double HoldFireUntil = double.NegativeInfinity;
+
+    public bool HoldingFire(double now) => now < HoldFireUntil;
     private readonly Dictionary<string, (int frame, List<SceneObject> list)> tagged = new(StringComparer.Ordinal);
 
     public static AIRegistry Of(GameEngine engine) => Common.PerEngine<AIRegistry>.Of(engine);

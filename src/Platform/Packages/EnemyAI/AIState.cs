@@ -7,4 +7,5 @@ public enum AIState
     shoot,
     melee,
     dead,
+    cover,
 }
