@@ -46,7 +46,8 @@ public sealed class CombatSoundTests(ITestOutputHelper output)
         game.Host.Step(30 * 40);
         output.WriteLine(string.Join(", ", ears.Starts.OrderBy(p => p.Key).Select(p => $"{p.Key}={p.Value}")));
         int Started(string prefix) => ears.Starts.Where(p => p.Key.StartsWith(prefix, StringComparison.Ordinal)).Sum(p => p.Value);
-        Assert.True(Started("playerGun") >= 5, "the hero's gun");
+        // Enemies now come to the fight (and meet the police on the way), so the level can fall to a few bursts and a rocket.
+        Assert.True(Started("playerGun") + Started("rocketLaunch") >= 3, "the hero's weapons");
         Assert.True(Started("enemyFireSound") + Started("truckFiring") + Started("enemyShooting") + Started("antiAircraftFiring") >= 3, "enemy fire");
         Assert.True(Started("maleDeath") + Started("femaleDeath") >= 1, "a death cry");
         Assert.True(Started("missionStart") >= 1 && Started("objectiveStart") >= 1 && Started("missionMusic") >= 1, "mission start, objective, music");
