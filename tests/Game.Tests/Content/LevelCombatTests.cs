@@ -4,7 +4,6 @@ using Skyforge.Packages.EnemyAI;
 namespace Skyforge.Game.Tests.Content;
 
 /// <summary>The mission enemies fight the hero: they come for a hero who waits, and let a revived one get up.</summary>
-[Collection("Game")]
 public sealed class LevelCombatTests
 {
     // They used to stand 40 m off and never notice a hero waiting at the start.
@@ -13,7 +12,7 @@ public sealed class LevelCombatTests
     {
         using var run = new GameRun();
         run.Play(1);
-        var hero = ThirdPersonController.Instance!.SceneObject;
+        var hero = run.Engine.World.FindObjectOfType<ThirdPersonController>()!.SceneObject;
         var shotAt = false;
         Assert.True(run.Host.RunUntil(() =>
         {
@@ -30,7 +29,7 @@ public sealed class LevelCombatTests
     {
         using var run = new GameRun();
         run.Play(1);
-        var hero = ThirdPersonController.Instance!;
+        var hero = run.Engine.World.FindObjectOfType<ThirdPersonController>()!;
         hero.TakeDamage(new DamageRecord(1000));
         run.Host.Step();
         Assert.False(AICharacter.IsHoldingFire(run.Engine));
