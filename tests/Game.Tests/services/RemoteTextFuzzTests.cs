@@ -6,7 +6,6 @@ using Skyforge.Services.RemoteConfig;
 namespace Skyforge.Game.Tests.services;
 
 /// <summary>Seeded remote texts, from good records to broken ones, through the whole fetch of the flags.</summary>
-[Collection("Game")]
 public class RemoteTextFuzzTests
 {
     private const string Key = "SkyforgeV228";
