@@ -38,6 +38,20 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void A_deferred_clip_renders_once_when_first_asked_about()
+    {
+        var renders = 0;
+        var clip = AudioClip.Deferred("later", 22050, () => { renders++; return (new float[] { 0.1f, 0.2f, 0.3f, 0.4f }, 2); });
+        Assert.False(clip.IsReady);
+        Assert.Equal(0, renders);
+        Assert.Equal(2, clip.FrameCount);
+        Assert.Equal(2, clip.Channels);
+        Assert.Equal(0.4f, clip.GetSample(1, 1));
+        Assert.True(clip.IsReady);
+        Assert.Equal(1, renders);
+    }
+
+    [Fact]
     public void A_clip_plays_once_and_stops_or_loops_on_real_time()
     {
         var s = NewSource();

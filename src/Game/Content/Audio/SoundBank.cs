@@ -1,16 +1,29 @@
 namespace Skyforge.Game.Content.Audio;
 
-/// <summary>Every clip the game plays, rendered once at start-up and looked up by name.</summary>
+/// <summary>
+/// Every clip the game plays, each rendered once per run and looked up by name. <see cref="WarmUp"/> renders them
+/// side by side on worker threads; asking for one waits only for that one (rendering it at once if no worker
+/// has started it yet).
+/// </summary>
 public static class SoundBank
 {
-    private static readonly Lazy<Dictionary<string, RenderedSound>> all = new(Render, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Dictionary<string, Lazy<RenderedSound>> Sounds = Recipes()
+        .ToDictionary(static r => r.Name, static r => new Lazy<RenderedSound>(r.Make, LazyThreadSafetyMode.ExecutionAndPublication), StringComparer.Ordinal);
 
-    public static IReadOnlyDictionary<string, RenderedSound> All => all.Value;
+    /// <summary>Every sound, rendered (waits for those still on their way).</summary>
+    public static IReadOnlyDictionary<string, RenderedSound> All => Sounds.ToDictionary(static p => p.Key, static p => p.Value.Value, StringComparer.Ordinal);
 
-    /// <summary>Starts rendering on a worker thread, so the first scene does not wait for it on the main thread.</summary>
-    public static void WarmUp() => ThreadPool.QueueUserWorkItem(static _ => _ = all.Value);
+    public static IEnumerable<string> Names => Sounds.Keys;
 
-    public static RenderedSound Get(string name) => All[name];
+    /// <summary>Starts rendering on worker threads, so the first scene does not wait for it on the main thread.</summary>
+    public static void WarmUp()
+    {
+        // The longest (the music) first, so the last to finish is not a long one started late.
+        foreach (var sound in Sounds.Values.Reverse())
+            ThreadPool.QueueUserWorkItem(static s => _ = s.Value, sound, preferLocal: false);
+    }
+
+    public static RenderedSound Get(string name) => Sounds[name].Value;
 
     public static IReadOnlyList<RenderedSound> MaleDeathSounds => [Get("maleDeath0"), Get("maleDeath1"), Get("maleDeath2")];
 
@@ -18,46 +31,50 @@ public static class SoundBank
 
     public static IReadOnlyList<RenderedSound> ObjectiveStartSounds => [Get("objectiveStart0"), Get("objectiveStart1"), Get("objectiveStart2")];
 
-    private static Dictionary<string, RenderedSound> Render()
+    public static IReadOnlyList<string> MaleDeathNames => ["maleDeath0", "maleDeath1", "maleDeath2"];
+
+    public static IReadOnlyList<string> FemaleDeathNames => ["femaleDeath0", "femaleDeath1", "femaleDeath2"];
+
+    public static IReadOnlyList<string> ObjectiveStartNames => ["objectiveStart0", "objectiveStart1", "objectiveStart2"];
+
+    // Every sound has its own seed, so rendering them side by side or one by one gives the same samples.
+    private static List<(string Name, Func<RenderedSound> Make)> Recipes()
     {
-        var makers = new List<Func<RenderedSound>>
+        var recipes = new List<(string, Func<RenderedSound>)>
         {
-            MusicTracks.MenuTheme,
-            MusicTracks.LoadingTheme,
-            MusicTracks.MissionTheme,
-            MusicTracks.CityAmbience,
-            SoundEffects.ButtonClick,
-            SoundEffects.LevelComplete,
-            SoundEffects.MissionStart,
-            SoundEffects.Jump,
-            SoundEffects.PowerUp,
-            SoundEffects.Siren,
-            SoundEffects.Surrender,
-            SoundEffects.RocketLaunch,
-            SoundEffects.ArcHum,
-            SoundEffects.AirDrop,
-            () => SoundEffects.Shot("enemyShooting", heavy: false, 50),
-            () => SoundEffects.Shot("enemyFireSound", heavy: false, 51),
-            () => SoundEffects.Shot("truckFiring", heavy: true, 52),
-            () => SoundEffects.Shot("battleShipFiring", heavy: true, 53),
-            () => SoundEffects.Shot("antiAircraftFiring", heavy: false, 54),
-            () => SoundEffects.Shot("playerGun", heavy: false, 55),
-            () => SoundEffects.Blast("truckBlastSound", 1.6f, 60),
-            () => SoundEffects.Blast("battleShipBlastSound", 2.2f, 61),
-            () => SoundEffects.Blast("antiAirCraftSound", 1.4f, 62),
-            () => SoundEffects.Blast("rocketBlast", 1.2f, 63),
-            () => SoundEffects.Cry("civilianDeath", 260f, 70),
+            ("buttonSound", SoundEffects.ButtonClick),
+            ("onComplete", SoundEffects.LevelComplete),
+            ("missionStart", SoundEffects.MissionStart),
+            ("jumpSound", SoundEffects.Jump),
+            ("powerUp", SoundEffects.PowerUp),
+            ("chaseChase", SoundEffects.Siren),
+            ("surrender", SoundEffects.Surrender),
+            ("rocketLaunch", SoundEffects.RocketLaunch),
+            ("arcHum", SoundEffects.ArcHum),
+            ("airDrop", SoundEffects.AirDrop),
+            ("enemyShooting", () => SoundEffects.Shot("enemyShooting", heavy: false, 50)),
+            ("enemyFireSound", () => SoundEffects.Shot("enemyFireSound", heavy: false, 51)),
+            ("truckFiring", () => SoundEffects.Shot("truckFiring", heavy: true, 52)),
+            ("battleShipFiring", () => SoundEffects.Shot("battleShipFiring", heavy: true, 53)),
+            ("antiAircraftFiring", () => SoundEffects.Shot("antiAircraftFiring", heavy: false, 54)),
+            ("playerGun", () => SoundEffects.Shot("playerGun", heavy: false, 55)),
+            ("truckBlastSound", () => SoundEffects.Blast("truckBlastSound", 1.6f, 60)),
+            ("battleShipBlastSound", () => SoundEffects.Blast("battleShipBlastSound", 2.2f, 61)),
+            ("antiAirCraftSound", () => SoundEffects.Blast("antiAirCraftSound", 1.4f, 62)),
+            ("rocketBlast", () => SoundEffects.Blast("rocketBlast", 1.2f, 63)),
+            ("civilianDeath", () => SoundEffects.Cry("civilianDeath", 260f, 70)),
         };
         for (var i = 0; i < 3; i++)
         {
             var n = i;
-            makers.Add(() => SoundEffects.ObjectiveBlip(n));
-            makers.Add(() => SoundEffects.Cry("maleDeath" + n, 120f + 15f * n, (uint)(80 + n)));
-            makers.Add(() => SoundEffects.Cry("femaleDeath" + n, 230f + 25f * n, (uint)(90 + n)));
+            recipes.Add(("objectiveStart" + n, () => SoundEffects.ObjectiveBlip(n)));
+            recipes.Add(("maleDeath" + n, () => SoundEffects.Cry("maleDeath" + n, 120f + 15f * n, (uint)(80 + n))));
+            recipes.Add(("femaleDeath" + n, () => SoundEffects.Cry("femaleDeath" + n, 230f + 25f * n, (uint)(90 + n))));
         }
-        // Every sound has its own seed, so rendering them side by side gives the same samples.
-        var rendered = new RenderedSound[makers.Count];
-        Parallel.For(0, makers.Count, i => rendered[i] = makers[i]());
-        return rendered.ToDictionary(static s => s.Name, StringComparer.Ordinal);
+        recipes.Add(("citybg", MusicTracks.CityAmbience));
+        recipes.Add(("loadingBG", MusicTracks.LoadingTheme));
+        recipes.Add(("mmSound", MusicTracks.MenuTheme));
+        recipes.Add(("missionMusic", MusicTracks.MissionTheme));
+        return recipes;
     }
 }

@@ -115,9 +115,9 @@ public static class PersistentManagers
         sound.buttonSound = GameClips.Get("buttonSound");
         sound.jumpSound = GameClips.Get("jumpSound");
         sound.powerUp = GameClips.Get("powerUp");
-        sound.arrayEffectObjectiveStart = GameClips.List(SoundBank.ObjectiveStartSounds);
-        sound.maleDeathSounds = GameClips.List(SoundBank.MaleDeathSounds);
-        sound.femaleDeathSounds = GameClips.List(SoundBank.FemaleDeathSounds);
+        sound.arrayEffectObjectiveStart = GameClips.List(SoundBank.ObjectiveStartNames);
+        sound.maleDeathSounds = GameClips.List(SoundBank.MaleDeathNames);
+        sound.femaleDeathSounds = GameClips.List(SoundBank.FemaleDeathNames);
         sound.missionStart = GameClips.Get("missionStart");
         sound.enemyFireSound = GameClips.Get("enemyFireSound");
         sound.truckBlastSound = GameClips.Get("truckBlastSound");
