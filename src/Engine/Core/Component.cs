@@ -44,6 +44,8 @@ public abstract class Component : EngineObject
     internal bool Started;
     internal bool PendingStart;
     internal int RegistryIndex = -1;
+    internal int BucketIndex = -1;
+    internal long RegistrySequence;
     internal int UpdateSlot = -1;
     internal int LateSlot = -1;
     internal int FixedSlot = -1;
@@ -66,7 +68,7 @@ public abstract class Component : EngineObject
         RenewId();
         owner = null;
         Awoken = IsOn = Started = PendingStart = false;
-        RegistryIndex = UpdateSlot = LateSlot = FixedSlot = GuiSlot = -1;
+        RegistryIndex = BucketIndex = UpdateSlot = LateSlot = FixedSlot = GuiSlot = -1;
         IsDestroyed = false;
         Bind(newOwner);
         OnCopied();

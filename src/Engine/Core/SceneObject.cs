@@ -47,7 +47,20 @@ public sealed class SceneObject : EngineObject
 
     public override string Name { get => name; set => name = value ?? string.Empty; }
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            var v = value ?? TagIndex.Untagged;
+            if (string.Equals(v, tag, StringComparison.Ordinal)) return;
+            var old = tag;
+            tag = v;
+            if (!IsTemplate) Engine.World.OnTagChanged(this, old);
+        }
+    }
+
+    private string tag = TagIndex.Untagged;
 
     public int Layer
     {
@@ -74,6 +87,7 @@ public sealed class SceneObject : EngineObject
     internal bool destroyPending;
     internal int sceneGeneration;
     internal bool inActivationQueue;
+    internal bool tagIndexed;
 
     public IReadOnlyList<Component> Components => components;
 

@@ -8,6 +8,7 @@ public sealed class World
 {
     private readonly GameEngine engine;
     private readonly ComponentRegistry registry = new();
+    private readonly TagIndex tags = new();
     private readonly List<SceneObject> sceneRoots = new();
     private readonly List<SceneObject> persistentRoots = new();
     private readonly List<Component> pendingStarts = new();
@@ -34,12 +35,14 @@ public sealed class World
     internal void OnObjectCreated(SceneObject o)
     {
         sceneRoots.Add(o);
+        tags.Add(o);
         o.sceneGeneration = engine.Scenes.Generation;
         RefreshActivation(o);
     }
 
     internal void OnChildCreated(SceneObject o)
     {
+        tags.Add(o);
         o.sceneGeneration = engine.Scenes.Generation;
         RefreshActivation(o);
     }
@@ -57,6 +60,7 @@ public sealed class World
     private void RegisterTree(SceneObject o)
     {
         o.sceneGeneration = engine.Scenes.Generation;
+        tags.Add(o);
         foreach (var c in o.ComponentList) registry.Add(c);
         RefreshActivation(o);
         QueueActivation(o);
@@ -71,6 +75,8 @@ public sealed class World
         if (activationSuspended > 0) { QueueActivation(o); return; }
         SyncComponent(c);
     }
+
+    internal void OnTagChanged(SceneObject o, string oldTag) => tags.Retag(o, oldTag);
 
     internal void OnParentChanged(SceneObject o, bool wasRoot)
     {
@@ -137,7 +143,21 @@ public sealed class World
             if (!o.ActiveInHierarchy) engine.Routines.StopAllOnObject(o);
         }
         if (!changed) return;
-        foreach (var child in o.Transform.Children.ToArray()) RefreshActivation(child.SceneObject);
+        // A pooled copy: callbacks below may reparent children.
+        var children = o.Transform.Children;
+        var n = children.Count;
+        if (n == 0) return;
+        var copy = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
+        for (var i = 0; i < n; i++) copy[i] = children[i];
+        try
+        {
+            for (var i = 0; i < n; i++) RefreshActivation(copy[i].SceneObject);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(copy);
+        }
     }
 
     private void SyncObject(SceneObject o)
@@ -365,6 +385,7 @@ public sealed class World
         }
         foreach (var r in roots) r.Transform.DetachFromParentSilently();
         sceneRoots.Clear();
+        tags.SweepAll();
         pendingStarts.RemoveAll(static c => c.IsDestroyed);
         pendingDestroys.RemoveAll(static t => t.IsDestroyed);
     }
@@ -404,18 +425,37 @@ public sealed class World
         return null;
     }
 
+    /// <summary>Live, active objects with <paramref name="tag"/>, scene objects first (a new list: prefer the overload that fills one).</summary>
     public List<SceneObject> FindWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        void Walk(SceneObject o)
-        {
-            if (!o.ActiveInHierarchy || o.IsDestroyed) return;
-            if (o.CompareTag(tag)) list.Add(o);
-            foreach (var c in o.Transform.Children) Walk(c.SceneObject);
-        }
-        foreach (var r in sceneRoots) Walk(r);
-        foreach (var r in persistentRoots) Walk(r);
+        FindWithTag(tag, list);
         return list;
+    }
+
+    /// <summary>Appends the live, active objects with <paramref name="tag"/> to <paramref name="into"/>; allocation-free.</summary>
+    public void FindWithTag(string tag, List<SceneObject> into)
+    {
+        if (tags.Find(tag, into)) return;
+        foreach (var r in sceneRoots) WalkTag(r, tag, into);
+        foreach (var r in persistentRoots) WalkTag(r, tag, into);
+    }
+
+    /// <summary>The first live, active object with <paramref name="tag"/>, or null.</summary>
+    public SceneObject? FindFirstWithTag(string tag)
+    {
+        if (tag != TagIndex.Untagged) return tags.First(tag);
+        var list = new List<SceneObject>();
+        FindWithTag(tag, list);
+        return list.Count > 0 ? list[0] : null;
+    }
+
+    private static void WalkTag(SceneObject o, string tag, List<SceneObject> into)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        if (o.CompareTag(tag)) into.Add(o);
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++) WalkTag(children[i].SceneObject, tag, into);
     }
 
     private static SceneObject? FindIn(SceneObject o, string name)

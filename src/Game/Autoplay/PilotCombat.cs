@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyforge.Engine;
+using Skyforge.Engine.Physics;
 using Skyforge.Packages.EnemyAI;
 using Skyforge.Packages.Weapons;
 
@@ -43,6 +44,24 @@ public sealed class PilotCombat
     private float shotAge;
     private bool shotClear = true;
     private readonly Dictionary<string[], ScreenControl?> controls = new(ReferenceEqualityComparer.Instance);
+
+    // Kept between frames so a frame of fighting allocates nothing.
+    private readonly List<SceneObject> mine = new();
+    private readonly List<SceneObject> all = new();
+    private readonly HashSet<SceneObject> seen = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneObject> tagged = new();
+    private readonly List<RaycastHit> hits = new();
+    private readonly List<HealthUpScript> healthDrops = new();
+    private readonly List<AirPropObject> airDrops = new();
+    private readonly List<EnemyAi> cars = new();
+    private readonly List<DroneEnemyAI> drones = new();
+    private readonly List<MissionParent> missions = new();
+    private MissionParent? enemiesMission;
+    private SceneObject? enemiesPlayer;
+    private SceneObject? nearestPickup;
+    private float nearestPickupDistance;
+    private Vector3 pickupFrom;
+    private readonly HashSet<string[]> controlsFresh = new(ReferenceEqualityComparer.Instance);
     private float controlsAge = float.MaxValue;
 
     public PilotCombat(GameEngine engine, PilotInput hands, Action<string> note)
@@ -64,6 +83,7 @@ public sealed class PilotCombat
     public void Reset()
     {
         controls.Clear();
+        controlsFresh.Clear();
         lastTarget = null;
         lastEnemyCount = -1;
         sinceProgress = 0f;
@@ -81,7 +101,7 @@ public sealed class PilotCombat
         if (controlsAge > 0.5f)
         {
             // Looking the controls up is a hit test per control: twice a second is plenty.
-            controls.Clear();
+            controlsFresh.Clear();
             controlsAge = 0f;
         }
         var player = ActivePlayer();
@@ -163,7 +183,9 @@ public sealed class PilotCombat
         if (distance < 1e-3f) return true;
         var nearest = float.MaxValue;
         SceneObject? blocker = null;
-        foreach (var hit in engine.Physics.RaycastAll(new Ray(from, to / distance), distance))
+        hits.Clear();
+        engine.Physics.RaycastAll(new Ray(from, to / distance), hits, distance);
+        foreach (var hit in hits)
         {
             var o = hit.SceneObject;
             if (o.Transform.IsChildOf(player.Transform) || hit.Distance >= nearest) continue;
@@ -242,9 +264,11 @@ public sealed class PilotCombat
 
     private ScreenControl? Control(string[] words, string[]? unwanted = null)
     {
-        if (controls.TryGetValue(words, out var c) && (c is null || c.Target.Exists() && c.Target.ActiveInHierarchy)) return c;
-        c = ScreenControls.Best(engine, null, words, unwanted);
+        if (controls.TryGetValue(words, out var c) && controlsFresh.Contains(words) && (c is null || c.Target.Exists() && c.Target.ActiveInHierarchy)) return c;
+        // The last answer is handed back when it still holds, so a refresh allocates nothing.
+        c = ScreenControls.Best(engine, null, words, unwanted, c);
         controls[words] = c;
+        controlsFresh.Add(words);
         return c;
     }
 
@@ -286,17 +310,16 @@ public sealed class PilotCombat
 
     private SceneObject? NearestPickup(SceneObject player, float dt)
     {
-        SceneObject? best = null;
-        var bestDistance = float.MaxValue;
-        var p = player.Transform.Position;
-        void Consider(SceneObject o)
-        {
-            if (!o.Exists() || !o.ActiveInHierarchy || ignoredPickups.Contains(o)) return;
-            var d = Vector3.DistanceSquared(p, o.Transform.Position);
-            if (d < bestDistance) { bestDistance = d; best = o; }
-        }
-        foreach (var h in engine.World.FindObjectsOfType<HealthUpScript>()) Consider(h.SceneObject);
-        foreach (var a in engine.World.FindObjectsOfType<AirPropObject>()) Consider(a.SceneObject);
+        nearestPickup = null;
+        nearestPickupDistance = float.MaxValue;
+        pickupFrom = player.Transform.Position;
+        healthDrops.Clear();
+        airDrops.Clear();
+        engine.World.FindObjectsOfType(healthDrops);
+        engine.World.FindObjectsOfType(airDrops);
+        foreach (var h in healthDrops) ConsiderPickup(h.SceneObject);
+        foreach (var a in airDrops) ConsiderPickup(a.SceneObject);
+        var best = nearestPickup;
         if (best is null) return null;
         pickupSince.TryGetValue(best, out var t);
         t += dt;
@@ -311,14 +334,23 @@ public sealed class PilotCombat
         return best;
     }
 
+    private void ConsiderPickup(SceneObject o)
+    {
+        if (!o.Exists() || !o.ActiveInHierarchy || ignoredPickups.Contains(o)) return;
+        var d = Vector3.DistanceSquared(pickupFrom, o.Transform.Position);
+        if (d < nearestPickupDistance) { nearestPickupDistance = d; nearestPickup = o; }
+    }
+
     /// <summary>The hero's active form.</summary>
     public SceneObject? ActivePlayer()
     {
         var forms = engine.World.FindObjectOfType<TransformerManager>();
         if (forms.Exists() && forms.currentPlayer.Exists() && forms.currentPlayer.ActiveInHierarchy) return forms.currentPlayer;
-        foreach (var o in engine.World.FindWithTag("Player"))
+        tagged.Clear();
+        engine.World.FindWithTag("Player", tagged);
+        foreach (var o in tagged)
             if (o.Exists() && o.ActiveInHierarchy && o.GetComponent<JetController>() is not null) return o;
-        foreach (var o in engine.World.FindWithTag("Player"))
+        foreach (var o in tagged)
             if (o.Exists() && o.ActiveInHierarchy) return o;
         return null;
     }
@@ -327,36 +359,50 @@ public sealed class PilotCombat
     /// Live enemies: those of the running mission (its spawned children, whatever can be damaged); otherwise every
     /// live enemy character ("Marauder"), drone and enemy car. Props and passers-by with a damage manager are left alone.
     /// </summary>
+    /// <remarks>The list is the pilot's own and is refilled by the next call.</remarks>
     public List<SceneObject> Enemies(SceneObject? player)
     {
-        var mine = new List<SceneObject>();
-        var all = new List<SceneObject>();
-        var seen = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
-        var mission = RunningMission();
-        void Add(SceneObject? o, bool enemyKind)
-        {
-            if (!o.Exists() || !o.ActiveInHierarchy || !seen.Add(o)) return;
-            if (o.CompareTag("Player") || (player.Exists() && (ReferenceEquals(o, player) || o.Transform.IsChildOf(player.Transform)))) return;
-            if (o.GetComponent<AICharacter>() is { isDead: true }) return;
-            if (o.GetComponent<DamageManager>() is { IsDead: true }) return;
-            if (mission is not null && o.Transform.IsChildOf(mission.Transform)) mine.Add(o);
-            else if (enemyKind) all.Add(o);
-        }
-        foreach (var ai in AICharacter.All(engine))
-            if (ai.Exists() && !ai.isDead) Add(ai.SceneObject, true);
-        foreach (var o in engine.World.FindWithTag("Marauder")) Add(o, true);
-        foreach (var c in engine.World.FindObjectsOfType<EnemyAi>()) Add(c.SceneObject, true);
-        foreach (var d in engine.World.FindObjectsOfType<DroneEnemyAI>()) Add(d.SceneObject, true);
-        foreach (var dm in DamageManager.All(engine))
-            if (dm.Exists() && !dm.IsDead) Add(dm.SceneObject, false);
+        mine.Clear();
+        all.Clear();
+        seen.Clear();
+        enemiesPlayer = player;
+        enemiesMission = RunningMission();
+        var ais = AICharacter.All(engine);
+        for (var i = 0; i < ais.Count; i++)
+            if (ais[i].Exists() && !ais[i].isDead) AddEnemy(ais[i].SceneObject, true);
+        tagged.Clear();
+        engine.World.FindWithTag("Marauder", tagged);
+        foreach (var o in tagged) AddEnemy(o, true);
+        cars.Clear();
+        engine.World.FindObjectsOfType(cars);
+        foreach (var c in cars) AddEnemy(c.SceneObject, true);
+        drones.Clear();
+        engine.World.FindObjectsOfType(drones);
+        foreach (var d in drones) AddEnemy(d.SceneObject, true);
+        var damageable = DamageManager.All(engine);
+        for (var i = 0; i < damageable.Count; i++)
+            if (damageable[i].Exists() && !damageable[i].IsDead) AddEnemy(damageable[i].SceneObject, false);
         // A mission that spawns its enemies has only those; between its waves there is nothing to shoot.
-        if (mission is not null && !mission.notSpawm) return mine;
+        if (enemiesMission is not null && !enemiesMission.notSpawm) return mine;
         return mine.Count > 0 ? mine : all;
+    }
+
+    private void AddEnemy(SceneObject? o, bool enemyKind)
+    {
+        var player = enemiesPlayer;
+        if (!o.Exists() || !o.ActiveInHierarchy || !seen.Add(o)) return;
+        if (o.CompareTag("Player") || (player.Exists() && (ReferenceEquals(o, player) || o.Transform.IsChildOf(player.Transform)))) return;
+        if (o.GetComponent<AICharacter>() is { isDead: true }) return;
+        if (o.GetComponent<DamageManager>() is { IsDead: true }) return;
+        if (enemiesMission is not null && o.Transform.IsChildOf(enemiesMission.Transform)) mine.Add(o);
+        else if (enemyKind) all.Add(o);
     }
 
     private MissionParent? RunningMission()
     {
-        foreach (var m in engine.World.FindObjectsOfType<MissionParent>())
+        missions.Clear();
+        engine.World.FindObjectsOfType(missions);
+        foreach (var m in missions)
             if (m.Exists() && m.SceneObject.ActiveInHierarchy) return m;
         return null;
     }

@@ -22,10 +22,22 @@ public sealed class PilotInput
 
     private readonly InputSource source;
 
+    // Writes wait here for the next frame's start; one cached delegate applies them in order, so nothing is
+    // allocated per write.
+    private enum Op { Pointer, Mouse, Key, Pad, Axis }
+
+    private readonly record struct Write(Op Op, Vector2 Point = default, bool Down = false, Key Key = Key.None, GamepadAxis Pad = default, string? Axis = null, float Value = 0f);
+
+    private List<Write> pending = new();
+    private List<Write> applying = new();
+    private readonly Action flush;
+    private bool posted;
+
     public PilotInput(Skyforge.Engine.GameEngine engine)
     {
         this.engine = engine;
         source = engine.Input.CreateSource("pilot");
+        flush = Flush;
     }
 
     /// <summary>A tap or key press is still under way; the next action waits.</summary>
@@ -40,13 +52,12 @@ public sealed class PilotInput
     {
         if (releasePointer)
         {
-            Post(i => i.SetMouseButton(MouseButton.Left, false));
+            Post(new Write(Op.Mouse, Down: false));
             releasePointer = false;
         }
         if (releaseKey != Key.None)
         {
-            var k = releaseKey;
-            Post(i => i.SetKey(k, false));
+            Post(new Write(Op.Key, Key: releaseKey, Down: false));
             releaseKey = Key.None;
         }
     }
@@ -54,8 +65,8 @@ public sealed class PilotInput
     public void Tap(Vector2 screenPoint)
     {
         ReleaseHold();
-        Post(i => i.SetPointerPosition(screenPoint));
-        Post(i => i.SetMouseButton(MouseButton.Left, true));
+        Post(new Write(Op.Pointer, Point: screenPoint));
+        Post(new Write(Op.Mouse, Down: true));
         releasePointer = true;
     }
 
@@ -68,21 +79,21 @@ public sealed class PilotInput
             ReleaseHold();
             return; // the release must be seen before the next press
         }
-        Post(i => i.SetPointerPosition(screenPoint));
-        Post(i => i.SetMouseButton(MouseButton.Left, true));
+        Post(new Write(Op.Pointer, Point: screenPoint));
+        Post(new Write(Op.Mouse, Down: true));
         holding = screenPoint;
     }
 
     public void ReleaseHold()
     {
         if (holding is null) return;
-        Post(i => i.SetMouseButton(MouseButton.Left, false));
+        Post(new Write(Op.Mouse, Down: false));
         holding = null;
     }
 
     public void TapKey(Key key)
     {
-        Post(i => i.SetKey(key, true));
+        Post(new Write(Op.Key, Key: key, Down: true));
         releaseKey = key;
     }
 
@@ -90,19 +101,39 @@ public sealed class PilotInput
     public void HoldKey(Key key, bool down)
     {
         if (key == Key.None) return;
-        if (down ? heldKeys.Add(key) : heldKeys.Remove(key)) Post(i => i.SetKey(key, down));
+        if (down ? heldKeys.Add(key) : heldKeys.Remove(key)) Post(new Write(Op.Key, Key: key, Down: down));
     }
 
     public void ReleaseKeys()
     {
-        foreach (var k in heldKeys) Post(i => i.SetKey(k, false));
+        foreach (var k in heldKeys) Post(new Write(Op.Key, Key: k, Down: false));
         heldKeys.Clear();
     }
 
-    private void Post(Action<InputSource> write)
+    private void Post(in Write write)
     {
-        var s = source;
-        engine.Post(() => write(s));
+        pending.Add(write);
+        if (posted) return;
+        posted = true;
+        engine.Post(flush);
+    }
+
+    private void Flush()
+    {
+        posted = false;
+        (pending, applying) = (applying, pending);
+        foreach (var w in applying)
+        {
+            switch (w.Op)
+            {
+                case Op.Pointer: source.SetPointerPosition(w.Point); break;
+                case Op.Mouse: source.SetMouseButton(MouseButton.Left, w.Down); break;
+                case Op.Key: source.SetKey(w.Key, w.Down); break;
+                case Op.Pad: source.SetGamepadAxis(w.Pad, w.Value); break;
+                case Op.Axis: engine.Input.SetVirtualAxis(w.Axis!, w.Value); break;
+            }
+        }
+        applying.Clear();
     }
 
     /// <summary>Steering and throttle, each -1..1.</summary>
@@ -110,10 +141,10 @@ public sealed class PilotInput
     {
         horizontal = Math.Clamp(horizontal, -1f, 1f);
         vertical = Math.Clamp(vertical, -1f, 1f);
-        engine.Post(() => engine.Input.SetVirtualAxis("Horizontal", horizontal));
-        engine.Post(() => engine.Input.SetVirtualAxis("Vertical", vertical));
-        Post(i => i.SetGamepadAxis(GamepadAxis.LeftX, horizontal));
-        Post(i => i.SetGamepadAxis(GamepadAxis.LeftY, vertical));
+        Post(new Write(Op.Axis, Axis: "Horizontal", Value: horizontal));
+        Post(new Write(Op.Axis, Axis: "Vertical", Value: vertical));
+        Post(new Write(Op.Pad, Pad: GamepadAxis.LeftX, Value: horizontal));
+        Post(new Write(Op.Pad, Pad: GamepadAxis.LeftY, Value: vertical));
     }
 
     public void LetGo()

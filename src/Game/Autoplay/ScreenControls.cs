@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Skyforge.Engine;
 using Skyforge.Engine.UI;
@@ -18,6 +19,17 @@ public static class ScreenControls
         new(0f, 0f), new(-0.3f, 0f), new(0.3f, 0f), new(0f, -0.3f), new(0f, 0.3f),
     ];
 
+    // Words of a control, kept while its names and captions stay the same (the pilot asks many times a second).
+    private sealed class CachedWords
+    {
+        public int Signature;
+        public string Words = "";
+    }
+
+    private static readonly ConditionalWeakTable<SceneObject, CachedWords> WordsCache = new();
+
+    [ThreadStatic] private static List<Canvas>? canvasBuffer;
+
     /// <summary>Every reachable control under <paramref name="root"/> (or under every canvas when null).</summary>
     public static List<ScreenControl> Visible(GameEngine engine, SceneObject? root)
     {
@@ -27,23 +39,72 @@ public static class ScreenControls
             if (root.Exists() && root.ActiveInHierarchy) Collect(engine, root, found);
             return found;
         }
-        // A copy: every hit test rebuilds the UI's own list of canvases.
-        foreach (var canvas in engine.Ui.Canvases.ToArray())
+        foreach (var canvas in CanvasesNow(engine))
             if (canvas.Exists()) Collect(engine, canvas.SceneObject, found);
         return found;
     }
 
-    /// <summary>The reachable control whose words match best: any of <paramref name="wanted"/>, none of <paramref name="unwanted"/>.</summary>
-    public static ScreenControl? Best(GameEngine engine, SceneObject? root, string[] wanted, string[]? unwanted = null)
+    // A copy: every hit test rebuilds the UI's own list of canvases. Kept per thread, so it allocates once.
+    private static List<Canvas> CanvasesNow(GameEngine engine)
     {
-        ScreenControl? best = null;
-        var bestScore = 0;
-        foreach (var c in Visible(engine, root))
+        var buffer = canvasBuffer ??= new List<Canvas>();
+        buffer.Clear();
+        var canvases = engine.Ui.Canvases;
+        for (var i = 0; i < canvases.Count; i++) buffer.Add(canvases[i]);
+        return buffer;
+    }
+
+    private struct Search(string[] wanted, string[]? unwanted)
+    {
+        public readonly string[] Wanted = wanted;
+        public readonly string[]? Unwanted = unwanted;
+        public SceneObject? Best;
+        public Vector2 Point;
+        public string Words = "";
+        public int Score;
+    }
+
+    /// <summary>
+    /// The reachable control whose words match best: any of <paramref name="wanted"/>, none of <paramref name="unwanted"/>.
+    /// <paramref name="previous"/> is handed back when the same control wins again at the same point (nothing allocated).
+    /// </summary>
+    public static ScreenControl? Best(GameEngine engine, SceneObject? root, string[] wanted, string[]? unwanted = null, ScreenControl? previous = null)
+    {
+        var search = new Search(wanted, unwanted);
+        if (root is not null)
         {
-            var score = Score(c.Words, wanted, unwanted);
-            if (score > bestScore) { bestScore = score; best = c; }
+            if (root.Exists() && root.ActiveInHierarchy) Walk(engine, root, ref search);
         }
-        return best;
+        else
+        {
+            var canvases = CanvasesNow(engine);
+            for (var i = 0; i < canvases.Count; i++)
+                if (canvases[i].Exists()) Walk(engine, canvases[i].SceneObject, ref search);
+            canvases.Clear();
+        }
+        if (search.Best is null) return null;
+        if (previous is not null && ReferenceEquals(previous.Target, search.Best) && previous.Point == search.Point
+            && ReferenceEquals(previous.Words, search.Words)) return previous;
+        return new ScreenControl(search.Best, search.Point, search.Words);
+    }
+
+    private static void Walk(GameEngine engine, SceneObject o, ref Search search)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (HandlerOf(o) is not null && TryProbe(engine, o, out var point))
+        {
+            var words = CachedWordsOf(o);
+            var score = Score(words, search.Wanted, search.Unwanted);
+            if (score > search.Score)
+            {
+                search.Score = score;
+                search.Best = o;
+                search.Point = point;
+                search.Words = words;
+            }
+        }
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Walk(engine, children[i].SceneObject, ref search);
     }
 
     /// <summary>The touch point of one object if it can be reached now.</summary>
@@ -80,9 +141,13 @@ public static class ScreenControls
     }
 
     private static ScreenControl? Probe(GameEngine engine, SceneObject o)
+        => TryProbe(engine, o, out var point) ? new ScreenControl(o, point, CachedWordsOf(o)) : null;
+
+    private static bool TryProbe(GameEngine engine, SceneObject o, out Vector2 point)
     {
+        point = default;
         var rt = o.GetComponent<RectTransform>();
-        if (rt is null) return null;
+        if (rt is null) return false;
         var r = rt.Rect;
         var m = o.Transform.LocalToWorld;
         foreach (var p in Probes)
@@ -97,11 +162,15 @@ public static class ScreenControls
             for (var h = hit.SceneObject.Transform; h is not null; h = h.Parent)
             {
                 if (HandlerOf(h.SceneObject) is null) continue;
-                if (ReferenceEquals(h.SceneObject, o)) return new ScreenControl(o, screen, WordsOf(o));
+                if (ReferenceEquals(h.SceneObject, o))
+                {
+                    point = screen;
+                    return true;
+                }
                 break;
             }
         }
-        return null;
+        return false;
     }
 
     /// <summary>A button (clicks) or any press-and-hold control (on-screen buttons, sticks) on the object.</summary>
@@ -116,6 +185,33 @@ public static class ScreenControls
             if (c is IPointerClickHandler or IPointerDownHandler) return c;
         }
         return null;
+    }
+
+    private static string CachedWordsOf(SceneObject o)
+    {
+        var signature = Signature(o, 0);
+        var entry = WordsCache.GetOrCreateValue(o);
+        if (entry.Signature != signature || entry.Words.Length == 0)
+        {
+            entry.Signature = signature;
+            entry.Words = WordsOf(o);
+        }
+        return entry.Words;
+    }
+
+    // What the words are made of, hashed without building them (same walk as Append).
+    private static int Signature(SceneObject o, int depth)
+    {
+        if (depth > 3 || !o.ActiveInHierarchy) return 17;
+        var h = HashCode.Combine(depth, o.Name);
+        var text = o.GetComponent<Text>();
+        if (text is not null) h = HashCode.Combine(h, text.Value);
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Skyforge.Packages.Controls.OnScreenButton ob) h = HashCode.Combine(h, ob.buttonName, ob.caption);
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++) h = HashCode.Combine(h, Signature(children[i].SceneObject, depth + 1));
+        return h;
     }
 
     public static string WordsOf(SceneObject o)

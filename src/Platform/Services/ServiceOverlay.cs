@@ -115,15 +115,18 @@ public sealed class ServiceOverlay : Behaviour
     {
         if (!viewsRoot.ActiveSelf) viewsRoot.SetActive(true);
         stale.Clear();
-        foreach (var v in viewWidgets.Keys) if (!ads.AdViews.Contains(v)) stale.Add(v);
+        // Indexed walks: a foreach over the read-only list would box its enumerator every frame.
+        var adViews = ads.AdViews;
+        foreach (var v in viewWidgets.Keys) if (!adViews.Contains(v)) stale.Add(v);
         foreach (var v in stale)
         {
             Destroy(viewWidgets[v].frame.SceneObject);
             viewWidgets.Remove(v);
         }
         var size = Canvas.Size;
-        foreach (var v in ads.AdViews)
+        for (var vi = 0; vi < adViews.Count; vi++)
         {
+            var v = adViews[vi];
             if (!viewWidgets.TryGetValue(v, out var w))
             {
                 var o = viewsRoot.CreateChild($"{v.Format} {v.AdUnitIdentifier}");

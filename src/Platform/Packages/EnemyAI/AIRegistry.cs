@@ -9,7 +9,14 @@ internal sealed class AIRegistry
     public double HoldFireUntil = double.NegativeInfinity;
 
     public bool HoldingFire(double now) => now < HoldFireUntil;
-    private readonly Dictionary<string, (int frame, List<SceneObject> list)> tagged = new(StringComparer.Ordinal);
+
+    private readonly Dictionary<string, TagList> tagged = new(StringComparer.Ordinal);
+
+    private sealed class TagList
+    {
+        public int Frame = -1;
+        public readonly List<SceneObject> List = new();
+    }
 
     public static AIRegistry Of(GameEngine engine) => Common.PerEngine<AIRegistry>.Of(engine);
 
@@ -17,9 +24,16 @@ internal sealed class AIRegistry
     public List<SceneObject> Tagged(GameEngine engine, string tag)
     {
         var frame = engine.Time.FrameCount;
-        if (tagged.TryGetValue(tag, out var e) && e.frame == frame) return e.list;
-        var list = engine.World.FindWithTag(tag);
-        tagged[tag] = (frame, list);
-        return list;
+        if (!tagged.TryGetValue(tag, out var e))
+        {
+            e = new TagList();
+            tagged.Add(tag, e);
+        }
+        if (e.Frame == frame) return e.List;
+        // The same list every frame: readers must not keep it past the frame.
+        e.List.Clear();
+        engine.World.FindWithTag(tag, e.List);
+        e.Frame = frame;
+        return e.List;
     }
 }

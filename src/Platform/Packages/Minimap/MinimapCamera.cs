@@ -166,8 +166,10 @@ public sealed class MinimapCamera : Behaviour
     {
         if (!frame.Exists() || frame.GetComponent<RectTransform>() is not { } rt) return;
         var half = rt.Size * 0.5f;
-        foreach (var m in MinimapMarker.All(Engine))
+        var markers = MinimapMarker.All(Engine);
+        for (var mi = 0; mi < markers.Count; mi++)
         {
+            var m = markers[mi];
             if (!m.Exists()) continue;
             if (!dots.TryGetValue(m, out var dot) || !dot.Exists())
             {
@@ -198,11 +200,11 @@ public sealed class MinimapCamera : Behaviour
 
     private Transform? ResolveTarget()
     {
-        foreach (var m in MinimapMarker.All(Engine))
-            if (m.kind == MinimapMarkerKind.Player && m.IsLiveAndActive()) return m.Transform;
+        var markers = MinimapMarker.All(Engine);
+        for (var i = 0; i < markers.Count; i++)
+            if (markers[i].kind == MinimapMarkerKind.Player && markers[i].IsLiveAndActive()) return markers[i].Transform;
         if (target.Exists() && target.SceneObject.ActiveInHierarchy) return target;
         if (string.IsNullOrEmpty(playerTag)) return null;
-        foreach (var o in Engine.World.FindWithTag(playerTag)) return o.Transform;
-        return null;
+        return Engine.World.FindFirstWithTag(playerTag)?.Transform;
     }
 }

@@ -1,0 +1,47 @@
+using Skyforge.Game.Autoplay;
+
+namespace Skyforge.Game.Tests.Autoplay;
+
+/// <summary>The pilot is used for measuring: in steady play its looking and fighting must not allocate.</summary>
+[Collection("Game")]
+public sealed class PilotAllocationTests
+{
+    private static readonly string[] FireWords = ["fire", "shoot"];
+
+    [Fact]
+    public void The_pilots_searches_allocate_nothing_once_warm()
+    {
+        using var game = new GameUnderPilot(frameDelta: 1f / 60f);
+        game.StartInLevel(10);
+        game.Host.Step(600);
+        var combat = game.Pilot.Combat;
+        ScreenControl? fire = null;
+        void Look()
+        {
+            var player = combat.ActivePlayer();
+            _ = combat.Enemies(player);
+            fire = ScreenControls.Best(game.Engine, null, FireWords, null, fire);
+        }
+        Look();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++) Look();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotNull(fire);
+    }
+
+    [Fact]
+    public void Steady_play_of_the_busiest_level_under_the_pilot_stays_clear_of_collections()
+    {
+        using var game = new GameUnderPilot(frameDelta: 1f / 60f);
+        game.StartInLevel(10);
+        game.Host.Step(600);
+        var gen0 = GC.CollectionCount(0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.Step(600);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+        // Only what the fight itself spawns (bolts, flashes, explosions) and the test host's in-memory log may allocate;
+        // the frame loop, the lookups and the pilot do not (they came to some 60 KB a frame).
+        Assert.True(perFrame < 4096, $"{perFrame:0} bytes a frame");
+        Assert.Equal(gen0, GC.CollectionCount(0));
+    }
+}
