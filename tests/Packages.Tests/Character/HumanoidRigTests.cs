@@ -54,6 +54,21 @@ public class HumanoidRigTests
     }
 
     [Fact]
+    public void An_enemy_flinches_at_each_hit_then_goes_back_to_shooting()
+    {
+        using var host = TestScenes.Host();
+        var ai = TestScenes.Make<AICharacter>(host, "Marauder", Vector3.Zero, a => a.perceptionInterval = 0.05f);
+        host.Build(_ => new SceneObject("Flyer") { Tag = "Player" }.Transform.Position = new Vector3(0f, 0f, 8f));
+        host.StepSeconds(1f);
+        var rig = ai.GetComponent<HumanoidRig>()!;
+        ai.TakeDamage(10f, AIAttacker.nonAI);
+        host.Step(2);
+        Assert.Equal("hit", rig.Playing);
+        host.StepSeconds(0.6f);
+        Assert.Equal("shoot", rig.Playing);
+    }
+
+    [Fact]
     public void The_hands_follow_goals_set_in_the_IK_pass()
     {
         using var host = TestScenes.Host();

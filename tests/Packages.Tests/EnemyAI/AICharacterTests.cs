@@ -190,10 +190,13 @@ public class AICharacterTests
         ai.TakeDamage(60f, AIAttacker.nonAI);
         Assert.True(ai.isDead);
         Assert.Equal(1, died);
-        host.StepSeconds(1f);
-        Assert.Equal(0f, Vector3.Dot(ai.Transform.Up, Vector3.UnitY), 2);   // lying on the ground
-        Assert.True(ai.SceneObject.Exists());
         host.StepSeconds(1.2f);
+        var body = ai.GetComponent<HumanoidRig>()!;
+        Assert.Equal("die", body.Playing);
+        Assert.Equal(0f, Vector3.Dot(body.model!.Up, Vector3.UnitY), 1);   // lying on the ground
+        Assert.Equal(1f, Vector3.Dot(ai.Transform.Up, Vector3.UnitY), 3);   // by the clip, not by tipping the character
+        Assert.True(ai.SceneObject.Exists());
+        host.StepSeconds(1f);
         Assert.False(ai.SceneObject.Exists());
     }
 

@@ -68,13 +68,19 @@ public static class HeroBuilder
             new Material("Hero Skin Jade") { BaseColor = new Color(0.1f, 0.45f, 0.32f) },
         ];
         ground.AddComponent<SkinAllBodyParts>().torso = torso.GetComponent<MeshRenderer>();
-        var groundGun = ground.CreateChild("Rifle").AddComponent<WeaponController>();
-        groundGun.Transform.LocalPosition = new Vector3(0.3f, 1.3f, 0.4f);
+        // The rifle rides on the hips (it leans, bobs and falls with the body) and both hands hold it.
+        var hips = ground.Transform.Find("Model/Hips")?.SceneObject ?? ground;
+        var groundGun = hips.CreateChild("Rifle").AddComponent<WeaponController>();
+        groundGun.Transform.LocalPosition = ReferenceEquals(hips, ground) ? new Vector3(0.3f, 1.3f, 0.4f) : new Vector3(0.06f, 0.5f, 0.2f);
         var rifle = Launcher(groundGun.SceneObject, "Rifle", LauncherKind.Ray, damage: 25, rate: 0.16f, ammo: 30, reload: 1.2f);
         rifle.Range = 90f;
         rifle.FireSound = sounds?.HeroRifle;
         rifle.AutoAimAngle = 28f;
-        Part(rifle.SceneObject, PrimitiveType.Cube, Materials.GunMetal, new Vector3(0f, 0f, 0.2f), new Vector3(0.08f, 0.1f, 0.6f));
+        rifle.MuzzleOffset = new Vector3(0f, 0f, 0.62f);
+        RifleModel(rifle.SceneObject);
+        var hands = ground.AddComponent<IKSetterScript>();
+        hands.rightHandPostiion = rifle.SceneObject.FindChild("Grip");
+        hands.leftHandPosition = rifle.SceneObject.FindChild("Fore Grip");
         rifle.Aim = aim;
         var fire = ground.AddComponent<HeldFire>();
         fire.weapon = groundGun;
@@ -177,6 +183,20 @@ public static class HeroBuilder
         l.ReloadTime = reload;
         l.TracerColor = kind == LauncherKind.Rocket ? new Color(1f, 0.6f, 0.2f) : new Color(0.5f, 0.95f, 1f);
         return l;
+    }
+
+    // Stock, receiver, magazine and barrel, pointing along +z, with the two places the hands go.
+    private static void RifleModel(SceneObject gun)
+    {
+        Part(gun, PrimitiveType.Cube, Materials.GunMetal, new Vector3(0f, 0f, 0.1f), new Vector3(0.07f, 0.1f, 0.42f));
+        Part(gun, PrimitiveType.Cube, Materials.GunMetal, new Vector3(0f, -0.02f, -0.2f), new Vector3(0.06f, 0.12f, 0.2f));
+        Part(gun, PrimitiveType.Cube, Materials.GunMetal, new Vector3(0f, -0.11f, 0.12f), new Vector3(0.05f, 0.13f, 0.07f));
+        Part(gun, PrimitiveType.Cube, Materials.GunMetal, new Vector3(0f, 0.015f, 0.45f), new Vector3(0.035f, 0.035f, 0.3f));
+        Part(gun, PrimitiveType.Cube, Materials.HeroGlow, new Vector3(0f, 0.06f, 0.05f), new Vector3(0.02f, 0.02f, 0.12f));
+        var grip = gun.CreateChild("Grip");
+        grip.Transform.LocalPosition = new Vector3(0f, -0.07f, -0.04f);
+        var fore = gun.CreateChild("Fore Grip");
+        fore.Transform.LocalPosition = new Vector3(0f, -0.05f, 0.18f);
     }
 
     private static void FlyerModel(SceneObject air)

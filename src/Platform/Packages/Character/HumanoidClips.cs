@@ -31,21 +31,63 @@ public static class HumanoidClips
         Legs(p, -35f * k, 20f * k, knee: 40f * k);
     });
 
+    /// <summary>A flinch: knocked back at the chest, head snapped back, arms jerked up, then recovering.</summary>
     public static readonly AnimationClip Hit = new AnimationClip("hit", 0.4f, loop: false).WithSampler(static (t, p) =>
     {
-        var k = MathF.Sin(MathF.Min(1f, t / 0.4f) * MathF.PI);
-        Stand(p, lean: -16f * k, bob: 0f);
-        Arms(p, -40f * k, -40f * k, 30f * k, 30f * k);
-        Legs(p, 10f * k, -6f * k);
+        var u = MathF.Min(1f, t / 0.4f);
+        // Fast in, slow out.
+        var k = u < 0.25f ? u / 0.25f : 1f - (u - 0.25f) / 0.75f * ((u - 0.25f) / 0.75f);
+        Stand(p, lean: -18f * k, bob: -0.03f * k);
+        p.SetEuler("Head", new Vector3(-15f * k, 0f, 0f));
+        Arms(p, -45f * k, -35f * k, 35f * k, 25f * k);
+        Legs(p, 12f * k, -8f * k);
     });
 
-    /// <summary>Falls over backwards on the spot and stays down (the model itself tips).</summary>
-    public static readonly AnimationClip Die = new AnimationClip("die", 0.7f, loop: false).WithSampler(static (t, p) =>
+    public const float DieLength = 1.1f;
+
+    /// <summary>
+    /// Knocked back a step, buckling, then toppling backwards faster and faster (as a body falls) onto the ground,
+    /// where it bounces once and lies still with the arms thrown out (the model itself tips).
+    /// </summary>
+    public static readonly AnimationClip Die = new AnimationClip("die", DieLength, loop: false).WithSampler(static (t, p) =>
     {
-        var k = MathF.Min(1f, t / 0.7f);
-        var eased = 1f - (1f - k) * (1f - k);
-        p.SetEuler("Model", new Vector3(-90f * eased, 0f, 0f));
-        Limp(p);
+        const float stagger = 0.25f, land = 0.8f;
+        float tip, lean, drop, arms;
+        if (t < stagger)
+        {
+            var k = t / stagger;
+            tip = -8f * k;
+            lean = -12f * k;
+            drop = 0.08f * k;
+            arms = -70f * MathF.Sin(k * MathF.PI * 0.5f);
+        }
+        else if (t < land)
+        {
+            var k = (t - stagger) / (land - stagger);
+            tip = -8f - 84f * k * k;
+            lean = -12f + 8f * k;
+            drop = 0.08f + 0.1f * k;
+            arms = -70f - 60f * k;
+        }
+        else
+        {
+            // One small bounce off the ground, then still.
+            var k = MathF.Min(1f, (t - land) / (DieLength - land));
+            tip = -90f - 6f * MathF.Sin(k * MathF.PI) * (1f - k);
+            lean = -4f * (1f - k);
+            drop = 0.18f - 0.06f * k;
+            arms = -130f + 20f * k;
+        }
+        p.SetEuler("Model", new Vector3(tip, 0f, 0f));
+        p.SetEuler("Hips", new Vector3(lean, 0f, 0f));
+        p.SetPosition("Hips", new Vector3(0f, HipHeight - drop, 0f));
+        p.SetEuler("Head", new Vector3(-20f * MathF.Min(1f, t / land), 12f, 0f));
+        p.SetEuler("ArmL", new Vector3(arms, 0f, -35f));
+        p.SetEuler("ArmR", new Vector3(arms * 0.8f, 0f, 40f));
+        p.SetEuler("ElbowL", new Vector3(-25f, 0f, 0f));
+        p.SetEuler("ElbowR", new Vector3(-15f, 0f, 0f));
+        p.SetEuler("LegL", new Vector3(-25f * MathF.Min(1f, t / land), 0f, -6f));
+        p.SetEuler("LegR", new Vector3(12f * MathF.Min(1f, t / land), 0f, 8f));
     });
 
     /// <summary>Limp limbs only; for bodies that topple as a whole.</summary>
@@ -94,6 +136,7 @@ public static class HumanoidClips
         p.SetEuler("Model", Vector3.Zero);
         p.SetEuler("Hips", new Vector3(lean, 0f, 0f));
         p.SetPosition("Hips", new Vector3(0f, HipHeight + bob, 0f));
+        p.SetEuler("Head", Vector3.Zero);
     }
 
     /// <summary>Shoulder swings (negative lifts forward) and elbow bends.</summary>
@@ -114,6 +157,7 @@ public static class HumanoidClips
     private static void Limp(AnimationPose p)
     {
         p.SetEuler("Hips", Vector3.Zero);
+        p.SetEuler("Head", Vector3.Zero);
         p.SetPosition("Hips", new Vector3(0f, HipHeight, 0f));
         Arms(p, -20f, -25f, 10f, 15f);
         Legs(p, -5f, 8f);

@@ -9,7 +9,7 @@ namespace Skyforge.Packages.Character;
 /// A blocky humanoid (body, head, two-part arms, legs from cubes) with an animator whose states are the
 /// code-driven clips of <see cref="HumanoidClips"/>: idle, walk, run, jump, hit, die (and shoot, strike, dead for
 /// enemies). With <see cref="followOwner"/> it plays the state of a <see cref="ThirdPersonController"/> or an
-/// <see cref="AICharacter"/> on its object. The hands have IK chains, so behaviours can place them on a weapon
+/// <see cref="AICharacter"/> on its object, flinching at each hit the AI takes and falling by the "die" clip. The hands have IK chains, so behaviours can place them on a weapon
 /// during the animator's IK pass.
 /// </summary>
 public sealed class HumanoidRig : Behaviour
@@ -33,6 +33,11 @@ public sealed class HumanoidRig : Behaviour
     private Vector3 lastPosition;
     private bool hasLast;
     private string playing = "";
+    private AICharacter? heardAi;
+    private float hitFor;
+
+    /// <summary>Seconds an AI owner's flinch plays after each hit.</summary>
+    public float hitReactionTime = 0.35f;
 
     /// <summary>The state being played.</summary>
     public string Playing => playing;
@@ -118,7 +123,17 @@ public sealed class HumanoidRig : Behaviour
     {
         hasLast = false;
         playing = "";
+        heardAi = null;
+        hitFor = 0f;
     }
+
+    protected override void OnDestroyed()
+    {
+        if (heardAi is not null) heardAi.Damaged -= OnOwnerHurt;
+        heardAi = null;
+    }
+
+    private void OnOwnerHurt(AICharacter ai, float amount, AIAttacker by) => hitFor = hitReactionTime;
 
     // Before the animation phase of the frame, so the animator poses this frame's state.
     protected override void Update()
@@ -147,10 +162,19 @@ public sealed class HumanoidRig : Behaviour
         }
         if (GetComponent<AICharacter>() is { } ai)
         {
+            if (!ReferenceEquals(heardAi, ai))
+            {
+                if (heardAi is not null) heardAi.Damaged -= OnOwnerHurt;
+                ai.Damaged += OnOwnerHurt;
+                heardAi = ai;
+            }
+            hitFor -= dt;
             speed = measured;
             state = ai.State switch
             {
-                AIState.dead => "dead",
+                // The body falls by the clip; the character leaves its transform upright.
+                AIState.dead => "die",
+                _ when hitFor > 0f => "hit",
                 AIState.shoot => "shoot",
                 AIState.melee => "strike",
                 _ => speed > 4f ? "run" : speed > 0.2f ? "walk" : "idle",

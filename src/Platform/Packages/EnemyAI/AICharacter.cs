@@ -497,6 +497,12 @@ public sealed class AICharacter : Behaviour
     private void Fall(float dt)
     {
         deadFor += dt;
+        // An animated body plays its own fall; only a plain model is tipped over here.
+        if (GetComponent<HumanoidRig>() is { followOwner: true, animator: not null })
+        {
+            if (deadFor >= removeDelay) Remove();
+            return;
+        }
         var k = fallTime > 0f ? MathUtil.Clamp01(deadFor / fallTime) : 1f;
         // Topple backwards about the body's own right axis, easing into the ground.
         var eased = 1f - (1f - k) * (1f - k);
