@@ -5,40 +5,11 @@ namespace Skyforge.Game.Tests.Robustness;
 
 /// <summary>
 /// A preferences file killed in the middle of a save must still open with the last saved progress. A child
-/// process (this test assembly, run in its saver mode) saves progress in a loop and notes every save that
+/// process (this test assembly run as a program, <see cref="PreferenceSaver"/>) saves progress in a loop and notes every save that
 /// returned; it is killed at random moments and the store is opened and checked after each kill.
 /// </summary>
 public sealed class PreferenceCrashTests
 {
-    private const string ChildVariable = "SKYFORGE_PREFS_SAVER_DIR";
-    private const string AckFile = "saved.txt";
-
-    // The saver mode: does nothing in an ordinary run.
-    [Fact]
-    public void SaverChild()
-    {
-        var dir = Environment.GetEnvironmentVariable(ChildVariable);
-        if (string.IsNullOrEmpty(dir)) return;
-        using var engine = new GameEngine(new EngineOptions { DataDirectory = dir });
-        var prefs = engine.Prefs;
-        var n = prefs.GetInt("CurrentScene");
-        var ackPath = Path.Combine(dir, AckFile);
-        var stopAt = DateTime.UtcNow.AddMinutes(2); // an orphaned saver ends on its own
-        while (DateTime.UtcNow < stopAt)
-        {
-            n++;
-            prefs.SetInt("CurrentScene", n);
-            prefs.SetInt("HighestLevel", n);
-            // A large value makes each write long enough to be cut in the middle.
-            prefs.SetString("Blob", new string((char)('a' + n % 26), 40_000 + n % 997));
-            if (!prefs.Save()) continue;
-            using var ack = new FileStream(ackPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            var line = System.Text.Encoding.ASCII.GetBytes(n + "\n");
-            ack.Write(line);
-            ack.Flush(flushToDisk: true);
-        }
-    }
-
     [Fact]
     public void Killed_mid_save_the_store_opens_with_the_last_saved_progress()
     {
@@ -91,15 +62,9 @@ public sealed class PreferenceCrashTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add("test");
         info.ArgumentList.Add(assembly);
-        info.ArgumentList.Add("--filter");
-        info.ArgumentList.Add($"FullyQualifiedName={typeof(PreferenceCrashTests).FullName}.{nameof(SaverChild)}");
-        // The child is a run of its own, not a part of this one.
-        foreach (var key in info.Environment.Keys.ToList())
-            if (key.StartsWith("VSTEST", StringComparison.OrdinalIgnoreCase) || key.StartsWith("TESTINGPLATFORM", StringComparison.OrdinalIgnoreCase))
-                info.Environment.Remove(key);
-        info.Environment[ChildVariable] = dir;
+        info.ArgumentList.Add(PreferenceSaver.Switch);
+        info.ArgumentList.Add(dir);
         var p = new Process { StartInfo = info };
         var errors = new System.Text.StringBuilder();
         p.OutputDataReceived += static (_, _) => { };
@@ -121,7 +86,7 @@ public sealed class PreferenceCrashTests
 
     private static int LastAck(string dir)
     {
-        var path = Path.Combine(dir, AckFile);
+        var path = Path.Combine(dir, PreferenceSaver.AckFile);
         if (!File.Exists(path)) return 0;
         using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         using var r = new StreamReader(s);
