@@ -51,7 +51,6 @@ public class ProgressKeysTests
     {
         Assert.Equal("HighestLevel", Constants.highestLevel);
         Assert.Equal("CharacterID_", GlobalPrefs.CharacterId);
-        Assert.Equal(GlobalPrefs.CharacterId, GlobalPrefs.LastSelectedCharacter);
         Assert.Equal("LastDateTime", DailyRewardNew.LastDateTimeStr);
     }
 

@@ -246,6 +246,25 @@ public class MainUIHandlerTests
         Assert.Equal(3, menu.Menu.characterNum);
     }
 
+    // The last selected character is stored under the bare prefix of the unlock keys ("CharacterID_").
+    [Fact]
+    public void The_stored_last_character_is_shown_but_unlocks_nothing_and_an_unlock_leaves_it_alone()
+    {
+        using var menu = new MenuScene(prefs: p => p.SetInt("CharacterID_", 2));
+        menu.Scene.Ads.Start();
+        var m = menu.Menu;
+        m.lspNextLevelScrollPressed();
+        Assert.Equal(2, menu.ShownModel);
+        Assert.True(menu.On(m.lockImage));
+        Assert.False(menu.On(m.characterSelectionSelectbutton));
+
+        m.UnlockCharacter();
+        menu.WatchRewardedVideo();
+        Assert.Equal(1, menu.Scene.Pref("CharacterID_2"));
+        Assert.Equal(2, menu.Scene.Pref("CharacterID_"));
+        Assert.True(menu.On(m.characterSelectionSelectbutton));
+    }
+
     [Fact]
     public void A_rewarded_video_unlocks_the_shown_character()
     {
