@@ -23,11 +23,14 @@ public class MeridianDataManagerTests
     [Fact]
     public void The_record_is_written_as_one_flat_object_in_field_order_with_integer_flags()
     {
-        var json = MeridianDataManager.ToJson(new ServerGameData());
-        Assert.StartsWith("{\"ShowOpenAd\":0,\"MMPlayButtonAd\":1,\"MMLevelSelectButtonAd\":1,\"MMCharcterSelectButtonAd\":1,\"CPOn_Off\":1,", json);
-        Assert.EndsWith("\"ShowMrectAdOnAdLoading\":0,\"TimeOfIntAdLoading\":4,\"ShowMrectAdOnRevivePanel\":0,\"ShowRevivePanelCloseAd\":0}", json);
-        var names = JsonDocument.Parse(json).RootElement.EnumerateObject().Select(p => p.Name);
-        Assert.Equal(typeof(ServerGameData).GetFields().Select(f => f.Name), names);
+        // The wire text, written out in full: a reordered, renamed or retyped field shows here.
+        const string expected = "{\"ShowOpenAd\":0,\"MMPlayButtonAd\":1,\"MMLevelSelectButtonAd\":1,\"MMCharcterSelectButtonAd\":1,"
+            + "\"CPOn_Off\":1,\"ShowPauseAd\":0,\"ShowMrectAdOnPause\":0,\"ShowRestartAd\":0,\"ShowExitPanelAd\":0,"
+            + "\"ShowMrectAdOnExitPanel\":0,\"ShowHomeBtnAd\":0,\"ShowCompleteAd\":0,\"ShowComplete_NextBtn_Ad\":0,"
+            + "\"ShowMrectAdOnComplete\":0,\"ShowFailedAd\":0,\"ShowMrectAdOnFail\":0,\"ShowMrectAdOnLoading\":0,"
+            + "\"ShowBanner\":0,\"ShowDoublebanner\":0,\"ShowMrectAdOnAdLoading\":0,\"TimeOfIntAdLoading\":4,"
+            + "\"ShowMrectAdOnRevivePanel\":0,\"ShowRevivePanelCloseAd\":0}";
+        Assert.Equal(expected, MeridianDataManager.ToJson(new ServerGameData()));
     }
 
     [Fact]
