@@ -7,7 +7,7 @@ namespace Skyforge.Services.Tests;
 /// <summary>A local HTTP server on 127.0.0.1 and a free port; each request gets the handler's answer (or none, to play a slow server).</summary>
 public sealed class TestHttpServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly Func<string, string, (int status, string body)?> handler;
     private readonly List<string> bodies = new();
     private readonly CancellationTokenSource stop = new();
@@ -16,14 +16,35 @@ public sealed class TestHttpServer : IDisposable
     public TestHttpServer(Func<string, string, (int status, string body)?> handler)
     {
         this.handler = handler;
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        Url = new Uri($"http://127.0.0.1:{port}/");
-        listener.Prefixes.Add(Url.ToString());
-        listener.Start();
+        (listener, Url) = Bind();
         _ = Task.Run(Serve);
+    }
+
+    /// <summary>
+    /// Binds a listener to a free port. The listener cannot ask the system for one, so a suggested port is tried
+    /// and the bind itself decides: if another process took the port in between, the start fails and another is tried.
+    /// </summary>
+    private static (HttpListener, Uri) Bind()
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            var url = new Uri($"http://127.0.0.1:{port}/");
+            var candidate = new HttpListener();
+            candidate.Prefixes.Add(url.ToString());
+            try
+            {
+                candidate.Start();
+                return (candidate, url);
+            }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                candidate.Close();
+            }
+        }
     }
 
     public Uri Url { get; }

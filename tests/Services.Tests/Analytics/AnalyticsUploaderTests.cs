@@ -13,7 +13,8 @@ public class AnalyticsUploaderTests
         if (t.Hub.Analytics.Uploader.InFlight is null) t.Hub.Tick(0.01f);
         var flight = t.Hub.Analytics.Uploader.InFlight;
         Assert.True(flight is not null, string.Join("\n", t.Log.Lines));
-        await flight!;
+        // Bounded: a request that never ends fails the test instead of hanging the run.
+        await flight!.WaitAsync(TimeSpan.FromSeconds(30));
         t.Hub.Tick(0.01f);
     }
 

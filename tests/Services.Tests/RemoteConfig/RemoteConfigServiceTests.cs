@@ -12,7 +12,7 @@ public class RemoteConfigServiceTests
 
     private static async Task FetchAndSettle(ServiceTestHost t, Task fetch)
     {
-        if (t.Hub.RemoteConfig.SourceRead is { } read) await read;
+        if (t.Hub.RemoteConfig.SourceRead is { } read) await read.WaitAsync(TimeSpan.FromSeconds(30));
         t.Tick(0.1);
         t.Tick(0.1);
         Assert.True(fetch.IsCompleted);
@@ -37,7 +37,7 @@ public class RemoteConfigServiceTests
         Assert.Equal(new ConfigValue(DefaultJson, ValueSource.DefaultValue), rc.GetValue(Key));
 
         var fetch = rc.FetchAsync(TimeSpan.Zero);
-        if (rc.SourceRead is { } read) await read;
+        if (rc.SourceRead is { } read) await read.WaitAsync(TimeSpan.FromSeconds(30));
         hub.Tick(0.1f);
         hub.Tick(0.1f);
         Assert.True(fetch.IsCompletedSuccessfully);
@@ -79,7 +79,7 @@ public class RemoteConfigServiceTests
         var rc = hub.RemoteConfig;
         _ = rc.SetDefaultsAsync(new Dictionary<string, object> { [Key] = DefaultJson });
         var fetch = rc.FetchAsync(TimeSpan.Zero);
-        if (rc.SourceRead is { } read) await read;
+        if (rc.SourceRead is { } read) await read.WaitAsync(TimeSpan.FromSeconds(30));
         for (var i = 0; i < 3; i++) hub.Tick(0.1f);
         Assert.True(fetch.IsFaulted);
         Assert.IsType<RemoteConfigFetchException>(fetch.Exception!.GetBaseException());
