@@ -43,6 +43,7 @@ public sealed class GameEngine : IDisposable
     private double physicsAccumulator;
     private long nextObjectId;
     private bool isDisposed;
+    private readonly string? scratchDirectory;
 
     public GameEngine(EngineOptions? options = null)
     {
@@ -55,7 +56,10 @@ public sealed class GameEngine : IDisposable
         Clock = Options.Clock ?? new SystemWallClock();
         Random = new RandomSource(Options.Seed);
         Screen = new ScreenInfo { Width = Options.ScreenWidth, Height = Options.ScreenHeight };
-        var dataPath = Options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "skyforge-memory");
+        // Without a data directory the files some services still write go to a folder of this engine's own, removed
+        // with it: a shared one would mix the records of engines side by side.
+        if (Options.DataDirectory is null) scratchDirectory = Path.Combine(Path.GetTempPath(), "skyforge-memory-" + Guid.NewGuid().ToString("N"));
+        var dataPath = Options.DataDirectory ?? scratchDirectory!;
         if (Options.DataDirectory is not null)
         {
             Directory.CreateDirectory(Options.DataDirectory);
@@ -242,5 +246,9 @@ public sealed class GameEngine : IDisposable
         Log.Dispose();
         isDisposed = true;
         if (ReferenceEquals(current, this)) current = null;
+        if (scratchDirectory is null || !Directory.Exists(scratchDirectory)) return;
+        try { Directory.Delete(scratchDirectory, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }

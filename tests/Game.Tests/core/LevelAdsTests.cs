@@ -7,12 +7,13 @@ public class LevelAdsTests
 {
     private const float PreRoll = 1f;
 
-    private static LevelFixture Level(int level, Action<ServerGameData> flags)
+    private static LevelFixture Level(int level, Action<ServerGameData> flags, bool adsFill = true)
     {
         var record = new ServerGameData { ShowBanner = 1, TimeOfIntAdLoading = PreRoll };
         flags(record);
-        var ads = new AdsTestScene(record);
-        ads.Start();
+        // Without fill no interstitial ever becomes ready.
+        var ads = new AdsTestScene(record, ads: adsFill ? AdsTestScene.FastAds : AdsTestScene.FastAds with { FillRate = 0 });
+        ads.Start(waitForLoads: adsFill);
         ads.Manager.loadingAdTime = PreRoll;
         var f = new LevelFixture(10, p => p.SetInt("CurrentScene", level), ads: ads);
         f.StartLevel();
@@ -143,14 +144,19 @@ public class LevelAdsTests
         Assert.True(AdsManagerWrapper.isBannerAdCall);
     }
 
-    [Fact]
-    public void Closing_the_revive_offer_places_the_fail_mrec_only_when_an_interstitial_is_ready()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Closing_the_revive_offer_places_the_fail_mrec_only_when_an_interstitial_is_ready(bool interstitialReady)
     {
-        using var f = Level(3, d => d.ShowMrectAdOnFail = 1);
+        using var f = Level(3, d => d.ShowMrectAdOnFail = 1, adsFill: interstitialReady);
+        Assert.Equal(interstitialReady, CobaltAdsHelperClass.IsInterstitialAvailable());
         f.Level.Fail(LevelFailReason.healthDown);
         f.Level.OnClose();
         Assert.True(f.Ui.levelFail!.ActiveSelf);
-        Assert.True(AdsManagerWrapper.isMRectAdCall);
+        Assert.Equal(interstitialReady, AdsManagerWrapper.isMRectAdCall);
+        // The banner makes way only for an MREC that is shown.
+        Assert.Equal(!interstitialReady, AdsManagerWrapper.isBannerAdCall);
     }
 
     public static TheoryData<string> GatedSteps => new() { "fail", "close revive", "home", "next", "restart" };
