@@ -239,4 +239,19 @@ public sealed class PreferenceStoreTests : IDisposable
         }
         Assert.Equal(3, Open().GetInt("a"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pending_values_reach_disk_at_once_when_the_app_loses_focus_or_is_paused(bool pause)
+    {
+        using var host = new HeadlessHost(new EngineOptions { DataDirectory = dir }, frameDelta: 0.25f);
+        host.Engine.Prefs.SetInt("a", 2);
+        host.Step(); // well before the timer
+        Assert.False(Open().HasKey("a"));
+        if (pause) host.Engine.NotifyPause(true);
+        else host.Engine.NotifyFocus(false);
+        Assert.Equal(2, Open().GetInt("a"));
+        Assert.False(host.Engine.Prefs.IsDirty);
+    }
 }

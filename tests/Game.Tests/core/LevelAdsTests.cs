@@ -159,6 +159,25 @@ public class LevelAdsTests
         Assert.Equal(!interstitialReady, AdsManagerWrapper.isBannerAdCall);
     }
 
+    [Fact]
+    public void A_flag_fetched_after_the_level_started_decides_the_placements_from_then_on()
+    {
+        var sceneRecord = new ServerGameData { ShowBanner = 1, TimeOfIntAdLoading = PreRoll };
+        var fetched = "{\"ShowBanner\":1,\"ShowMrectAdOnRevivePanel\":1,\"TimeOfIntAdLoading\":1}";
+        var ads = new AdsTestScene(sceneRecord, beforeServices: services.MeridianDataManagerTests.RemoteValue(fetched));
+        ads.Start();
+        ads.Manager.loadingAdTime = PreRoll;
+        using var f = new LevelFixture(10, p => p.SetInt("CurrentScene", 3), ads: ads);
+        f.StartLevel();
+        Assert.Same(sceneRecord, f.Remote._ServerGameData); // the level began on the scene's record
+
+        Assert.True(f.Host.RunUntil(() => !ReferenceEquals(f.Remote._ServerGameData, sceneRecord), 8f));
+        Assert.True(f.Ui.gamePlay!.ActiveSelf);
+        f.Level.Fail(LevelFailReason.healthDown);
+        Assert.True(f.Ui.rewardedVideo!.ActiveSelf);
+        Assert.True(AdsManagerWrapper.isMRectAdCall); // the revive MREC the fetched record switched on
+    }
+
     public static TheoryData<string> GatedSteps => new() { "fail", "close revive", "home", "next", "restart" };
 
     [Theory]

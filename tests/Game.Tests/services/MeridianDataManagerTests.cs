@@ -9,7 +9,7 @@ public class MeridianDataManagerTests
     private const string Key = "SkyforgeV228";
 
     // The remote value the service answers after a fetch: kept as its active value from an earlier run.
-    private static Action<string> RemoteValue(string json) => dir =>
+    internal static Action<string> RemoteValue(string json) => dir =>
         File.WriteAllText(Path.Combine(dir, RemoteConfigService.CacheFileName),
             JsonSerializer.Serialize(new Dictionary<string, object> { ["active"] = new Dictionary<string, string> { [Key] = json } }));
 
