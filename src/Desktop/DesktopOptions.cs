@@ -56,6 +56,12 @@ public sealed record DesktopOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>The pilot's one device (Any: taps, keys and the on-screen stick together).</summary>
+    public Skyforge.Game.Autoplay.PilotDevice AutoplayDevice { get; init; }
+
+    /// <summary>Show the phone's on-screen stick and buttons; the desktop shows a legend of the bindings instead.</summary>
+    public bool TouchControls { get; init; }
+
     // Service options, validated here and handed on as given.
     public string? Ads { get; init; }
     public string? Analytics { get; init; }

@@ -13,13 +13,16 @@ public static class GameWiring
     public static void BeforeFirstScene(GameEngine engine, DesktopOptions options)
     {
         ServiceHub.Configure(engine, options.Services with { InstallLinkOpener = true });
+        // A desktop player has keys or a pad; the touch controls come on when asked for, or for a pilot that taps.
+        var tapper = options.Autoplay && options.AutoplayDevice is PilotDevice.Any or PilotDevice.Mouse;
+        Skyforge.Packages.Controls.TouchControls.Show(engine, options.TouchControls || tapper);
         DeliverPushes(options);
     }
 
     /// <summary>Starts the pilot once the first scene is up.</summary>
     public static void AfterFirstScene(GameEngine engine, DesktopOptions options)
     {
-        if (options.Autoplay) AutoPilot.Attach(engine);
+        if (options.Autoplay) AutoPilot.Attach(engine, options.AutoplayDevice);
     }
 
     /// <summary>Writes every --push message into the data directory's inbox; a running game there picks them up.</summary>

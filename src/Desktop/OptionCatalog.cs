@@ -51,6 +51,10 @@ public sealed class OptionCatalog
             ServiceSetting("--permission", "ask|granted|denied", "notification permission at start", static (o, v) => o with { Permission = v }),
             new ListOption("--push", "SENDER:TEXT", "deliver a push message (may be given more than once)", Push(), static (o, v) => o with { Push = [.. o.Push, .. v] }),
             new FlagOption("--autoplay", "let the game play itself", static (o, v) => o with { Autoplay = v }),
+            new ValueOption<Skyforge.Game.Autoplay.PilotDevice>("--autoplay-device", "keyboard|gamepad|mouse",
+                "let the game play itself with this device alone (menus included)", PilotDevice("--autoplay-device"),
+                static (o, v) => o with { Autoplay = true, AutoplayDevice = v }),
+            new FlagOption("--touch-controls", "show the on-screen stick and touch buttons (off on the desktop)", static (o, v) => o with { TouchControls = v }),
         ];
     }
 

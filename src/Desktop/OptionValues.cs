@@ -117,5 +117,18 @@ public static class OptionValues
         return true;
     }
 
+    public static ValueReader<Skyforge.Game.Autoplay.PilotDevice> PilotDevice(string option)
+        => (string text, out Skyforge.Game.Autoplay.PilotDevice value, out string error) =>
+        {
+            error = "";
+            switch (text.Trim().ToLowerInvariant())
+            {
+                case "keyboard": value = Skyforge.Game.Autoplay.PilotDevice.Keyboard; return true;
+                case "gamepad": value = Skyforge.Game.Autoplay.PilotDevice.Gamepad; return true;
+                case "mouse": value = Skyforge.Game.Autoplay.PilotDevice.Mouse; return true;
+                default: value = default; error = Bad(option, "keyboard, gamepad or mouse", text); return false;
+            }
+        };
+
     private static string Bad(string option, string expected, string? got) => $"{option} must be {expected}, not '{got}'";
 }

@@ -30,6 +30,9 @@ public sealed class AutoPilot : Behaviour
     private static readonly string[] ResumeWords = ["resume", "continue", "play"];
     private static readonly string[] CloseWords = ["no", "close", "cancel", "ok", "back"];
 
+    /// <summary>The device the pilot plays with; one device alone means only its events, menus included.</summary>
+    public PilotDevice device = PilotDevice.Any;
+
     public float stuckSeconds = 45f;
     public float tapInterval = 0.35f;
     public bool fight = true;
@@ -51,13 +54,15 @@ public sealed class AutoPilot : Behaviour
     public float settleSeconds = 0.8f;
 
     /// <summary>Makes the pilot: one persistent object that outlives every scene.</summary>
-    public static AutoPilot Attach(GameEngine engine)
+    public static AutoPilot Attach(GameEngine engine, PilotDevice device = PilotDevice.Any)
     {
         var existing = engine.World.FindObjectOfType<AutoPilot>();
         if (existing.Exists()) return existing;
         var o = new SceneObject("[AutoPilot]", engine);
         MarkPersistent(o);
-        return o.AddComponent<AutoPilot>();
+        var pilot = o.AddComponent<AutoPilot>();
+        pilot.device = device;
+        return pilot;
     }
 
     /// <summary>What the pilot decided last (also written to the log).</summary>
@@ -69,14 +74,15 @@ public sealed class AutoPilot : Behaviour
 
     public PilotCombat Combat => combat;
 
-    protected override void Awake()
-    {
-        hands = new PilotInput(Engine);
-        combat = new PilotCombat(Engine, hands, Decide);
-    }
-
     protected override void Update()
     {
+        if (hands is null)
+        {
+            // Made on the first frame: the device is set after the component is added.
+            hands = new PilotInput(Engine, device);
+            combat = new PilotCombat(Engine, hands, Decide);
+            if (device != PilotDevice.Any) Log.Info($"AutoPilot: playing with the {device.ToString().ToLowerInvariant()} alone");
+        }
         // Real time: the game pauses itself with a tiny time scale, the pilot must not.
         var dt = Time.UnscaledDeltaTime;
         hands.BeginFrame();
@@ -283,7 +289,7 @@ public sealed class AutoPilot : Behaviour
     private void Unstick()
     {
         inSituation = 0f;
-        var controls = ScreenControls.Visible(Engine, null);
+        var controls = hands.UsesFocus ? [] : ScreenControls.Visible(Engine, null);
         if (controls.Count > 0 && Random.Range(0, 2) == 0)
         {
             var c = controls[Random.Range(0, controls.Count)];
@@ -294,10 +300,40 @@ public sealed class AutoPilot : Behaviour
         else
         {
             Log.Info($"AutoPilot: stuck in '{situation}' for {stuckSeconds:0} s; pressing Back");
-            hands.TapKey(Key.Escape);
+            if (hands.UsesFocus) hands.PressAction("Cancel");
+            else hands.TapKey(Key.Escape);
         }
         cooldown = 1f;
     }
+
+    private bool Focused(SceneObject target) => Engine.Ui.Focus.Current is { } f && ReferenceEquals(f.SceneObject, target);
+
+    // Keyboard: Tab walks every control of the screen in turn. Pad: the d-pad toward the control, the other
+    // axis when a press did not move the focus.
+    private void StepFocusToward(ScreenControl c, string why)
+    {
+        var focus = Engine.Ui.Focus;
+        var current = focus.Current;
+        Decide($"moving the focus for {why}");
+        cooldown = navigateSeconds;
+        if (hands.Device == PilotDevice.Keyboard || current is null)
+        {
+            hands.PressAction(hands.Device == PilotDevice.Keyboard ? "UiNext" : "UiDown");
+            return;
+        }
+        var from = current.SceneObject.GetComponent<Skyforge.Engine.UI.RectTransform>()!.Position;
+        var d = c.Point - from;
+        var stuck = ReferenceEquals(current, lastFocus);
+        lastFocus = current;
+        var horizontal = stuck ? !lastHorizontal : MathF.Abs(d.X) > MathF.Abs(d.Y);
+        lastHorizontal = horizontal;
+        if (horizontal) hands.PressAction(d.X > 0f ? "UiRight" : "UiLeft");
+        else hands.PressAction(d.Y > 0f ? "UiUp" : "UiDown");
+    }
+
+    private Skyforge.Engine.UI.Selectable? lastFocus;
+    private bool lastHorizontal;
+    public float navigateSeconds = 0.12f;
 
     private bool TapWords(SceneObject? panel, string[] wanted, string[]? unwanted, string why, bool quiet = false)
     {
@@ -325,7 +361,23 @@ public sealed class AutoPilot : Behaviour
 
     private void Tap(ScreenControl c, string why)
     {
+        if (hands.UsesFocus && !Focused(c.Target))
+        {
+            StepFocusToward(c, why);
+            return;
+        }
         if (ReferenceEquals(c.Target, lastTapped) && sinceLastTap < retapSeconds) return;
+        if (hands.UsesFocus)
+        {
+            lastTapped = c.Target;
+            sinceLastTap = 0f;
+            hands.PressAction("Submit");
+            Taps++;
+            cooldown = tapInterval;
+            Log.Info($"AutoPilot: {why}: choosing {c} with {(hands.Device == PilotDevice.Gamepad ? "the pad" : "the keyboard")}");
+            lastDecision = why;
+            return;
+        }
         lastTapped = c.Target;
         sinceLastTap = 0f;
         hands.Tap(c.Point);

@@ -112,11 +112,18 @@ public sealed class PilotCombat
         }
 
         if (player.GetComponent<JetController>() is null && transformCooldown <= 0f
-            && Control(TransformWords) is { } transform)
+            && Skyforge.Packages.Controls.OnScreenButton.Find(engine, "Transform") is { } formButton && formButton.SceneObject.ActiveInHierarchy)
         {
-            note($"taking the flying form with {transform}");
-            hands.Tap(transform.Point);
             transformCooldown = 3f;
+            if (!hands.UsesFocus)
+            {
+                if (Control(TransformWords) is not { } transform) return;
+                note($"taking the flying form with {transform}");
+                hands.Tap(transform.Point);
+                return;
+            }
+            note("taking the flying form with its key");
+            hands.PressAction("SwitchForm");
             return;
         }
 
@@ -201,15 +208,15 @@ public sealed class PilotCombat
     {
         backOffLeft -= dt;
         hands.ReleaseHold();
-        Press(FireWords, false, FireUnwanted);
-        Press(RocketWords, false);
-        Press(DiveWords, false);
+        Press("AirFire", FireWords, false, FireUnwanted);
+        Press("WeaponRight", RocketWords, false);
+        Press("Dive", DiveWords, false);
         var reversing = backOffLeft > BackOffSeconds - 1.5f;
-        Press(RiseWords, reversing); // a short climb: enough to clear a car or a wall, not to leave the fight
+        Press("Rise", RiseWords, reversing); // a short climb: enough to clear a car or a wall, not to leave the fight
         if (reversing) hands.Steer(0f, -1f);
         else hands.Steer(1f, 1f);
         wantedThrust = false;
-        if (backOffLeft <= 0f) Press(RiseWords, false);
+        if (backOffLeft <= 0f) Press("Rise", RiseWords, false);
     }
 
     private void SteerAt(SceneObject player, SceneObject target, bool isPickup)
@@ -246,12 +253,17 @@ public sealed class PilotCombat
             hands.Steer(steer, thrust);
             wantedThrust = true;
         }
-        Press(RiseWords, dy > 0.8f);
-        Press(DiveWords, dy < -0.8f);
+        Press("Rise", RiseWords, dy > 0.8f);
+        Press("Dive", DiveWords, dy < -0.8f);
 
         var elevation = MathF.Atan2(MathF.Abs(to.Y), MathF.Max(distance, 0.01f)) * (180f / MathF.PI);
         var aimed = !isPickup && MathF.Abs(angle) < FireAngle && elevation < FireAngle && to.Length() < FireRange;
-        Press(RocketWords, aimed); // the weapon stick, pushed toward its rocket side
+        Press("WeaponRight", RocketWords, aimed); // the weapon stick, pushed toward its rocket side
+        if (hands.Device is PilotDevice.Keyboard or PilotDevice.Gamepad)
+        {
+            hands.HoldAction(player.GetComponent<JetController>() is null ? "Fire" : "AirFire", aimed);
+            return;
+        }
         var fire = Control(FireWords, FireUnwanted);
         if (fire is not null && KeyOf(fire) is { } fireKey)
         {
@@ -272,9 +284,14 @@ public sealed class PilotCombat
         return c;
     }
 
-    // Hold controls are worked by their keys, so several can be held at once (one pointer cannot).
-    private void Press(string[] words, bool down, string[]? unwanted = null)
+    // Hold controls are worked by their keys (or pad buttons), so several can be held at once (one pointer cannot).
+    private void Press(string action, string[] words, bool down, string[]? unwanted = null)
     {
+        if (hands.Device is PilotDevice.Keyboard or PilotDevice.Gamepad)
+        {
+            hands.HoldAction(action, down);
+            return;
+        }
         var c = Control(words, unwanted);
         if (c is not null && KeyOf(c) is { } k) hands.HoldKey(k, down);
     }

@@ -56,6 +56,15 @@ public static class HudBuilder
         var air = UiKit.Screen(play, "Air Controls").SceneObject;
         var groundStick = GroundControls(ground, heroes);
         AirControls(air, heroes);
+        Legend(ground, [
+            [(Move, "move"), (["Run"], "run"), (["Jump"], "jump"), (["Fire"], "fire")],
+            [(["SwitchForm"], "take to the air"), (["Speed"], "speed (car)"), (["Pause"], "pause")],
+        ]);
+        Legend(air, [
+            [(Move, "steer"), (["Rise"], "rise"), (["Dive"], "dive"), (["AirFire"], "fire"), (["Boost"], "boost")],
+            [(["Gun"], "gun"), (["Sonar"], "sonar"), (["SwapWeapon"], "swap"), (["Aim"], "aim")],
+            [(["WeaponUp", "WeaponLeft", "WeaponDown", "WeaponRight"], "weapon stick"), (["SwitchForm"], "land"), (["Pause"], "pause")],
+        ]);
         forms.carStuff.Add(ground);
         forms.batStuff.Add(air);
         air.SetActive(false);
@@ -89,6 +98,21 @@ public static class HudBuilder
             AirDropPanel = dropPanel, AirDropText = dropText, PickupNotice = notice, PickupNoticeText = noticeText,
             CrossPromotion = cp,
         };
+    }
+
+    private static readonly string[] Move = ["MoveForward", "MoveLeft", "MoveBack", "MoveRight"];
+
+    // Where the on-screen stick sits on a phone, the desktop shows what to press.
+    private static void Legend(SceneObject group, (string[] Actions, string Label)[][] lines)
+    {
+        var panel = UiKit.Panel(group, "Bindings Legend", new Vector2(900f, 46f + 40f * lines.Length), UiAnchor.BottomLeft, new Vector2(24f, 24f),
+            UiStyle.PanelSoft, accentBar: false).SceneObject;
+        panel.GetComponent<Image>()!.RaycastTarget = false;
+        var text = UiKit.Label(panel, "Text", "", new Vector2(870f, 40f * lines.Length + 20f), UiAnchor.Middle, default, 26f, TextAnchor.MiddleLeft);
+        var legend = group.AddComponent<BindingsLegend>();
+        legend.lines = lines;
+        legend.text = text;
+        legend.panel = panel;
     }
 
     private static OnScreenJoystick GroundControls(SceneObject group, Heroes heroes)

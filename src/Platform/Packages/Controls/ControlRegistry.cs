@@ -6,5 +6,8 @@ internal sealed class ControlRegistry
     public readonly List<OnScreenButton> Buttons = new();
     public readonly List<OnScreenJoystick> Joysticks = new();
 
+    /// <summary>Whether the touch controls are drawn and take the pointer (they keep working from their actions either way).</summary>
+    public bool Shown = true;
+
     public static ControlRegistry Of(GameEngine engine) => Common.PerEngine<ControlRegistry>.Of(engine);
 }

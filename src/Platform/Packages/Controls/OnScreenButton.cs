@@ -132,8 +132,16 @@ public sealed class OnScreenButton : Behaviour, IPointerDownHandler, IPointerUpH
         ShowHint();
     }
 
+    private bool? drawn;
+
     protected override void Update()
     {
+        var shown = ControlRegistry.Of(Engine).Shown;
+        if (drawn != shown)
+        {
+            drawn = shown;
+            TouchControls.Apply(SceneObject, shown);
+        }
         RefreshHint();
         if (HasAction)
         {
@@ -169,6 +177,7 @@ public sealed class OnScreenButton : Behaviour, IPointerDownHandler, IPointerUpH
     {
         held = Source.None;
         registered = false;
+        drawn = null;
         PressCount = 0;
         LastPressFrame = -1;
         image = null;
@@ -202,6 +211,7 @@ public sealed class OnScreenButton : Behaviour, IPointerDownHandler, IPointerUpH
         hintText.FontSize = MathF.Max(14f, rt.Height * 0.16f);
         hintText.RaycastTarget = false;
         hintText.Value = hint;
+        hintText.Enabled = drawn != false;
     }
 
     private void Set(Source source, bool on)

@@ -170,10 +170,20 @@ public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHand
         t.FontSize = 18f;
         t.RaycastTarget = false;
         t.Value = hint;
+        t.Enabled = drawn != false;
     }
+
+    private bool? drawn;
 
     protected override void Update()
     {
+        var shown = ControlRegistry.Of(Engine).Shown;
+        if (drawn != shown)
+        {
+            drawn = shown;
+            TouchControls.Apply(SceneObject, shown);
+            if (!shown) Release();
+        }
         if (!HasKnob()) { axes = Vector2.Zero; Feed(); return; }
         RefreshHint();
         var keys = actionUp.Length > 0 && Input.Actions.Has(actionUp)
@@ -207,6 +217,7 @@ public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHand
     protected override void OnCopied()
     {
         registered = false;
+        drawn = null;
         dragging = false;
         touchAxes = axes = Vector2.Zero;
         noKnob.Reset();
