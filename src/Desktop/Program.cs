@@ -44,8 +44,6 @@ public sealed class GameRun(DesktopOptions options)
 
     public int Execute()
     {
-        // The game's sounds are rendered from code; start on a worker while the window opens.
-        if (!options.BenchBare) Skyforge.Game.Content.Audio.SoundBank.WarmUp();
         try { Directory.CreateDirectory(options.DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -107,6 +105,7 @@ public sealed class GameRun(DesktopOptions options)
     private long RunHeadless(GameEngine engine, int scene, FrameStats stats)
     {
         if (options.AudioOut is { } wav) InstallRecorder(engine, wav);
+        WarmUpSounds();
         StartScene(engine, scene);
         var dt = options.FixedDt ?? HeadlessStep;
         var clock = Stopwatch.StartNew();
@@ -119,6 +118,11 @@ public sealed class GameRun(DesktopOptions options)
             stats.Add(clock.Elapsed.TotalSeconds - before);
         }
         return frames;
+    }
+
+    private void WarmUpSounds()
+    {
+        if (!options.BenchBare) Skyforge.Game.Content.Audio.SoundBank.WarmUp();
     }
 
     private static void InstallRecorder(GameEngine engine, string path)
@@ -163,7 +167,13 @@ public sealed class GameRun(DesktopOptions options)
             stats.Add(seconds);
             if (engine.Presenter is Skyforge.Backend.Raylib.Passes.ITimedPresenter p) stats.AddParts(p.Times, p.LastDrawCalls);
         };
-        host.FirstFramePresented = () => stats.FirstFrameSeconds = SinceProcessStart();
+        host.FirstFramePresented = () =>
+        {
+            stats.FirstFrameSeconds = SinceProcessStart();
+            // The game's sounds are rendered from code on background threads, once the window shows its first frame, so
+            // they do not compete with opening it; a sound wanted before then is rendered when it is first played.
+            WarmUpSounds();
+        };
         host.Run();
         if (options.Screenshot is not null && host.Presenter is { } presenter)
         {

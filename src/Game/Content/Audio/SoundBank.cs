@@ -15,13 +15,25 @@ public static class SoundBank
 
     public static IEnumerable<string> Names => Sounds.Keys;
 
-    /// <summary>Starts rendering on worker threads, so the first scene does not wait for it on the main thread.</summary>
+    /// <summary>
+    /// Starts rendering on two background threads, so the first scene does not wait for it on the main thread and the
+    /// window does not open on starved cores.
+    /// </summary>
     public static void WarmUp()
     {
-        // The longest (the music) first, so the last to finish is not a long one started late.
-        foreach (var sound in Sounds.Values.Reverse())
-            ThreadPool.QueueUserWorkItem(static s => _ = s.Value, sound, preferLocal: false);
+        // The music first: it is the longest and the first to be played.
+        var queue = new System.Collections.Concurrent.ConcurrentQueue<Lazy<RenderedSound>>(Sounds.Values.Reverse());
+        for (var i = 0; i < WarmUpThreads; i++)
+        {
+            var worker = new Thread(() =>
+            {
+                while (queue.TryDequeue(out var sound)) _ = sound.Value;
+            }) { IsBackground = true, Name = "Sound render", Priority = ThreadPriority.BelowNormal };
+            worker.Start();
+        }
     }
+
+    private const int WarmUpThreads = 2;
 
     public static RenderedSound Get(string name) => Sounds[name].Value;
 
