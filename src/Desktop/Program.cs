@@ -70,7 +70,7 @@ public sealed class GameRun(DesktopOptions options)
         });
         engine.Rendering.Quality.Apply(options.Quality);
         // The measuring modes run the preview city alone, with the full renderer or the bare instanced draw.
-        if (Measuring) engine.Scenes.Register(0, "Preview City", Skyforge.Game.Content.Placeholder.PlaceholderScene.Build);
+        if (Measuring) engine.Scenes.Register(SceneCatalog.Preview, "Preview City", Skyforge.Game.Content.Placeholder.PlaceholderScene.Build);
         else SceneCatalog.RegisterAll(engine);
         var scene = Measuring ? 0 : options.Scene;
         if (!engine.Scenes.HasScene(scene))

@@ -11,7 +11,10 @@ public static class SceneCatalog
     public const int Consent = 0;
     public const int Terms = 1;
     public const int MainMenu = 2;
-    public const int Gameplay = GameplayScene.BuildIndex;
+    public const int Gameplay = 3;
+
+    /// <summary>Measuring runs put the preview city in the first scene's place.</summary>
+    public const int Preview = Consent;
 
     public static void RegisterAll(GameEngine engine)
     {

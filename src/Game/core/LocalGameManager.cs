@@ -5,6 +5,7 @@ using Skyforge.Engine;
 using Skyforge.Engine.Audio;
 using Skyforge.Engine.Rendering;
 using Skyforge.Engine.UI;
+using Skyforge.Game.Content;
 
 namespace Skyforge.Game;
 
@@ -41,9 +42,8 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
 
     public int seqComplete;
 
-    private const int TimedLevel = 2;
-    private const int MainMenuScene = 2;
-    private const int GameplayScene = 3;
+    /// <summary>The one level played against the clock.</summary>
+    public const int TimedLevel = 2;
 
     public LevelFailReason LevelFail => levelFail;
     public bool TimerRunning => IsTimerLevel;
@@ -120,6 +120,8 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
         return timerText;
     }
 
+    public static bool IsTimedLevel(int level) => level == TimedLevel;
+
     public void StartMission()
     {
         SetMusicVolume(0.3f);
@@ -127,7 +129,7 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
         if (index >= 0 && index < customScenes.Length && customScenes[index].Exists())
             customScenes[index]!.SceneObject.SetActive(true);
         OnStart.Invoke();
-        IsTimerLevel = currentScene == TimedLevel;
+        IsTimerLevel = IsTimedLevel(currentScene);
         LogEvent("SF_GP_StarLevel_" + Decimal(currentScene));
     }
 
@@ -326,7 +328,7 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
 
     public void HomeBtn()
     {
-        SetLoadingScene(MainMenuScene);
+        SetLoadingScene(SceneCatalog.MainMenu);
         ShowLoading();
     }
 
@@ -343,13 +345,13 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
     {
         if (Prefs.GetInt("PlayLevelRwd") == 1)
         {
-            SetLoadingScene(MainMenuScene);
+            SetLoadingScene(SceneCatalog.MainMenu);
         }
         else
         {
             RoutineStatic.AfterWait(this, () =>
             {
-                SetLoadingScene(GameplayScene);
+                SetLoadingScene(SceneCatalog.Gameplay);
                 Ui(UIState.gamePlay);
             }, 0.1f, true);
         }
@@ -373,7 +375,7 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
 
     public void Restart()
     {
-        SetLoadingScene(GameplayScene);
+        SetLoadingScene(SceneCatalog.Gameplay);
         Ui(UIState.gamePlay);
         ShowLoading();
     }

@@ -4,6 +4,7 @@ using Skyforge.Engine.Audio;
 using Skyforge.Engine.Physics;
 using Skyforge.Engine.UI;
 using Skyforge.Packages.Weapons;
+using Skyforge.Game.Content;
 
 namespace Skyforge.Game;
 
@@ -135,7 +136,7 @@ public class JetController : Behaviour
 
     public void TurnOnOffCrossHair(bool reciever) => GetComponentInChildren<WeaponController>()?.SetCrosshair(reciever);
 
-    public void Reset() => Scenes.Load(0);
+    public void Reset() => Scenes.Load(SceneCatalog.Consent);
 
     // Bound to the throttle slider in the scene.
     public void Movement()

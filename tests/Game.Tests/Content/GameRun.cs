@@ -33,7 +33,7 @@ internal sealed class GameRun : IDisposable
     public void Play(int level)
     {
         SceneCatalog.SelectLevel(Engine, level);
-        Engine.Scenes.LoadImmediately(GameplayScene.BuildIndex);
+        Engine.Scenes.LoadImmediately(SceneCatalog.Gameplay);
         Host.StepSeconds(1.5f);
     }
 

@@ -6,7 +6,7 @@ public class LevelFlowTests
     private static void Reloaded(LevelFixture f, LocalGameManager before)
     {
         Assert.True(f.Host.RunUntil(() => !ReferenceEquals(f.Level, before) && f.Level.currentScene != 0, 5f));
-        Assert.Equal(3, f.Engine.Scenes.ActiveSceneIndex);
+        Assert.Equal(Skyforge.Game.Content.SceneCatalog.Gameplay, f.Engine.Scenes.ActiveSceneIndex);
         f.Host.StepSeconds(1.05f);
     }
 

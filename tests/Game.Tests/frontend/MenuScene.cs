@@ -62,7 +62,7 @@ internal sealed class MenuScene : IDisposable
             loading.loadingBar = loadingObject.CreateChild("Bar").AddComponent<Image>();
             loading.loadNextSceneTime = 1f;
             loading.loadingFillTime = 1f;
-            loading.sceneIndex = 3;
+            loading.sceneIndex = Skyforge.Game.Content.SceneCatalog.Gameplay;
             loading.mainUIHandler = m;
             m.loadingPanel = loadingObject;
             Menu = m;

@@ -12,13 +12,13 @@ using Skyforge.Packages.Weapons;
 namespace Skyforge.Game.Content.Gameplay;
 
 /// <summary>
-/// The hostile characters, as templates per kind and difficulty: black-and-red marauders, heavy brutes, long-range
-/// snipers and hovering drones with a red eye. Mission enemies carry the removal reporter, so each one switched
+/// The hostile characters, as templates per kind (<see cref="EnemyKinds"/>) and difficulty: black-and-red marauders,
+/// heavy brutes, long-range snipers and hovering drones with a red eye. Mission enemies carry the removal reporter, so each one switched
 /// off counts for the running mission; ambient ones do not.
 /// </summary>
 public sealed class EnemyFactory
 {
-    private readonly Dictionary<(string, float, bool), SceneObject> templates = new();
+    private readonly Dictionary<(EnemyKind, float, bool), SceneObject> templates = new();
 
     public EnemyFactory(CombatSounds? sounds = null) => Sounds = sounds;
 
@@ -34,69 +34,54 @@ public sealed class EnemyFactory
     public static readonly HumanoidLook PoliceLook = new("Police", new Color(0.1f, 0.16f, 0.4f), new Color(0.85f, 0.66f, 0.54f), new Color(0.95f, 0.95f, 1f), new Color(0.6f, 0.8f, 1f));
 
     /// <summary>The never-active template of one kind at one difficulty (made once per scene).</summary>
-    public SceneObject Template(string kind, float difficulty, bool reportsRemoval = true)
+    public SceneObject Template(EnemyKind kind, float difficulty, bool reportsRemoval = true)
     {
         var key = (kind, difficulty, reportsRemoval);
         if (templates.TryGetValue(key, out var t)) return t;
-        t = SceneObject.CreateTemplate($"{kind} x{difficulty:0.0}");
+        t = SceneObject.CreateTemplate($"{kind.Name} x{difficulty:0.0}");
         Dress(t, kind, difficulty, reportsRemoval);
         templates[key] = t;
         return t;
     }
 
     /// <summary>An enemy standing in the scene from the start (under <paramref name="parent"/>).</summary>
-    public SceneObject Place(string kind, float difficulty, Vector3 at, float yaw, SceneObject parent, bool reportsRemoval = true, HumanoidLook? look = null)
+    public SceneObject Place(EnemyKind kind, float difficulty, Vector3 at, float yaw, SceneObject parent, bool reportsRemoval = true, HumanoidLook? look = null)
     {
-        var o = parent.CreateChild(kind);
+        var o = parent.CreateChild(kind.Name);
         o.Transform.Position = at;
         o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
         Dress(o, kind, difficulty, reportsRemoval, look);
         return o;
     }
 
-    private void Dress(SceneObject o, string kind, float d, bool reportsRemoval, HumanoidLook? look = null)
+    private void Dress(SceneObject o, EnemyKind kind, float d, bool reportsRemoval, HumanoidLook? look = null)
     {
         o.Tag = AICharacter.DefaultTag;
-        switch (kind)
+        if (kind.Model == EnemyModel.Drone) Drone(o, kind, d);
+        else
         {
-            case "brute":
-                HumanoidRig.Build(o, BruteLook, 2.35f);
-                Ai(o, health: 240f * d, fire: 1.3f / d, range: 14f, sight: 30f, speed: 2.6f).fireSound = Sounds?.BruteShot;
-                o.AddComponent<DeathCry>();
-                break;
-            case "sniper":
-                HumanoidRig.Build(o, SniperLook, 1.85f);
-                Ai(o, health: 70f * d, fire: 2.4f / d, range: 32f, sight: 46f, speed: 2.2f).fireSound = Sounds?.SniperShot;
-                o.AddComponent<DeathCry>().female = true;
-                break;
-            case "drone":
-                Drone(o, d);
-                break;
-            default:
-                HumanoidRig.Build(o, look ?? HumanoidLook.Marauder, 1.8f);
-                Ai(o, health: 100f * d, fire: 1.7f / d, range: 18f, sight: 30f, speed: 3.4f).fireSound = Sounds?.MarauderShot;
-                o.AddComponent<DeathCry>();
-                break;
+            HumanoidRig.Build(o, look ?? kind.Look ?? HumanoidLook.Marauder, kind.Height);
+            Ai(o, kind, d);
+            o.AddComponent<DeathCry>().female = kind.FemaleCry;
         }
-        if (o.GetComponent<AICharacter>() is { } fighter) EnemyRole.Of(kind).Apply(fighter, d);
         if (reportsRemoval) o.AddComponent<CallBackSciptOnDestroy>();
         var marker = o.AddComponent<MinimapMarker>();
         marker.kind = MinimapMarkerKind.Enemy;
-        marker.size = kind == "brute" ? 13f : 10f;
+        marker.size = kind.MarkerSize;
     }
 
-    private static AICharacter Ai(SceneObject o, float health, float fire, float range, float sight, float speed)
+    private AICharacter Ai(SceneObject o, EnemyKind kind, float d)
     {
         var ai = o.AddComponent<AICharacter>();
-        ai.maxHealth = ai.health = health;
-        ai.fireInterval = fire;
-        ai.shootRange = range;
-        ai.perceptionRadius = sight;
-        ai.moveSpeed = speed;
+        ai.maxHealth = ai.health = kind.Health * d;
+        ai.fireInterval = kind.FireInterval / d;
+        ai.moveSpeed = kind.Speed;
+        ai.fireSound = Sounds is null ? null : kind.Shot(Sounds);
+        kind.Role.Apply(ai, d);
         return ai;
     }
 
-    private void Drone(SceneObject o, float d)
+    private void Drone(SceneObject o, EnemyKind kind, float d)
     {
         var model = o.CreateChild("Model");
         model.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
@@ -117,11 +102,10 @@ public sealed class EnemyFactory
         sphere.Radius = 1.1f;
         var agent = o.AddComponent<NavAgent>();
         agent.Radius = 0.8f;
-        agent.Height = 1.2f;
-        agent.Speed = 4.5f;
-        var ai = Ai(o, health: 80f * d, fire: 1.5f / d, range: 26f, sight: 36f, speed: 4.5f);
+        agent.Height = kind.Height;
+        agent.Speed = kind.Speed;
+        var ai = Ai(o, kind, d);
         ai.muzzleOffset = new Vector3(0f, 0.5f, 0.8f);
-        ai.fireSound = Sounds?.DroneShot;
         var drone = o.AddComponent<DroneEnemyAI>();
         drone.agent = agent;
         drone.AICollider = sphere;
@@ -133,7 +117,7 @@ public sealed class EnemyFactory
         drone.DestroyParticle = burst;
         o.AddComponent<DroneHover>();
         var hp = o.AddComponent<DamageManager>();
-        hp.HP = hp.MaxHP = (int)(80f * d);
+        hp.HP = hp.MaxHP = (int)(kind.Health * d);
         hp.DestroyDelay = 0.4f;
         hp.DeathSound = Sounds?.DroneBlast;
     }

@@ -16,7 +16,6 @@ namespace Skyforge.Game.Content.Gameplay;
 /// </summary>
 public static class GameplayScene
 {
-    public const int BuildIndex = 3;
 
     private sealed class Settings
     {
@@ -145,7 +144,7 @@ public static class GameplayScene
         level.OnStart.AddListener(() => level.TurnOnArrows(true));
         new SceneObject("Control Hints").AddComponent<ControlHints>();
         level.OnStart.AddListener(() => ControlHints.LevelStarted(level.currentScene));
-        level.OnStart.AddListener(() => hud.TimerPanel.SetActive(level.currentScene == 2));
+        level.OnStart.AddListener(() => hud.TimerPanel.SetActive(LocalGameManager.IsTimedLevel(level.currentScene)));
         level.OnStart.AddListener(() =>
         {
             var set = level.currentScene >= 1 && level.currentScene <= missions.Count ? missions[level.currentScene - 1].HealthSet : 0;

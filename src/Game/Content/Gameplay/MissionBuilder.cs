@@ -46,15 +46,15 @@ public sealed class MissionBuilder(EnemyFactory enemies, Heroes heroes, Hud hud)
                 for (var i = 0; i < data.Enemies; i++)
                 {
                     var p = data.Points[i];
-                    enemies.Place(data.Templates[0], data.Difficulty, new Vector3(p[0], 0f, p[1]), p.Length > 2 ? p[2] : 180f, o);
+                    enemies.Place(EnemyKinds.Named(data.Templates[0]), data.Difficulty, new Vector3(p[0], 0f, p[1]), p.Length > 2 ? p[2] : 180f, o);
                 }
                 break;
             case "single":
                 m.SingleEnemy = true;
-                m.enemy = enemies.Template(data.Templates[0], data.Difficulty);
+                m.enemy = enemies.Template(EnemyKinds.Named(data.Templates[0]), data.Difficulty);
                 break;
             default:
-                m.enemies = data.Templates.Select(t => (SceneObject?)enemies.Template(t, data.Difficulty)).ToArray();
+                m.enemies = data.Templates.Select(t => (SceneObject?)enemies.Template(EnemyKinds.Named(t), data.Difficulty)).ToArray();
                 m.spawnWaves = data.Waves > 1;
                 m.totalWaves = data.Waves;
                 break;

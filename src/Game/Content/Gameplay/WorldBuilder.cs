@@ -166,7 +166,7 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
         for (var i = 0; i < 4; i++)
         {
             var p = new Vector3(random.Range(-150f, 150f), 0f, (i % 2 == 0 ? 35f : -105f) + random.Range(-5f, 5f));
-            var cop = enemies.Place("marauder", 1f, p, random.Range(0f, 360f), holder, reportsRemoval: false, EnemyFactory.PoliceLook);
+            var cop = enemies.Place(EnemyKinds.Marauder, 1f, p, random.Range(0f, 360f), holder, reportsRemoval: false, EnemyFactory.PoliceLook);
             cop.Name = "Police";
             cop.Tag = "Police";
             var ai = cop.GetComponent<AICharacter>()!;
@@ -180,7 +180,7 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
         for (var i = 0; i < 4; i++)
         {
             var p = new Vector3((i % 2 == 0 ? 175f : -175f) + random.Range(-4f, 4f), 0f, random.Range(-200f, 200f));
-            var thug = enemies.Place("marauder", 0.5f, p, random.Range(0f, 360f), holder, reportsRemoval: false, EnemyFactory.CriminalLook);
+            var thug = enemies.Place(EnemyKinds.Marauder, 0.5f, p, random.Range(0f, 360f), holder, reportsRemoval: false, EnemyFactory.CriminalLook);
             thug.Name = "Criminal";
             var ai = thug.GetComponent<AICharacter>()!;
             ai.faction = "Criminal";
@@ -290,7 +290,7 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
         Vector3[] posts = [new(105f, 0f, 105f), new(-105f, 0f, -105f), new(175f, 0f, -35f)];
         foreach (var p in posts)
         {
-            var d = enemies.Place("drone", 0.8f, p, 0f, holder, reportsRemoval: false);
+            var d = enemies.Place(EnemyKinds.Drone, 0.8f, p, 0f, holder, reportsRemoval: false);
             d.Name = "Sentry Drone";
             d.GetComponent<AICharacter>()!.perceptionRadius = 24f;
         }
@@ -302,7 +302,7 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
     {
         var holder = new SceneObject("Marauder Spawners");
         var reinforcements = holder.CreateChild("Reinforcements");
-        var template = enemies.Template("marauder", 0.8f, reportsRemoval: false);
+        var template = enemies.Template(EnemyKinds.Marauder, 0.8f, reportsRemoval: false);
         (Vector3 at, Vector3 size)[] volumes = [(new(245f, 2f, 0f), new(18f, 6f, 18f)), (new(-245f, 2f, 105f), new(18f, 6f, 18f)), (new(0f, 2f, 245f), new(18f, 6f, 18f))];
         foreach (var (at, size) in volumes)
         {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Skyforge.Game.Content.Gameplay;
 
 namespace Skyforge.Game.Content.Levels;
 
@@ -11,7 +12,6 @@ public static class LevelFile
 {
     public const string RelativePath = "Content/Levels/levels.json";
 
-    public static readonly string[] EnemyKinds = ["marauder", "brute", "sniper", "drone"];
     public static readonly string[] SpawnKinds = ["waves", "single", "scene"];
 
     // Keeps the city's streets inside the map the city is built on.
@@ -54,7 +54,7 @@ public static class LevelFile
         }
         if (root?.Missions is not { Count: > 0 } missions) throw new LevelFileException($"{source}: no \"missions\" listed.");
         for (var i = 0; i < missions.Count; i++) Check(missions[i], i, source);
-        if (missions.Count < 2) throw new LevelFileException($"{source}: level 2 is the timed level, so at least two missions are needed.");
+        if (missions.Count < LocalGameManager.TimedLevel) throw new LevelFileException($"{source}: level 2 is the timed level, so at least two missions are needed.");
         return missions;
     }
 
@@ -72,7 +72,7 @@ public static class LevelFile
         if (m.Spawn != "waves" && m.Waves != 1) Fail($"only \"waves\" missions have more than one wave (a \"{m.Spawn}\" mission would never end).");
         if (m.Templates.Count == 0) Fail("\"templates\" names no enemy kind.");
         foreach (var t in m.Templates)
-            if (Array.IndexOf(EnemyKinds, t) < 0) Fail($"unknown enemy kind \"{t}\"; known kinds are {string.Join(", ", EnemyKinds)}.");
+            if (EnemyKinds.Find(t) is null) Fail($"unknown enemy kind \"{t}\"; known kinds are {string.Join(", ", EnemyKinds.All.Select(static k => k.Name))}.");
         if (m.Spawn != "waves" && m.Templates.Count != 1) Fail($"a \"{m.Spawn}\" mission uses exactly one enemy kind.");
         if (m.Points.Count < m.Enemies) Fail($"\"enemies\" is {m.Enemies} but only {m.Points.Count} spawn points are given.");
         for (var i = 0; i < m.Points.Count; i++) CheckPoint(m.Points[i], $"spawn point {i + 1}", Fail, allowYaw: true);

@@ -46,7 +46,7 @@ public static class MainMenuScene
         var view = LoadingView.Build(loading, "Loading…");
         var fake = loading.AddComponent<FakeLoading>();
         fake.mainUIHandler = menu;
-        fake.sceneIndex = GameplayScene.BuildIndex;
+        fake.sceneIndex = SceneCatalog.Gameplay;
         fake.loadNextSceneTime = 1f;
         fake.loadingFillTime = 1f;
         fake.ShowRectBanner = true;
@@ -205,7 +205,7 @@ public static class MainMenuScene
         var o = card.SceneObject;
         UiKit.Label(o, "Number", n.ToString(CultureInfo.InvariantCulture), new Vector2(240f, 150f), UiAnchor.Top, new Vector2(0f, -30f), 120f, bold: true);
         UiKit.Label(o, "Name", name, new Vector2(240f, 70f), UiAnchor.Bottom, new Vector2(0f, 60f), UiStyle.Small, color: UiStyle.TextDim);
-        if (n == 2) UiKit.Label(o, "Timed", "TIMED", new Vector2(240f, 30f), UiAnchor.Bottom, new Vector2(0f, 24f), 18f, color: UiStyle.Accent, bold: true);
+        if (LocalGameManager.IsTimedLevel(n)) UiKit.Label(o, "Timed", "TIMED", new Vector2(240f, 30f), UiAnchor.Bottom, new Vector2(0f, 24f), 18f, color: UiStyle.Accent, bold: true);
         var locked = UiKit.Node(o, "Lock", size, UiAnchor.Middle).SceneObject;
         var shade = locked.AddComponent<Image>();
         shade.Color = new Color(0.02f, 0.02f, 0.04f, 0.78f);

@@ -16,14 +16,6 @@ public sealed record EnemyRole(float Sight, float Alert, float Range, float Keep
     public static readonly EnemyRole Sniper = new(Sight: 50f, Alert: 0f, Range: 40f, Keep: 30f, BackOff: 16f, Cover: true, AimError: 2f, Lead: 0.7f, Reaction: 1.2f, BoltSpeed: 34f);
     public static readonly EnemyRole Drone = new(Sight: 45f, Alert: 30f, Range: 26f, Keep: 16f, BackOff: 8f, Cover: false, AimError: 3f, Lead: 0.5f, Reaction: 0.8f, BoltSpeed: 20f);
 
-    public static EnemyRole Of(string kind) => kind switch
-    {
-        "brute" => Brute,
-        "sniper" => Sniper,
-        "drone" => Drone,
-        _ => Marauder,
-    };
-
     /// <summary>Sets an enemy character up for its kind at a difficulty (about 0.5 to 1.6).</summary>
     public void Apply(AICharacter ai, float difficulty)
     {
