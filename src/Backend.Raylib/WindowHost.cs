@@ -107,6 +107,7 @@ public sealed class WindowHost : IDisposable
 
             SyncScreen();
             input!.Poll(engine.Screen.Height);
+            ApplyCursor(focused);
             if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             bool f = RL.IsWindowFocused();
             if (f != focused) { focused = f; engine.NotifyFocus(f); }
@@ -127,6 +128,18 @@ public sealed class WindowHost : IDisposable
             presenter.Present(engine);
         }
     }
+
+    // Mouse look holds the cursor only while the window has the focus; anything else gives it back.
+    private void ApplyCursor(bool focused)
+    {
+        var want = engine.Input.CursorCaptured && focused;
+        if (want == cursorHeld) return;
+        cursorHeld = want;
+        if (want) RL.DisableCursor();
+        else RL.EnableCursor();
+    }
+
+    private bool cursorHeld;
 
     private void SyncScreen()
     {

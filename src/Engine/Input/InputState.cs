@@ -66,6 +66,12 @@ public sealed class InputState
 
     public bool GamepadConnected { get; private set; }
 
+    /// <summary>
+    /// The game wants the mouse for looking: the window hides the cursor and keeps it, so pointer movement is
+    /// free of the window's edges. Hosts without a cursor ignore it.
+    /// </summary>
+    public bool CursorCaptured { get; set; }
+
     /// <summary>The device the player touched last: prompts show its keys or buttons.</summary>
     public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
 

@@ -8,21 +8,29 @@ namespace Skyforge.Game.Content.Gameplay;
 /// </summary>
 public class ControlHints : Behaviour
 {
-    public const string GroundHint = "WASD or stick: move   ·   F: fire   ·   T: take to the air";
-    public const string AirHint = "E / Q: climb and dive   ·   Space: fire   ·   G: sonar   ·   IJKL: weapon stick";
+    // The keys or pad buttons of the device used last, as bound now.
+    private static readonly (string[] Actions, string Label)[][] Ground =
+        [[(["MoveForward", "MoveLeft", "MoveBack", "MoveRight"], "move"), (["Fire"], "fire"), (["SwitchForm"], "take to the air")]];
+
+    private static readonly (string[] Actions, string Label)[][] Air =
+        [[(["Rise"], "climb"), (["Dive"], "dive"), (["AirFire"], "fire"), (["Sonar"], "sonar"), (["WeaponUp", "WeaponLeft", "WeaponDown", "WeaponRight"], "weapon stick")]];
+
+    public static string GroundHint(Skyforge.Engine.Input.InputState input) => BindingsLegend.Build(input, Ground);
+
+    public static string AirHint(Skyforge.Engine.Input.InputState input) => BindingsLegend.Build(input, Air);
 
     private bool airShown;
 
     public static void LevelStarted(int level)
     {
-        if (level != 1) return;
-        ZelMessagingSystem.Instance?.showPanel("Panel_FloatingMessage", null, "HOW TO PLAY", GroundHint, 8, ShowAnimationType.none, null, 0, false);
+        if (level != 1 || GameEngine.Current is not { } engine) return;
+        ZelMessagingSystem.Instance?.showPanel("Panel_FloatingMessage", null, "HOW TO PLAY", GroundHint(engine.Input), 8, ShowAnimationType.none, null, 0, false);
     }
 
     protected override void Update()
     {
         if (airShown || TransformerManager.Instance.currentState != PlayerState.bat) return;
         airShown = true;
-        ZelMessagingSystem.Instance?.showPanelWithFallBack("Panel_FloatingMessage", null, "FLYING", AirHint, 7, ShowAnimationType.none, null, 0, false);
+        ZelMessagingSystem.Instance?.showPanelWithFallBack("Panel_FloatingMessage", null, "FLYING", AirHint(Input), 7, ShowAnimationType.none, null, 0, false);
     }
 }

@@ -70,6 +70,7 @@ public static class GameplayScene
         level.cam = heroes.Camera;
 
         var hud = HudBuilder.Build(level, ui, objectives, heroes, forms);
+        hud.Canvas.SceneObject.AddComponent<MouseLook>().gamePlay = hud.GamePlay;
         level.loading = hud.Loading;
         level.cp = hud.CrossPromotion;
 

@@ -25,6 +25,9 @@ public sealed class ThirdPersonCamera : Behaviour
     /// <summary>Degrees per pixel of drag.</summary>
     public float dragSensitivity = 0.25f;
 
+    /// <summary>Degrees per pixel of mouse movement while the window holds the cursor (mouse look).</summary>
+    public float mouseLookSensitivity = 0.15f;
+
     /// <summary>Degrees per second at full pad stick.</summary>
     public float stickSensitivity = 140f;
 
@@ -163,9 +166,13 @@ public sealed class ThirdPersonCamera : Behaviour
     {
         var d = Vector2.Zero;
         var pointer = Input.PointerPosition;
-        if (Input.GetMouseButtonDown(MouseButton.Left) && dragArea.Width > 0f && dragArea.Contains(pointer)) leftDragging = true;
+        // A drag counts from the point where the button went down, not from wherever the pointer was before.
+        var leftPressed = Input.GetMouseButtonDown(MouseButton.Left);
+        if (leftPressed && dragArea.Width > 0f && dragArea.Contains(pointer)) leftDragging = true;
         if (!Input.GetMouseButton(MouseButton.Left)) leftDragging = false;
-        if (Input.GetMouseButton(MouseButton.Right) || leftDragging) d += Input.PointerDelta * dragSensitivity;
+        var rightDrag = Input.GetMouseButton(MouseButton.Right) && !Input.GetMouseButtonDown(MouseButton.Right);
+        if (rightDrag || leftDragging && !leftPressed) d += Input.PointerDelta * dragSensitivity;
+        else if (Input.CursorCaptured) d += Input.PointerDelta * mouseLookSensitivity;
         var actions = Input.Actions;
         var sx = actions.Has("LookRight") ? actions.Axis("LookLeft", "LookRight") : DeadZones.Stick(Input.GetGamepadAxis(GamepadAxis.RightX));
         var sy = actions.Has("LookUp") ? actions.Axis("LookDown", "LookUp") : DeadZones.Stick(Input.GetGamepadAxis(GamepadAxis.RightY));
