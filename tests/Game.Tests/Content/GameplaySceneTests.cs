@@ -88,7 +88,7 @@ public class GameplaySceneTests
         Assert.Contains("EdgeMessageRight", panels.Keys);
         var help = panels["Panel_FloatingMessage"];
         Assert.Equal(ZELMessageState.showing, help.messageState);
-        Assert.Contains("F: fire", help.contentText!.Value);
+        Assert.Contains("[F]</b> fire", help.contentText!.Value, StringComparison.Ordinal);
         var screen = new System.Numerics.Vector2(run.Engine.Screen.Width, run.Engine.Screen.Height);
         foreach (var (name, panel) in panels)
         {
