@@ -57,8 +57,9 @@ public sealed class VoiceMixer
     {
         voices.Clear();
         foreach (var t in tracks.Values) t.Live = false;
-        foreach (var v in current)
+        for (var n = 0; n < current.Count; n++)
         {
+            var v = current[n];
             voices.Add(v);
             var (tl, tr) = PanGains(v.Volume, v.Pan);
             if (!tracks.TryGetValue(v.Id, out var t))

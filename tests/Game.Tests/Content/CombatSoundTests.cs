@@ -61,6 +61,26 @@ public sealed class CombatSoundTests(ITestOutputHelper output)
         Assert.True(onsets >= 10, $"{onsets} onsets");
     }
 
+    [Fact]
+    public void The_players_volumes_reach_the_sound_managers_channels_by_kind()
+    {
+        using var game = new GameUnderPilot();
+        Skyforge.Game.Content.SceneCatalog.CreatePersistentManagers(game.Engine);
+        game.Host.Build(e => new Skyforge.Engine.SceneObject("ears", e).AddComponent<AudioListener>());
+        game.Host.Step();
+        var sound = SoundManager.Instance!;
+        var mix = game.Engine.Audio.Mix;
+        mix.Music = 0.5f;
+        mix.Effects = 0.25f;
+        sound.CityBgSound(sound.citybg);
+        sound.EffectsSounds(sound.buttonSound);
+        GlobalSoundManager.Instance.playThisEffect(sound.buttonSound);
+        var voices = new List<AudioVoice>();
+        game.Engine.Audio.CollectVoices(voices);
+        // The ambience channel's own 0.8 stays and the music volume multiplies it; effects and clicks follow the effects volume.
+        Assert.Equal([0.4f, 0.25f, 0.25f], voices.Select(v => MathF.Round(v.Volume, 3)));
+    }
+
     // 10 ms windows whose level jumps 6 dB over the 100 ms before them, above a floor: shots, blasts, blips.
     private static int Onsets(List<float> stereo)
     {

@@ -47,6 +47,7 @@ public static class PersistentManagers
                 var o = Root("Click Sounds");
                 var source = o.AddComponent<AudioSource>();
                 source.PlayOnAwake = false;
+                source.Bus = AudioBus.Interface;
                 o.AddComponent<GlobalSoundManager>().audioSource = source;
             }
             if (ZelMessagingSystem.Instance is null) Component.MarkPersistent(MessagePanels.Create().SceneObject);
@@ -101,9 +102,10 @@ public static class PersistentManagers
     {
         var o = Root("Sound Manager");
         var sound = o.AddComponent<SoundManager>();
-        sound.bgAmbientCity = Channel(o, "Ambience", 0.8f);
-        sound.bgMission = Channel(o, "Mission Music", 0.8f);
-        sound.effects = Channel(o, "Effects", 1f);
+        // The menu, loading and city beds and the mission music answer to the player's music volume.
+        sound.bgAmbientCity = Channel(o, "Ambience", 0.8f, AudioBus.Music);
+        sound.bgMission = Channel(o, "Mission Music", 0.8f, AudioBus.Music);
+        sound.effects = Channel(o, "Effects", 1f, AudioBus.Effects);
         sound.loadingBG = GameClips.Get("loadingBG");
         sound.citybg = GameClips.Get("citybg");
         sound.mmSound = GameClips.Get("mmSound");
@@ -128,10 +130,11 @@ public static class PersistentManagers
         sound.antiAircraftFiring = GameClips.Get("antiAircraftFiring");
     }
 
-    private static AudioSource Channel(SceneObject parent, string name, float volume)
+    private static AudioSource Channel(SceneObject parent, string name, float volume, AudioBus bus)
     {
         var source = parent.CreateChild(name).AddComponent<AudioSource>();
         source.Volume = volume;
+        source.Bus = bus;
         source.PlayOnAwake = false;
         return source;
     }
