@@ -11,12 +11,14 @@ public static class BindingsFile
 {
     public const string RelativePath = "Content/Input/bindings.json";
 
-    private static IReadOnlyList<ActionDefinition>? cached;
+    // Read on first use and never changed after; a failed read is tried again next time.
+    private static readonly Lazy<IReadOnlyList<ActionDefinition>> cached =
+        new(static () => Parse(File.ReadAllText(DefaultPath), RelativePath), LazyThreadSafetyMode.PublicationOnly);
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, RelativePath);
 
     /// <summary>The program's own bindings file, read once per run.</summary>
-    public static IReadOnlyList<ActionDefinition> Default => cached ??= Parse(File.ReadAllText(DefaultPath), RelativePath);
+    public static IReadOnlyList<ActionDefinition> Default => cached.Value;
 
     public static List<ActionDefinition> Parse(string json, string source = "bindings.json")
     {
