@@ -9,11 +9,11 @@ public sealed class InterleavedGamesTests
     [Fact]
     public void Two_games_interleaved_frame_by_frame_on_one_thread_each_end_as_they_do_alone()
     {
-        var aloneA = SideBySideRun.Alone(11, 0);
-        var aloneB = SideBySideRun.Alone(23, 3);
+        var aloneA = SideBySideRun.FirstRunAlone;
+        var aloneB = SideBySideRun.ReturningAlone;
 
-        using var a = new SideBySideRun.Run(11, 0);
-        using var b = new SideBySideRun.Run(23, 3);
+        using var a = new SideBySideRun.Run(SideBySideRun.FirstRun.Seed, SideBySideRun.FirstRun.StoredLevel);
+        using var b = new SideBySideRun.Run(SideBySideRun.Returning.Seed, SideBySideRun.Returning.StoredLevel);
         while (!a.Done || !b.Done)
         {
             if (!a.Done) a.Step();

@@ -63,6 +63,20 @@ internal static class SideBySideRun
 
     public sealed record Outcome(List<string> Events, string Prefs);
 
+    // The two games the side-by-side tests use, each played alone once per test run (they are the references).
+    private static readonly Lazy<Outcome> firstRunAlone = new(static () => Alone(FirstRun.Seed, FirstRun.StoredLevel));
+    private static readonly Lazy<Outcome> returningAlone = new(static () => Alone(Returning.Seed, Returning.StoredLevel));
+
+    /// <summary>A first run from the consent screen that wins level 1.</summary>
+    public static readonly (int Seed, int StoredLevel) FirstRun = (11, 0);
+
+    /// <summary>A returning player who has reached level 3, on another seed.</summary>
+    public static readonly (int Seed, int StoredLevel) Returning = (23, 3);
+
+    public static Outcome FirstRunAlone => firstRunAlone.Value;
+
+    public static Outcome ReturningAlone => returningAlone.Value;
+
     public static Outcome Alone(int seed, int storedLevel)
     {
         using var run = new Run(seed, storedLevel);
