@@ -108,7 +108,8 @@ public sealed class WindowHost : IDisposable
             SyncScreen();
             input!.Poll(engine.Screen.Height);
             ApplyCursor(focused);
-            if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            var actions = engine.Input.Actions;
+            if (actions.Has("FullScreen") ? actions.RawWasPressed("FullScreen") : RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             bool f = RL.IsWindowFocused();
             if (f != focused) { focused = f; engine.NotifyFocus(f); }
             bool m = RL.IsWindowMinimized();
