@@ -20,18 +20,18 @@ public interface IFramePresenter
 /// during each of its frames; code that holds two engines on one thread picks one with <see cref="MakeCurrentScope"/>.
 ///
 /// One frame, always in this order:
-///   1. pending Starts
+///   1. callbacks posted from other threads (Post), then pending Starts
 ///   2. physics steps as scaled time accumulates (capped); each: PhysicsStep callbacks → simulation and contact
 ///      callbacks → routines waiting for the physics step
 ///   3. input (edges, pointer events to the UI), then pending Starts of anything the input woke
 ///   4. Update callbacks
 ///   5. resumed routines
-///   6. due scheduled calls and delayed destroys
+///   6. due scheduled calls, then delayed destroys that fall due are queued with the deferred ones
 ///   7. animation (with its IK pass), navigation, particles, audio, tweens
 ///   8. LateUpdate callbacks
 ///   9. draw: debug-UI callbacks collect their commands, then the presenter draws scene, UI and debug UI
 ///  10. end-of-frame routines
-///  11. deferred destroys
+///  11. deferred destroys, in the order they were asked for (a delayed destroy when it fell due)
 ///  12. a requested scene change
 ///  13. preference auto-save, input edges latched
 /// The same inputs and time steps give the same run, in a test and in the window.
