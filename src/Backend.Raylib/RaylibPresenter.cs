@@ -69,7 +69,12 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, ITimedPresenter, I
         {
             if (cam.TargetTexture is not { } target) continue;
             var fresh = !gpu.HasRenderTexture(target);
-            if (!fresh && cam.RenderInterval > 1 && engine.Time.FrameCount % cam.RenderInterval != 0) continue;
+            if (cam.RenderOnDemand)
+            {
+                if (!fresh && !cam.RenderRequested) continue;
+                cam.RenderRequested = false;
+            }
+            else if (!fresh && cam.RenderInterval > 1 && engine.Time.FrameCount % cam.RenderInterval != 0) continue;
             var rt = gpu.GetRenderTexture(target);
             RL.BeginTextureMode(rt);
             scene.DrawCamera(engine, cam, target.Width, target.Height);

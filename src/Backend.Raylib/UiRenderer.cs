@@ -82,10 +82,10 @@ internal sealed class UiRenderer : IDisposable
                 DrawRadial(img, item.LocalToScreen, rect, item.Color, texture);
                 return;
             }
-            DrawQuad(item.LocalToScreen, rect, Filled(img, rect), item.Color, texture);
+            DrawQuad(item.LocalToScreen, rect, Filled(img, rect), item.Color, texture, img.UvRect);
             return;
         }
-        DrawQuad(item.LocalToScreen, rect, rect, item.Color, texture);
+        DrawQuad(item.LocalToScreen, rect, rect, item.Color, texture, img.UvRect);
     }
 
     private static Rect FitAspect(Rect r, float aspect)
@@ -111,13 +111,15 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>Draws the part <paramref name="part"/> of an image laid over <paramref name="full"/> (uv follows the part).</summary>
-    private void DrawQuad(Matrix4x4 m, Rect full, Rect part, EColor color, ETexture? texture)
+    private void DrawQuad(Matrix4x4 m, Rect full, Rect part, EColor color, ETexture? texture) => DrawQuad(m, full, part, color, texture, new Rect(0f, 0f, 1f, 1f));
+
+    private void DrawQuad(Matrix4x4 m, Rect full, Rect part, EColor color, ETexture? texture, Rect uv)
     {
         var tex = gpu.GetTexture(texture);
-        var u0 = (part.X - full.X) / full.Width;
-        var u1 = (part.XMax - full.X) / full.Width;
-        var v0 = (part.Y - full.Y) / full.Height;
-        var v1 = (part.YMax - full.Y) / full.Height;
+        var u0 = uv.X + uv.Width * (part.X - full.X) / full.Width;
+        var u1 = uv.X + uv.Width * (part.XMax - full.X) / full.Width;
+        var v0 = uv.Y + uv.Height * (part.Y - full.Y) / full.Height;
+        var v1 = uv.Y + uv.Height * (part.YMax - full.Y) / full.Height;
         var bl = ToRaylib(m, new Vector2(part.X, part.Y));
         var br = ToRaylib(m, new Vector2(part.XMax, part.Y));
         var tr = ToRaylib(m, new Vector2(part.XMax, part.YMax));

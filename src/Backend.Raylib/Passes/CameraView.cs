@@ -55,7 +55,8 @@ internal sealed class CameraView
         SunDirection = sun is not null ? Vector3Math.NormalizeSafe(sun.Direction) : Settings.DefaultSunDirection;
         SunColor = sun is not null ? sun.Color * sun.Intensity : new EColor(0.9f, 0.88f, 0.82f);
         DrawDistance = cam.Orthographic ? cam.FarClip : MathF.Min(cam.FarClip, Quality.DrawDistance);
-        Fog = FogFor(Settings, DrawDistance);
+        // Distance haze belongs to a view across the city, not to a map looking straight down from on high.
+        Fog = cam.Orthographic ? Vector3.Zero : FogFor(Settings, DrawDistance);
         DrawCalls = 0;
         Instances = 0;
         Visible.Fill(reg.Batches, cam, Frustum, CameraPosition, DrawDistance);

@@ -16,6 +16,7 @@ internal sealed class LinePass(GpuResources gpu) : RenderPass
 
     public override void Draw(CameraView view)
     {
+        if (view.Camera.StaticOnly) return;
         var lines = view.Engine.Rendering.Lines;
         if (lines.Count == 0) return;
         var cam = view.Camera;

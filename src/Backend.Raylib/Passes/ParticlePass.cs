@@ -14,6 +14,7 @@ internal sealed class ParticlePass(ParticleDrawer drawer) : RenderPass
 
     public override void Draw(CameraView view)
     {
+        if (view.Camera.StaticOnly) return;
         drawer.Draw(view);
         view.DrawCalls += drawer.Calls;
         view.Instances += drawer.Drawn;

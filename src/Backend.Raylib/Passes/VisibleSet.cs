@@ -31,7 +31,7 @@ internal sealed class VisibleSet
         for (var i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
-            if (batch.Count == 0 || (batch.LayerMask & cam.CullingMask) == 0) continue;
+            if (batch.Count == 0 || (batch.LayerMask & cam.CullingMask) == 0 || (cam.StaticOnly && !batch.AllStatic)) continue;
             var bounds = batch.Bounds;
             if (!frustum.Intersects(bounds)) continue;
             if (DistanceSquaredToBox(camPos, bounds) > limit) continue;

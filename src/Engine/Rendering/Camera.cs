@@ -51,6 +51,17 @@ public sealed class Camera : Component
 
     private int renderInterval = 1;
 
+    /// <summary>A render-texture camera that draws once, and again only after <see cref="RequestRender"/> (a baked map).</summary>
+    public bool RenderOnDemand { get; set; }
+
+    /// <summary>Set by <see cref="RequestRender"/>, cleared by the backend once it drew the camera.</summary>
+    public bool RenderRequested { get; set; }
+
+    public void RequestRender() => RenderRequested = true;
+
+    /// <summary>Draws only fixed scenery (static renderers): no characters, vehicles, lines or particles.</summary>
+    public bool StaticOnly { get; set; }
+
     /// <summary>Part of the target drawn into, normalised 0..1, origin bottom left.</summary>
     public Rect Viewport { get; set; } = new(0f, 0f, 1f, 1f);
 

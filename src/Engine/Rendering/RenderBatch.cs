@@ -32,6 +32,9 @@ public sealed class RenderBatch
     /// <summary>Union of (1 &lt;&lt; layer) over the instances: a camera whose mask covers it draws them all.</summary>
     public int LayerMask { get; private set; }
 
+    /// <summary>Every instance is fixed scenery (see <see cref="Renderer.IsStatic"/>).</summary>
+    public bool AllStatic { get; private set; }
+
     /// <summary>World box around every instance.</summary>
     public Bounds Bounds { get; private set; }
 
@@ -45,6 +48,7 @@ public sealed class RenderBatch
             layers = new int[size];
         }
         var mask = 0;
+        var allStatic = true;
         var local = Mesh.Bounds;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -63,11 +67,13 @@ public sealed class RenderBatch
             var layer = r.SceneObject.Layer;
             layers[i] = layer;
             mask |= 1 << layer;
+            allStatic &= r.IsStatic;
             min = Vector3.Min(min, r.CapturedBounds.Min);
             max = Vector3.Max(max, r.CapturedBounds.Max);
         }
         Count = n;
         LayerMask = mask;
+        AllStatic = allStatic;
         Bounds = n == 0 ? default : Bounds.FromMinMax(min, max);
     }
 }

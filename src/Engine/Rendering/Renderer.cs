@@ -5,6 +5,9 @@ public abstract class Renderer : Component
 {
     internal bool Registered;
 
+    /// <summary>Part of the scene's fixed scenery (set by the static batcher): cameras that draw only scenery show it.</summary>
+    public bool IsStatic { get; set; }
+
     /// <summary>World-space box around what is drawn.</summary>
     public abstract Bounds Bounds { get; }
 

@@ -48,6 +48,7 @@ public static class StaticBatcher
                 var mr = o.AddComponent<MeshRenderer>();
                 mr.Mesh = mesh;
                 mr.Material = material;
+                mr.IsStatic = true;
                 created.Add(mr);
             }
         }

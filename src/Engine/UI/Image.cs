@@ -45,6 +45,9 @@ public sealed class Image : Graphic
     /// <summary>Draw the sprite at its own aspect ratio inside the rectangle.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>The part of the sprite shown, in 0..1 texture units with v up (a window onto a big baked map).</summary>
+    public Rect UvRect { get; set; } = new(0f, 0f, 1f, 1f);
+
     /// <summary>The visible part of the fill as a fraction of the rectangle in local units, for horizontal/vertical fills.</summary>
     public Rect FilledRect
     {

@@ -131,3 +131,39 @@ public class MinimapExampleManagerTests
         Assert.Equal(0, host.Engine.Prefs.GetInt(MinimapExampleManager.MapKey, -1));
     }
 }
+
+public class BakedMinimapTests
+{
+    [Fact]
+    public void A_baked_map_draws_the_scenery_once_and_shows_the_window_around_the_player()
+    {
+        using var host = TestScenes.Host();
+        SceneObject? player = null;
+        MinimapCamera? map = null;
+        host.Build(_ =>
+        {
+            player = new SceneObject("Hero") { Tag = "Player" };
+            player.Transform.Position = new Vector3(10f, 0f, -20f);
+            var canvas = new SceneObject("Canvas").AddComponent<Skyforge.Engine.UI.Canvas>();
+            map = new SceneObject("Minimap").AddComponent<MinimapCamera>();
+            map.height = 50f;
+            map.bakedExtent = 100f;
+            map.CreateFrame(canvas.Transform, Skyforge.Engine.UI.UiAnchor.TopRight, Vector2.Zero);
+        });
+        host.Step();
+        var cam = map!.GetComponent<Skyforge.Engine.Rendering.Camera>()!;
+        Assert.True(map.Baked && cam.StaticOnly && cam.RenderOnDemand);
+        Assert.Equal(100f, cam.OrthographicSize);
+        var window = map.frame!.GetComponent<Skyforge.Engine.UI.Image>()!.UvRect;
+        Assert.Equal(0.425f, window.X, 4);
+        Assert.Equal(0.275f, window.Y, 4);
+        Assert.Equal(0.25f, window.Width, 4);
+
+        // The camera stays over the city while the player moves; the dots still centre on the player.
+        player!.Transform.Position = new Vector3(60f, 0f, 0f);
+        host.Step();
+        Assert.Equal(0f, cam.Transform.Position.X, 3);
+        Assert.Equal(new Vector2(1f, 0f), map.ToMap(new Vector3(85f, 0f, 0f)));
+        Assert.Equal(0.675f, map.frame.GetComponent<Skyforge.Engine.UI.Image>()!.UvRect.X, 4);
+    }
+}

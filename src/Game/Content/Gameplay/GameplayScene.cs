@@ -71,6 +71,8 @@ public static class GameplayScene
 
         var hud = HudBuilder.Build(level, ui, objectives, heroes, forms);
         hud.Canvas.SceneObject.AddComponent<MouseLook>().gamePlay = hud.GamePlay;
+        // The map is the city's scenery baked once, with a margin of open ground round it.
+        hud.Minimap.bakedExtent = city.Layout.HalfExtent + 150f;
         level.loading = hud.Loading;
         level.cp = hud.CrossPromotion;
 

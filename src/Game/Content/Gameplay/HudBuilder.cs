@@ -89,7 +89,7 @@ public static class HudBuilder
 
         return new Hud
         {
-            Canvas = canvas, GamePlay = play, GroundControls = ground, AirControls = air,
+            Canvas = canvas, GamePlay = play, GroundControls = ground, AirControls = air, Minimap = mapCamera,
             TransformButton = transform.SceneObject,
             RunButton = ground.Transform.Find("Run")!.SceneObject,
             JumpButton = ground.Transform.Find("Jump")!.SceneObject,

@@ -10,6 +10,8 @@ namespace Skyforge.Packages.Minimap;
 /// preference key "MinimapCameraHeight": read at start with the current height as default and written
 /// whenever it changes (zoom buttons). It follows the active player marker, else <see cref="target"/>, else
 /// the active object tagged "Player"; with none it does nothing and says so once.
+/// With <see cref="bakedExtent"/> set (and north up) the city's fixed scenery is drawn once into a big texture and
+/// the frame shows the window of it around the player: no second render of the city every few frames.
 /// </summary>
 public sealed class MinimapCamera : Behaviour
 {
@@ -30,6 +32,15 @@ public sealed class MinimapCamera : Behaviour
     public SceneObject? frame;
 
     public int textureSize = 256;
+
+    /// <summary>Half the side of the square of scenery to bake, around <see cref="bakedCentre"/>; 0 renders live.</summary>
+    public float bakedExtent;
+
+    public Vector3 bakedCentre;
+
+    public int bakedTextureSize = 2048;
+
+    private Vector3 centre;
 
     private Dictionary<MinimapMarker, Image> dots = new(ReferenceEqualityComparer.Instance);
     private List<MinimapMarker> stale = new();
@@ -67,13 +78,15 @@ public sealed class MinimapCamera : Behaviour
     /// <summary>Where a world point lands on the map, as -1..1 in both axes (outside: beyond the edge).</summary>
     public Vector2 ToMap(Vector3 world)
     {
-        var centre = Transform.Position;
         var d = new Vector2(world.X - centre.X, world.Z - centre.Z) / MathF.Max(1e-3f, ViewSize * 0.5f);
         if (!rotateWithTarget) return d;
         var yaw = -EulerAngles.FromQuaternion(Transform.Rotation).Y * MathUtil.Deg2Rad;
         var (s, c) = MathF.SinCos(yaw);
         return new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c);
     }
+
+    /// <summary>The map is one baked picture of the scenery, windowed around the player.</summary>
+    public bool Baked => bakedExtent > 0f && !rotateWithTarget;
 
     protected override void Start()
     {
@@ -86,12 +99,28 @@ public sealed class MinimapCamera : Behaviour
         mapCamera.ClearMode = CameraClear.SolidColor;
         mapCamera.BackgroundColor = new Color(0.08f, 0.1f, 0.12f);
         mapCamera.Depth = -10f;
-        // The map changes slowly; redrawing it every third frame keeps most of its cost off the frame.
-        if (mapCamera.RenderInterval == 1) mapCamera.RenderInterval = 3;
-        mapCamera.FarClip = maxHeight + 500f;
-        mapCamera.TargetTexture ??= new RenderTexture(Math.Max(16, textureSize), Math.Max(16, textureSize), "Minimap");
+        if (Baked)
+        {
+            // Straight down over the whole city, once; the player's surroundings are a window onto it.
+            mapCamera.StaticOnly = true;
+            mapCamera.RenderOnDemand = true;
+            mapCamera.OrthographicSize = bakedExtent;
+            mapCamera.NearClip = 1f;
+            mapCamera.FarClip = BakeHeight * 2f;
+            Transform.Position = bakedCentre + new Vector3(0f, BakeHeight, 0f);
+            Transform.Rotation = EulerAngles.ToQuaternion(90f, 0f, 0f);
+            var size = Math.Clamp(bakedTextureSize, 16, 4096);
+            mapCamera.TargetTexture ??= new RenderTexture(size, size, "Minimap (baked)");
+        }
+        else
+        {
+            mapCamera.FarClip = maxHeight + 500f;
+            mapCamera.TargetTexture ??= new RenderTexture(Math.Max(16, textureSize), Math.Max(16, textureSize), "Minimap");
+        }
         if (frame.Exists() && frame.GetComponent<Image>() is { } img) img.Sprite = mapCamera.TargetTexture;
     }
+
+    private const float BakeHeight = 600f;
 
     /// <summary>
     /// Builds the map's UI under a canvas: a framed image with zoom-in and zoom-out buttons, wired to this camera.
@@ -152,13 +181,33 @@ public sealed class MinimapCamera : Behaviour
             return;
         }
         noPlayer.Reset();
+        // A live map redraws at the quality's minimap rate; the dots and a baked map's window follow every frame.
+        if (mapCamera.Exists() && !Baked) mapCamera.RenderInterval = Math.Max(1, Engine.Rendering.Quality.MinimapInterval);
         var p = t.Position;
+        centre = p;
+        if (Baked)
+        {
+            ShowWindow(p);
+            PlaceDots();
+            return;
+        }
         var yaw = rotateWithTarget ? EulerAngles.FromQuaternion(t.Rotation).Y : 0f;
         Transform.Position = new Vector3(p.X, p.Y + height, p.Z);
         // Looking straight down with north (z) at the top of the map.
         Transform.Rotation = EulerAngles.ToQuaternion(90f, yaw, 0f);
         if (mapCamera.Exists()) mapCamera.OrthographicSize = ViewSize * 0.5f;
         PlaceDots();
+    }
+
+    // The square of ViewSize around the player, as a part of the baked picture (u east, v north).
+    private void ShowWindow(Vector3 p)
+    {
+        if (!frame.Exists() || frame.GetComponent<Image>() is not { } img) return;
+        var side = 2f * bakedExtent;
+        var w = ViewSize / side;
+        var u = (p.X - bakedCentre.X + bakedExtent) / side - w * 0.5f;
+        var v = (p.Z - bakedCentre.Z + bakedExtent) / side - w * 0.5f;
+        img.UvRect = new Rect(u, v, w, w);
     }
 
     /// <summary>One dot per live marker over the map image; dots beyond the edge are hidden.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyforge.Backend.Raylib;
 using Skyforge.Backend.Raylib.Passes;
 using Skyforge.Engine;
 using Skyforge.Engine.Rendering;
@@ -24,6 +25,45 @@ public class CullingAndFogTests
     {
         Assert.Equal(Vector3.Zero, CameraView.FogFor(new RenderSettings { Fog = FogMode.Off }, 100f));
         Assert.Equal(new Vector3(2f, 0.02f, 0f), CameraView.FogFor(new RenderSettings { Fog = FogMode.Exponential, FogDensity = 0.02f }, 100f));
+    }
+
+    [Fact]
+    public void A_scenery_camera_sees_only_static_groups_and_the_draw_distance_drops_far_groups()
+    {
+        using var host = new HeadlessHost();
+        Camera cam = null!;
+        host.Build(e =>
+        {
+            var mat = new Material("m");
+            MeshRenderer Make(string name, Vector3 at, bool isStatic)
+            {
+                var o = new SceneObject(name);
+                o.Transform.Position = at;
+                var r = o.AddComponent<MeshRenderer>();
+                r.Mesh = Primitives.Cube;
+                r.Material = new Material(mat);
+                r.IsStatic = isStatic;
+                return r;
+            }
+            Make("near static", new Vector3(0f, 0f, 10f), true);
+            Make("near car", new Vector3(2f, 0f, 10f), false);
+            Make("far static", new Vector3(0f, 0f, 400f), true);
+            cam = new SceneObject("cam").AddComponent<Camera>();
+            cam.FarClip = 1000f;
+        });
+        host.Step();
+        var reg = host.Engine.Rendering;
+        reg.Capture();
+        var set = new VisibleSet();
+        var frustum = new Frustum(cam, 16f / 9f);
+        set.Fill(reg.Batches, cam, frustum, cam.Transform.Position, float.PositiveInfinity);
+        Assert.Equal(3, set.Opaque.Count);
+        set.Fill(reg.Batches, cam, frustum, cam.Transform.Position, 200f);
+        Assert.Equal(2, set.Opaque.Count);
+        cam.StaticOnly = true;
+        set.Fill(reg.Batches, cam, frustum, cam.Transform.Position, float.PositiveInfinity);
+        Assert.All(set.Opaque, b => Assert.True(b.AllStatic));
+        Assert.Equal(2, set.Opaque.Count);
     }
 
     [Theory]
