@@ -1,7 +1,11 @@
 using System.Collections;
+using System.Numerics;
 using System.Text.RegularExpressions;
 using Skyforge.Engine.App;
+using Skyforge.Engine.Input;
 using Skyforge.Engine.Routines;
+using Skyforge.Engine.Tests.UI;
+using Skyforge.Engine.UI;
 
 namespace Skyforge.Engine.Tests.Hosting;
 
@@ -15,6 +19,7 @@ public partial class FrameOrderTests
         ("start", "pending Starts"),
         ("physics step", "PhysicsStep callbacks"),
         ("physics routine", "routines waiting for the physics step"),
+        ("input", "pointer events to the UI"),
         ("update", "Update callbacks"),
         ("routine", "resumed routines"),
         ("scheduled", "due scheduled calls"),
@@ -44,7 +49,7 @@ public partial class FrameOrderTests
 
     private static List<string> RecordOneFrame()
     {
-        using var host = new HeadlessHost(new EngineOptions { FixedDeltaTime = 0.02f }, frameDelta: 0.025f);
+        using var host = new HeadlessHost(new EngineOptions { FixedDeltaTime = 0.02f, ScreenWidth = 1920, ScreenHeight = 1080 }, frameDelta: 0.025f);
         var journal = new List<string>();
         void Note(string e) { if (!journal.Contains(e)) journal.Add(e); }
         FrameProbe probe = null!;
@@ -52,6 +57,8 @@ public partial class FrameOrderTests
         {
             probe = new SceneObject("probe").AddComponent<FrameProbe>();
             probe.Note = _ => { };
+            var canvas = UiFixture.NewCanvas("Canvas", 0);
+            UiFixture.AddWithImage<PointerProbe>(canvas.SceneObject, "button", Button, new Vector2(100, 100)).Pressed = () => Note("input");
         });
         host.Engine.Scenes.Register(1, "next", _ => Note("scene load"));
         host.Step(2);
@@ -65,6 +72,8 @@ public partial class FrameOrderTests
         };
         new SceneObject("fresh").AddComponent<FrameProbe>().OnStart = () => Note("start");
         host.Engine.Post(() => Note("posted"));
+        host.Input.SetPointerPosition(Button);
+        host.Input.SetMouseButton(MouseButton.Left, true);
         probe.StartRoutine(After(WaitPhysicsStep.Instance, () => Note("physics routine")));
         probe.StartRoutine(After(null, () => Note("routine")));
         probe.StartRoutine(After(WaitEndOfFrame.Instance, () => Note("end of frame")));
@@ -77,6 +86,8 @@ public partial class FrameOrderTests
         host.Step();
         return journal;
     }
+
+    private static readonly Vector2 Button = new(500, 500);
 
     private static IEnumerator After(object? wait, Action then)
     {
@@ -149,6 +160,13 @@ public sealed class FrameProbe : Behaviour
     protected internal override void OnDebugGui(DebugGui gui) => Note("debug ui");
 
     public void Due() => Note("scheduled");
+}
+
+public sealed class PointerProbe : Behaviour, IPointerDownHandler
+{
+    public Action? Pressed;
+
+    public void OnPointerDown(PointerEventData e) => Pressed?.Invoke();
 }
 
 public sealed class DestroyProbe : Behaviour
