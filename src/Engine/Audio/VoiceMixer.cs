@@ -15,7 +15,7 @@ public sealed class VoiceMixer
     // A voice first seen this close to its start is a new play: the engine has already advanced it by a frame.
     private const double FreshStartSeconds = 0.12;
 
-    /// <summary>Seconds a gain takes to travel from 0 to 1 (and a stopped voice to fade out).</summary>
+    /// <summary>Seconds any gain change takes, however large (and a stopped voice's fade-out).</summary>
     public const float RampSeconds = 0.006f;
 
     private readonly Dictionary<long, Track> tracks = new();
@@ -23,14 +23,14 @@ public sealed class VoiceMixer
     private readonly List<AudioVoice> voices = new();
     private readonly PeakLimiter limiter;
     private readonly StereoReverb reverb;
-    private readonly float rampStep;
+    private readonly float rampFrames;
     private float[] mix = [];
     private float[] send = [];
 
     public VoiceMixer(int outputRate = 44100)
     {
         OutputRate = outputRate;
-        rampStep = 1f / MathF.Max(1f, RampSeconds * outputRate);
+        rampFrames = MathF.Max(1f, RampSeconds * outputRate);
         limiter = new PeakLimiter(outputRate);
         reverb = new StereoReverb(outputRate);
     }
@@ -50,7 +50,16 @@ public sealed class VoiceMixer
         public float Pitch;
         public bool Loop;
         public bool Live;
-        public float GainL, GainR, TargetL, TargetR, Send;
+        public float GainL, GainR, TargetL, TargetR, StepL, StepR, Send;
+
+        // Each change of target is reached in the same time, whatever its size.
+        public void Aim(float left, float right, float frames)
+        {
+            if (left != TargetL) StepL = MathF.Max(1e-7f, MathF.Abs(left - GainL) / frames);
+            if (right != TargetR) StepR = MathF.Max(1e-7f, MathF.Abs(right - GainR) / frames);
+            TargetL = left;
+            TargetR = right;
+        }
     }
 
     public void SetVoices(IReadOnlyList<AudioVoice> current)
@@ -78,13 +87,12 @@ public sealed class VoiceMixer
             t.Pitch = v.Pitch;
             t.Loop = v.Loop;
             t.Live = true;
-            t.TargetL = tl;
-            t.TargetR = tr;
+            t.Aim(tl, tr, rampFrames);
             t.Send = v.Send;
         }
         // Gone from the engine: glide to silence instead of stopping dead.
         foreach (var t in tracks.Values)
-            if (!t.Live) t.TargetL = t.TargetR = 0f;
+            if (!t.Live) t.Aim(0f, 0f, rampFrames);
     }
 
     // Equal-power pan, normalised so the centre keeps the full level on both sides.
@@ -150,8 +158,8 @@ public sealed class VoiceMixer
         var ended = false;
         for (var f = 0; f < frames; f++)
         {
-            gl = Glide(gl, t.TargetL);
-            gr = Glide(gr, t.TargetR);
+            gl = Glide(gl, t.TargetL, t.StepL);
+            gr = Glide(gr, t.TargetR, t.StepR);
             if (!t.Live && gl == 0f && gr == 0f) { ended = true; break; }
             if (cursor >= length)
             {
@@ -181,10 +189,10 @@ public sealed class VoiceMixer
         return ended;
     }
 
-    private float Glide(float gain, float target)
+    private static float Glide(float gain, float target, float step)
     {
         if (gain == target) return gain;
-        return gain < target ? MathF.Min(target, gain + rampStep) : MathF.Max(target, gain - rampStep);
+        return gain < target ? MathF.Min(target, gain + step) : MathF.Max(target, gain - step);
     }
 
     // Four-point cubic (Catmull-Rom) between frames i and i+1: far fewer images than a straight line when the

@@ -69,18 +69,20 @@ public sealed class VoiceMixerTests : IDisposable
         Assert.Equal(2 * 100 * 1e-5f * 0.5f * MathF.Sqrt(2f), right[look + 100], 5);
     }
 
-    [Fact]
-    public void A_stopped_voice_fades_out_in_a_few_milliseconds_without_a_step()
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.05f)]
+    public void A_stopped_voice_fades_out_over_the_ramp_time_whatever_its_level(float level)
     {
         var mixer = new VoiceMixer(Rate);
-        var clip = Level(0.5f);
-        mixer.SetVoices([Voice(3, clip, loop: true)]);
+        mixer.SetVoices([Voice(3, Level(level), loop: true)]);
         Mix(mixer, 1000);
         mixer.SetVoices([]);
         var left = Side(Mix(mixer, 2000), 0);
-        Assert.True(LargestStep(left) < 0.01f, $"step {LargestStep(left)}");
+        Assert.True(LargestStep(left) < level * 0.02f, $"step {LargestStep(left)}");
+        var ramp = (int)(VoiceMixer.RampSeconds * Rate);
         var silentFrom = Array.FindIndex(left, v => v == 0f);
-        Assert.InRange(silentFrom, look + 200, look + (int)(VoiceMixer.RampSeconds * Rate) + 5);
+        Assert.InRange(silentFrom, look + ramp - 3, look + ramp + 3);
         Assert.Equal(0, mixer.VoiceCount);
     }
 
