@@ -18,6 +18,8 @@ internal sealed class RaylibInput
     private readonly Func<Raylib_cs.GamepadButton, bool> padButton;
     private readonly Func<Raylib_cs.GamepadAxis, float> padAxis;
     private int padIndex = -1;
+    private readonly HashSet<Raylib_cs.KeyboardKey> tapped = new();
+    private readonly Func<Raylib_cs.KeyboardKey, bool> isDown;
 
     public RaylibInput(InputState input)
     {
@@ -25,11 +27,16 @@ internal sealed class RaylibInput
         // Made once: polling runs every frame and makes no delegates.
         padButton = b => RL.IsGamepadButtonDown(padIndex, b);
         padAxis = a => RL.GetGamepadAxisMovement(padIndex, a);
+        isDown = k => RL.IsKeyDown(k) || tapped.Contains(k);
     }
 
     public void Poll(int screenHeight)
     {
-        DeviceMapping.WriteKeys(static k => RL.IsKeyDown(k), source, keyScratch);
+        // A key pressed and let go between two polls is still a press: the library queues it.
+        tapped.Clear();
+        int key;
+        while ((key = RL.GetKeyPressed()) != 0) tapped.Add((Raylib_cs.KeyboardKey)key);
+        DeviceMapping.WriteKeys(isDown, source, keyScratch);
 
         var mouse = RL.GetMousePosition();
         source.SetPointerPosition(new Vector2(mouse.X, screenHeight - mouse.Y));

@@ -162,7 +162,10 @@ public sealed class ServiceOverlay : Behaviour
     {
         fullscreen = Stretched(SceneObject, "Fullscreen Ad");
         fullscreen.AddComponent<Image>().Color = Panel;
-        fullscreen.AddComponent<Button>().OnClick.AddListener(() => ServiceHub.Find(Engine)?.Ads.ClickFullscreenAd());
+        var face = fullscreen.AddComponent<Button>();
+        face.OnClick.AddListener(() => ServiceHub.Find(Engine)?.Ads.ClickFullscreenAd());
+        // Only a tap opens the advertiser: the keyboard and pad never land on the ad's face.
+        face.Focusable = false;
         fullscreenTitle = Label(fullscreen, "Title", "<b>Test ad</b>", 56f, TextAnchor.MiddleCenter);
         fullscreenTitle.Color = Accent;
         fullscreenInfo = Label(fullscreen, "Info", "", 22f, TextAnchor.LowerCenter);

@@ -174,4 +174,35 @@ public class OnScreenControlsTests
         Assert.Equal(0, ups);
         Assert.True(host.Log.Contains("Cannot schedule 'onUp'"));
     }
+
+    [Fact]
+    public void Hidden_touch_controls_draw_nothing_and_take_no_taps_but_still_answer_their_action_with_its_hint()
+    {
+        using var host = TestScenes.Host();
+        host.Input.Actions.Define(new ActionDefinition("Jump", "jump", ActionContext.Foot, [InputBinding.OfKey(Key.Space)], [InputBinding.OfButton(GamepadButton.FaceDown)]));
+        var canvas = MakeCanvas(host);
+        OnScreenButton? button = null;
+        host.Build(_ =>
+        {
+            button = OnScreenButton.Create(canvas.Transform, "Jump", "JUMP", Key.None, null, UiAnchor.Middle, Vector2.Zero, 140f);
+            button.action = "Jump";
+        });
+        TouchControls.Show(host.Engine, false);
+        host.Step();
+        Assert.All(button!.GetComponentsInChildren<Graphic>(), g => Assert.False(g.Enabled));
+        Assert.Null(host.Engine.Ui.Raycast(new Vector2(640f, 360f)));
+
+        host.Input.SetGamepadButton(GamepadButton.FaceDown, true);
+        host.Step();
+        Assert.True(button.Activated);
+        Assert.Equal("[A]", button.KeyHint); // the pad was used last
+        host.Input.SetGamepadButton(GamepadButton.FaceDown, false);
+        host.Input.SetKey(Key.Space, true);
+        host.Step();
+        Assert.Equal("[Space]", button.KeyHint);
+
+        TouchControls.Show(host.Engine, true);
+        host.Step();
+        Assert.NotNull(host.Engine.Ui.Raycast(new Vector2(640f, 360f)));
+    }
 }

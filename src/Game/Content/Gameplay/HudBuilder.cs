@@ -57,12 +57,14 @@ public static class HudBuilder
         var groundStick = GroundControls(ground, heroes);
         AirControls(air, heroes);
         Legend(ground, [
-            [(Move, "move"), (["Run"], "run"), (["Jump"], "jump"), (["Fire"], "fire")],
-            [(["SwitchForm"], "take to the air"), (["Speed"], "speed (car)"), (["Pause"], "pause")],
+            [(Move, "move"), (["Run"], "run"), (["Jump"], "jump")],
+            [(["Fire"], "fire"), (["SwitchForm"], "take to the air")],
+            [(["Speed"], "speed (car)"), (["Pause"], "pause")],
         ]);
         Legend(air, [
-            [(Move, "steer"), (["Rise"], "rise"), (["Dive"], "dive"), (["AirFire"], "fire"), (["Boost"], "boost")],
-            [(["Gun"], "gun"), (["Sonar"], "sonar"), (["SwapWeapon"], "swap"), (["Aim"], "aim")],
+            [(Move, "steer"), (["Rise"], "rise"), (["Dive"], "dive")],
+            [(["AirFire"], "fire"), (["Boost"], "boost"), (["Gun"], "gun")],
+            [(["Sonar"], "sonar"), (["SwapWeapon"], "swap"), (["Aim"], "aim")],
             [(["WeaponUp", "WeaponLeft", "WeaponDown", "WeaponRight"], "weapon stick"), (["SwitchForm"], "land"), (["Pause"], "pause")],
         ]);
         forms.carStuff.Add(ground);
@@ -105,10 +107,11 @@ public static class HudBuilder
     // Where the on-screen stick sits on a phone, the desktop shows what to press.
     private static void Legend(SceneObject group, (string[] Actions, string Label)[][] lines)
     {
-        var panel = UiKit.Panel(group, "Bindings Legend", new Vector2(900f, 46f + 40f * lines.Length), UiAnchor.BottomLeft, new Vector2(24f, 24f),
+        // Narrow enough to leave the bottom centre to the air-drop countdown.
+        var panel = UiKit.Panel(group, "Bindings Legend", new Vector2(620f, 36f + 36f * lines.Length), UiAnchor.BottomLeft, new Vector2(24f, 24f),
             UiStyle.PanelSoft, accentBar: false).SceneObject;
         panel.GetComponent<Image>()!.RaycastTarget = false;
-        var text = UiKit.Label(panel, "Text", "", new Vector2(870f, 40f * lines.Length + 20f), UiAnchor.Middle, default, 26f, TextAnchor.MiddleLeft);
+        var text = UiKit.Label(panel, "Text", "", new Vector2(590f, 36f * lines.Length + 16f), UiAnchor.Middle, default, 25f, TextAnchor.MiddleLeft);
         var legend = group.AddComponent<BindingsLegend>();
         legend.lines = lines;
         legend.text = text;
