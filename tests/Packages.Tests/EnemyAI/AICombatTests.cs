@@ -111,6 +111,26 @@ public class AICombatTests
         Assert.True(hero.currentHealth < 100f, "the shooting never resumed");
     }
 
+    [Fact]
+    public void A_crowd_takes_turns_within_the_shot_budget_at_one_target()
+    {
+        using var host = TestScenes.Host();
+        AICharacter.LimitShotsAtOneTarget(host.Engine, 2f);
+        TestScenes.Make<ThirdPersonController>(host, "Hero", Vector3.Zero, h => { h.SceneObject.Tag = "Player"; h.maxHealth = 1e6f; });
+        var shots = new List<float>();
+        for (var i = 0; i < 6; i++)
+        {
+            var a = MathF.Tau * i / 6f;
+            var ai = Fighter(host, new Vector3(MathF.Sin(a) * 12f, 0f, MathF.Cos(a) * 12f), f => { f.fireInterval = 0.5f; f.reactionTime = 0f; f.preferredDistance = 12f; });
+            ai.Fired += _ => shots.Add(host.Engine.Time.GameTime);
+        }
+        host.StepSeconds(10f);
+        var late = shots.Count(t => t > 2f);
+        // Six shooters would fire 12 a second; together they keep to about 2.
+        Assert.InRange(late, 12, 18);
+        Assert.True(shots.Count(t => t > 5f && t <= 6f) <= 3);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -6,6 +6,7 @@ using Skyforge.Engine.UI;
 using Skyforge.Game.Content.Audio;
 using Skyforge.Game.Content.Levels;
 using Skyforge.Game.Content.Ui;
+using Skyforge.Packages.EnemyAI;
 
 namespace Skyforge.Game.Content.Gameplay;
 
@@ -54,6 +55,7 @@ public static class GameplayScene
 
         var sounds = new CombatSounds();
         var enemies = new EnemyFactory(sounds);
+        AICharacter.LimitShotsAtOneTarget(engine, EnemyRole.ShotsPerSecondAtTheHero);
         var heroes = HeroBuilder.Build(HeroBuilder.PlazaStart, 0f, sounds);
 
         var forms = new SceneObject("Transformer Manager").AddComponent<TransformerManager>();

@@ -134,6 +134,13 @@ public sealed class AICharacter : Behaviour
 
     public static bool IsHoldingFire(GameEngine engine) => AIRegistry.Of(engine).HoldingFire(engine.Time.TimeAsDouble);
 
+    /// <summary>
+    /// Caps the shots a second that all AI characters together fire at any one target, so a crowd takes turns
+    /// instead of firing all at once (infinity, the default: no cap).
+    /// </summary>
+    public static void LimitShotsAtOneTarget(GameEngine engine, float shotsPerSecond)
+        => AIRegistry.Of(engine).ShotsPerSecondAtOneTarget = float.IsNaN(shotsPerSecond) ? float.PositiveInfinity : MathF.Max(0f, shotsPerSecond);
+
     public static IReadOnlyList<AICharacter> All(GameEngine engine) => AIRegistry.Of(engine).Characters;
 
     /// <summary>The enemy-AI package's damage operation.</summary>
@@ -339,6 +346,12 @@ public sealed class AICharacter : Behaviour
         {
             // Not all at once when the pause ends.
             nextShot = Random.Range(0.2f, MathF.Max(0.3f, fireInterval));
+            return;
+        }
+        if (!AIRegistry.Of(Engine).TryTakeShot(target!, Time.TimeAsDouble))
+        {
+            // Someone else is shooting at it just now: wait a moment for a turn.
+            nextShot = Random.Range(0.2f, 0.5f);
             return;
         }
         nextShot = fireInterval;

@@ -10,6 +10,26 @@ internal sealed class AIRegistry
 
     public bool HoldingFire(double now) => now < HoldFireUntil;
 
+    /// <summary>Shots a second that all AI characters together may fire at one target (infinity: no limit).</summary>
+    public float ShotsPerSecondAtOneTarget = float.PositiveInfinity;
+
+    private readonly Dictionary<SceneObject, (double at, float tokens)> shotBudget = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Takes one shot from the target's budget (a bucket refilled at the rate above, holding one second's worth).</summary>
+    public bool TryTakeShot(SceneObject target, double now)
+    {
+        var rate = ShotsPerSecondAtOneTarget;
+        if (float.IsPositiveInfinity(rate)) return true;
+        if (!(rate > 0f)) return false;
+        var cap = MathF.Max(1f, rate);
+        var (at, tokens) = shotBudget.TryGetValue(target, out var b) ? b : (now, cap);
+        tokens = MathF.Min(cap, tokens + (float)(now - at) * rate);
+        var ok = tokens >= 1f;
+        shotBudget[target] = (now, ok ? tokens - 1f : tokens);
+        if (shotBudget.Count > 64) shotBudget.Clear();
+        return ok;
+    }
+
     private readonly Dictionary<string, TagList> tagged = new(StringComparer.Ordinal);
 
     private sealed class TagList
