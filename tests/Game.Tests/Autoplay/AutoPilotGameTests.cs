@@ -5,11 +5,16 @@ namespace Skyforge.Game.Tests.Autoplay;
 /// <summary>The pilot plays the real game's levels through the player's input and wins them.</summary>
 public sealed class AutoPilotGameTests
 {
-    public static TheoryData<int> Levels() => new(Enumerable.Range(1, LevelFile.Default.Count));
+    // The missions are split over two classes so that their halves run side by side.
+    public static TheoryData<int> EarlyLevels() => new(Enumerable.Range(1, LevelFile.Default.Count / 2));
+
+    public static TheoryData<int> LateLevels() => new(Enumerable.Range(LevelFile.Default.Count / 2 + 1, LevelFile.Default.Count - LevelFile.Default.Count / 2));
 
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void Every_mission_completes_under_autoplay_from_the_stored_level(int level)
+    [MemberData(nameof(EarlyLevels))]
+    public void Every_mission_completes_under_autoplay_from_the_stored_level(int level) => CompletesUnderAutoplay(level);
+
+    internal static void CompletesUnderAutoplay(int level)
     {
         using var game = new GameUnderPilot();
         game.StartInLevel(level);
