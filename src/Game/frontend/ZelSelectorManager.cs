@@ -56,6 +56,14 @@ public class ZelSelectorManager : Behaviour
     /// <summary>Whether the carousel takes drags and taps every frame (buttons and arrow keys work either way).</summary>
     public bool dragAndTap = true;
 
+    // The turntable's yaw as we set it: reading it back through Euler angles drifts (178.5 reads 178.49998),
+    // which is enough to round a half-way drag onto the wrong neighbour.
+    private float yaw;
+
+    // Only a press the carousel itself saw, away from any button, counts as a drag or a tap; otherwise a click on
+    // an arrow would also step by the screen half, and the release of a click made elsewhere would tap.
+    private bool pointerTaken;
+
     private bool IsLinear => circleS.Exists() && circleS.Type == ZelSelectorEditor.SelectorType.Linear;
 
     protected override void Start()
@@ -108,7 +116,7 @@ public class ZelSelectorManager : Behaviour
             }
             else
             {
-                Transform.Rotation = Yaw(angle * (FirstItem - 1));
+                SetYaw(angle * (FirstItem - 1));
             }
         }
         if (current.Exists()) current.changeMaterials(IndexSelected);
@@ -223,15 +231,15 @@ public class ZelSelectorManager : Behaviour
         }
         else
         {
+            // One axis, so interpolating the yaw the short way round is the same turn as a rotation slerp.
             var targetYaw = angle * IndexSelected;
-            var target = Yaw(targetYaw);
-            var rotation = Quaternion.Slerp(Transform.Rotation, target, Math.Min(Time.DeltaTime * SelectionSpeed, 1f));
-            if (MathF.Abs(MathUtil.DeltaAngle(EulerAngles.FromQuaternion(rotation).Y, targetYaw)) <= 0.05f)
+            var next = yaw + MathUtil.DeltaAngle(yaw, targetYaw) * Math.Min(Time.DeltaTime * SelectionSpeed, 1f);
+            if (MathF.Abs(MathUtil.DeltaAngle(next, targetYaw)) <= 0.05f)
             {
-                rotation = target;
+                next = targetYaw;
                 pressed = false;
             }
-            Transform.Rotation = rotation;
+            SetYaw(next);
         }
     }
 
@@ -239,15 +247,25 @@ public class ZelSelectorManager : Behaviour
     {
         if (Input.GetMouseButtonDown(MouseButton.Left))
         {
+            pointerTaken = !Engine.Ui.PointerOverUi;
+            if (!pointerTaken) return;
             var p = Input.PointerPosition;
             MouseStartPos = new Vector3(p.X, p.Y, 0f);
-            TransformStartRot = Transform.EulerAnglesWorld;
+            var euler = Transform.EulerAnglesWorld;
+            TransformStartRot = new Vector3(euler.X, yaw, euler.Z);
             TransformStartPos = Transform.Position;
             Deltamouse = Vector2.Zero;
         }
+        if (!pointerTaken) return;
         if (Input.GetMouseButton(MouseButton.Left)) Drag();
-        if (Input.GetMouseButtonUp(MouseButton.Left)) Release();
+        if (Input.GetMouseButtonUp(MouseButton.Left))
+        {
+            pointerTaken = false;
+            Release();
+        }
     }
+
+    protected override void OnDisabled() => pointerTaken = false;
 
     private void Drag()
     {
@@ -256,7 +274,8 @@ public class ZelSelectorManager : Behaviour
         rot = Time.FixedDeltaTime * Deltamouse.X * DragSpeed;
         if (!IsLinear)
         {
-            Transform.EulerAnglesWorld = TransformStartRot + new Vector3(0f, rot, 0f);
+            yaw = TransformStartRot.Y + rot;
+            Transform.EulerAnglesWorld = new Vector3(TransformStartRot.X, yaw, TransformStartRot.Z);
             return;
         }
         var ax = MathF.Abs(Deltamouse.X);
@@ -305,7 +324,7 @@ public class ZelSelectorManager : Behaviour
         }
         else
         {
-            b = angle == 0f ? 0f : Transform.EulerAnglesWorld.Y / angle;
+            b = angle == 0f ? 0f : MathUtil.Repeat(yaw, 360f) / angle;
         }
         var count = Math.Max(Items.Length, 1);
         IndexSelected = Mod((int)MathF.Round(b, MidpointRounding.ToEven), count);
@@ -407,7 +426,11 @@ public class ZelSelectorManager : Behaviour
         return null;
     }
 
-    private static Quaternion Yaw(float degrees) => EulerAngles.ToQuaternion(0f, degrees, 0f);
+    private void SetYaw(float degrees)
+    {
+        yaw = degrees;
+        Transform.Rotation = EulerAngles.ToQuaternion(0f, degrees, 0f);
+    }
 
     private static int Mod(int a, int n) => n <= 0 ? 0 : ((a % n) + n) % n;
 

@@ -18,7 +18,8 @@ public sealed class AutoPilotGameTests
     {
         using var game = new GameUnderPilot();
         game.StartInLevel(level);
-        Assert.True(game.Host.RunUntil(() => game.Logged($"SF_GP_Level_{level}Completed"), 900f), game.Tail());
+        // The last mission's four waves of brutes take the pilot about a quarter of an hour of game time on its own.
+        Assert.True(game.Host.RunUntil(() => game.Logged($"SF_GP_Level_{level}Completed"), 1500f), game.Tail());
         var unexpected = game.ErrorLines.Where(l => !OnPurposeErrors.IsOnPurpose(l)).ToList();
         Assert.True(unexpected.Count == 0, string.Join("\n", unexpected));
     }

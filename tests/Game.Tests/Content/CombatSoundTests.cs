@@ -43,10 +43,10 @@ public sealed class CombatSoundTests(ITestOutputHelper output)
         var ears = new Listening();
         game.Engine.Audio.Output = ears;
         game.StartInLevel(1);
-        game.Host.Step(30 * 40);
+        game.Host.Step(30 * 90);
         output.WriteLine(string.Join(", ", ears.Starts.OrderBy(p => p.Key).Select(p => $"{p.Key}={p.Value}")));
         int Started(string prefix) => ears.Starts.Where(p => p.Key.StartsWith(prefix, StringComparison.Ordinal)).Sum(p => p.Value);
-        // Enemies now come to the fight (and meet the police on the way), so the level can fall to a few bursts and a rocket.
+        // The pilot walks to the mission's marauders itself (the street patrol leaves them alone), so it gets 90 s to fight.
         Assert.True(Started("playerGun") + Started("rocketLaunch") >= 3, "the hero's weapons");
         Assert.True(Started("enemyFireSound") + Started("truckFiring") + Started("enemyShooting") + Started("antiAircraftFiring") >= 3, "enemy fire");
         Assert.True(Started("maleDeath") + Started("femaleDeath") >= 1, "a death cry");

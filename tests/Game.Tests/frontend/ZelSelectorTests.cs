@@ -3,6 +3,7 @@ using Skyforge.Engine;
 using Skyforge.Engine.Animation;
 using Skyforge.Engine.Input;
 using Skyforge.Engine.Rendering;
+using Skyforge.Engine.UI;
 
 namespace Skyforge.Game.Tests.frontend;
 
@@ -182,6 +183,53 @@ public class ZelSelectorTests
         Assert.Equal(2, c.Selector.IndexSelected);
         c.Settle();
         Assert.True(Slot(c.Yaw, 120f) < 0.06f);
+    }
+
+    [Theory]
+    [InlineData(7, 3, 1275f, 4)] // 153 + 25.5 = 178.5 degrees, 3.5 slots (read back it is 178.49998)
+    [InlineData(6, 0, 7500f, 2)] // 150 degrees, 2.5 slots
+    [InlineData(6, 0, -1500f, 0)] // -30 degrees is 330, 5.5 slots: 6 wraps to 0
+    public void A_turntable_drag_that_ends_half_way_rounds_the_yaw_it_set_half_to_even(int count, int startSlot, float pixelsLeft, int expected)
+    {
+        using var c = new CarouselScene(count);
+        for (var i = 0; i < startSlot; i++) c.Selector.Pressed(true);
+        c.Settle();
+        var from = c.ScreenCentre;
+        c.Drag(from, from - new Vector2(pixelsLeft, 0f));
+        Assert.Equal(expected, c.Selector.IndexSelected);
+    }
+
+    [Fact]
+    public void A_click_on_a_button_over_the_carousel_is_no_tap_and_nor_is_a_release_the_carousel_never_saw_pressed()
+    {
+        using var c = new CarouselScene(6);
+        Button arrow = null!;
+        c.Host.Build(_ =>
+        {
+            var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+            var o = canvas.SceneObject.CreateChild("Next");
+            var rt = o.AddComponent<RectTransform>();
+            rt.Size = new Vector2(100f, 100f);
+            rt.Place(UiAnchor.MiddleRight, new Vector2(-20f, 0f));
+            o.AddComponent<Image>();
+            arrow = o.AddComponent<Button>();
+            arrow.OnClick.AddListener(() => c.Selector.Pressed(true));
+        });
+        c.Host.Step();
+        c.Host.Click(arrow.GetComponent<RectTransform>()!.LocalToScreen(Vector2.Zero));
+        Assert.Equal(1, c.Selector.IndexSelected);
+
+        // Pressed while the carousel was away (a click that opened the screen, or closed an ad), released on it.
+        var input = c.Host.Input;
+        c.Selector.SceneObject.SetActive(false);
+        input.SetPointerPosition(new Vector2(1200f, 600f));
+        input.SetMouseButton(MouseButton.Left, true);
+        c.Host.Step();
+        c.Selector.SceneObject.SetActive(true);
+        c.Host.Step();
+        input.SetMouseButton(MouseButton.Left, false);
+        c.Host.Step();
+        Assert.Equal(1, c.Selector.IndexSelected);
     }
 
     [Fact]

@@ -160,6 +160,29 @@ public class AICharacterTests
     }
 
     [Fact]
+    public void Listed_hostile_factions_are_the_only_ones_it_fights()
+    {
+        using var host = TestScenes.Host();
+        var police = Marauder(host, Vector3.Zero, a =>
+        {
+            a.faction = "Police";
+            a.targetOtherAI = true;
+            a.targetPlayers = false;
+            a.hostileFactions = ["Criminal"];
+        });
+        var marauder = Marauder(host, new Vector3(0f, 0f, 4f), a => a.perceptionRadius = 0f);
+        host.StepSeconds(2f);
+        Assert.Null(police.currentTarget);
+        Assert.Equal(100f, marauder.health);
+
+        var crook = Marauder(host, new Vector3(0f, 0f, 8f), a => { a.faction = "Criminal"; a.perceptionRadius = 0f; });
+        host.StepSeconds(2f);
+        Assert.Same(crook.SceneObject, police.currentTarget);
+        Assert.True(crook.health < 100f);
+        Assert.Equal(100f, marauder.health);
+    }
+
+    [Fact]
     public void Close_attacks_hurt_only_the_package_player_health()
     {
         using var host = TestScenes.Host();

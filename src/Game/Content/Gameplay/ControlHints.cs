@@ -24,13 +24,21 @@ public class ControlHints : Behaviour
     public static void LevelStarted(int level)
     {
         if (level != 1 || GameEngine.Current is not { } engine) return;
-        ZelMessagingSystem.Instance?.showPanel("Panel_FloatingMessage", null, "HOW TO PLAY", GroundHint(engine.Input), 8, ShowAnimationType.none, null, 0, false);
+        ZelMessagingSystem.Instance?.showPanel(FloatingPanel, null, "HOW TO PLAY", GroundHint(engine.Input), 8, ShowAnimationType.none, null, 0, false);
     }
 
+    // The flying hint waits for the floating panel (the first level's hint may still be up) rather than falling back
+    // onto another panel of its kind: that would be the mid-screen one the level's own notices need.
     protected override void Update()
     {
         if (airShown || TransformerManager.Instance.currentState != PlayerState.bat) return;
+        var messages = ZelMessagingSystem.Instance;
+        if (!messages.Exists()) return;
+        if (!messages.ZELUIPanelDictionary.TryGetValue(FloatingPanel, out var panel) || !panel.Exists()) return;
+        if (panel.messageState != ZELMessageState.idle) return;
         airShown = true;
-        ZelMessagingSystem.Instance?.showPanelWithFallBack("Panel_FloatingMessage", null, "FLYING", AirHint(Input), 7, ShowAnimationType.none, null, 0, false);
+        messages.showPanel(FloatingPanel, null, "FLYING", AirHint(Input), 7, ShowAnimationType.none, null, 0, false);
     }
+
+    private const string FloatingPanel = "Panel_FloatingMessage";
 }

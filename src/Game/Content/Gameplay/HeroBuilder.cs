@@ -56,7 +56,6 @@ public static class HeroBuilder
         character.cameraTransform = camObject.Transform;
         character.jumpSound = sounds?.Jump;
         ground.AddComponent<GroundFormDamage>();
-        ground.AddComponent<HealOnPickup>().sound = sounds?.HealthPickup;
         ground.AddComponent<AIReviveRespite>();
         var torso = ground.Transform.Find("Model/Hips/Torso")?.SceneObject ?? rig.bodyRenderers[0].SceneObject;
         var skin = ground.AddComponent<ChangeSkin>();
@@ -154,7 +153,7 @@ public static class HeroBuilder
         jet.steeringHandle = air.Transform.Find("Model/Tail Fin")?.SceneObject;
         air.AddComponent<AltitudeControl>();
         air.AddComponent<CarHitDamage>();
-        air.AddComponent<HealOnPickup>().sound = sounds?.HealthPickup;
+        air.AddComponent<PickupSound>().sound = sounds?.HealthPickup;
         air.AddComponent<AIReviveRespite>();
 
         var marker = new SceneObject("Minimap Player Marker");

@@ -290,8 +290,12 @@ public static class HudBuilder
     {
         var panel = UiKit.Panel(play, "Air Drop Countdown", new Vector2(560f, 70f), UiAnchor.Bottom, new Vector2(0f, 24f), UiStyle.PanelSoft, accentBar: false, active: false).SceneObject;
         Tint(panel, UiStyle.Accent, new Vector2(8f, 70f), UiAnchor.MiddleLeft);
-        UiKit.Label(panel, "Caption", "WEAPON PART DROP IN", new Vector2(300f, 40f), UiAnchor.MiddleLeft, new Vector2(20f, 0f), UiStyle.Small, TextAnchor.MiddleLeft, UiStyle.TextDim);
+        var caption = UiKit.Label(panel, "Caption", "WEAPON PART DROP IN", new Vector2(300f, 40f), UiAnchor.MiddleLeft, new Vector2(20f, 0f), UiStyle.Small, TextAnchor.MiddleLeft, UiStyle.TextDim);
         var text = UiKit.Label(panel, "Countdown", "", new Vector2(520f, 56f), UiAnchor.MiddleRight, new Vector2(-16f, 0f), UiStyle.Body, TextAnchor.MiddleRight, UiStyle.Accent, bold: true);
+        var layout = panel.AddComponent<AirDropPanelLayout>();
+        layout.panel = panel.GetComponent<RectTransform>();
+        layout.caption = caption;
+        layout.text = text;
         var notice = UiKit.Panel(play, "Pickup Notice", new Vector2(420f, 70f), UiAnchor.Middle, new Vector2(0f, 120f), UiStyle.PanelSoft, accentBar: false, active: false).SceneObject;
         var noticeText = UiKit.Label(notice, "Text", "", new Vector2(400f, 56f), UiAnchor.Middle, default, UiStyle.Body, color: UiStyle.Accent, bold: true);
         var up = notice.AddComponent<GameObjectMovementUp>();
@@ -311,7 +315,8 @@ public static class HudBuilder
         UiKit.Button(pauseBox, "Home", "HOME", buttonSize, UiAnchor.Bottom, new Vector2(170f, 60f), level.OnBack, Key.H);
 
         ui.levelComplete = Dialog(out var levelCompleteBox, root, "Level Complete Panel", "MISSION COMPLETE", "Sector secured. On to the next one.", size, UiStyle.Good);
-        UiKit.Button(levelCompleteBox, "Next", "NEXT LEVEL", buttonSize, UiAnchor.Bottom, new Vector2(0f, 220f), level.OnClickNextLevel, Key.Enter, UiStyle.ButtonFill);
+        // Low enough to leave the cross-promotion row above it clear.
+        UiKit.Button(levelCompleteBox, "Next", "NEXT LEVEL", buttonSize, UiAnchor.Bottom, new Vector2(0f, 170f), level.OnClickNextLevel, Key.Enter, UiStyle.ButtonFill);
         UiKit.Button(levelCompleteBox, "Restart", "REPLAY", buttonSize, UiAnchor.Bottom, new Vector2(-170f, 60f), level.RestartLevel, Key.R);
         UiKit.Button(levelCompleteBox, "Home", "HOME", buttonSize, UiAnchor.Bottom, new Vector2(170f, 60f), level.OnBack, Key.H);
 
@@ -319,7 +324,10 @@ public static class HudBuilder
         UiKit.Button(levelFailBox, "Restart", "RETRY", buttonSize, UiAnchor.Bottom, new Vector2(-170f, 60f), level.RestartLevel, Key.Enter);
         UiKit.Button(levelFailBox, "Home", "HOME", buttonSize, UiAnchor.Bottom, new Vector2(170f, 60f), level.OnBack, Key.H);
 
-        ui.rewardedVideo = Dialog(out var rewardedVideoBox, root, "Revive Panel", "YOU ARE DOWN", "Watch a short video to get back up with full health.", size, UiStyle.Danger);
+        ui.rewardedVideo = Dialog(out var rewardedVideoBox, root, "Revive Panel", ReviveOfferText.DownTitle, ReviveOfferText.DownBody, size, UiStyle.Danger);
+        var reviveText = ui.rewardedVideo.AddComponent<ReviveOfferText>();
+        reviveText.title = rewardedVideoBox.FindChild("Title")!.GetComponent<Text>();
+        reviveText.body = rewardedVideoBox.FindChild("Body")!.GetComponent<Text>();
         UiKit.Button(rewardedVideoBox, "Revive", "REVIVE (VIDEO)", new Vector2(420f, 110f), UiAnchor.Bottom, new Vector2(0f, 200f), level.WatchAdToRevivePlayer, Key.Enter);
         UiKit.Button(rewardedVideoBox, "Close", "NO THANKS", buttonSize, UiAnchor.Bottom, new Vector2(0f, 60f), level.OnClose, Key.Escape);
 
@@ -332,12 +340,15 @@ public static class HudBuilder
         UiKit.Button(levelCompleteVideoPaneBox, "Home", "HOME", buttonSize, UiAnchor.Bottom, new Vector2(170f, 60f), level.OnBack, Key.H);
     }
 
+    public const float DialogLift = 60f;
+
     // The screen (shade and box) is what the panel switcher turns on and off; the buttons go on the box.
     private static SceneObject Dialog(out SceneObject box, SceneObject root, string name, string title, string body, Vector2 size, Color? accent = null)
     {
         var screen = UiKit.Screen(root, name, UiStyle.Shade, active: false).SceneObject;
         UiKit.Focus(screen);
-        box = UiKit.Panel(screen, "Box", size).SceneObject;
+        // A little above the middle, clear of the MREC in the bottom-right corner at every window shape.
+        box = UiKit.Panel(screen, "Box", size, UiAnchor.Middle, new Vector2(0f, DialogLift)).SceneObject;
         if (accent is { } a) box.FindChild("Accent")!.GetComponent<Image>()!.Color = a;
         UiKit.Label(box, "Title", title, new Vector2(size.X - 60f, 80f), UiAnchor.Top, new Vector2(0f, -40f), UiStyle.Title, color: accent ?? UiStyle.TextMain, bold: true);
         UiKit.Label(box, "Body", body, new Vector2(size.X - 80f, 60f), UiAnchor.Top, new Vector2(0f, -130f), UiStyle.Body, color: UiStyle.TextDim);

@@ -79,7 +79,7 @@ public sealed class MissionBuilder(EnemyFactory enemies, Heroes heroes, Hud hud)
         WorldBuilder.CarModel(car, Materials.HeroHull, hostile: false);
         HeroBuilder.Part(car, PrimitiveType.Cube, Materials.HeroGlow, new Vector3(0f, 1.75f, -0.25f), new Vector3(1.5f, 0.08f, 0.25f));
         var driver = car.AddComponent<EnemyAi>();
-        driver.tyres = car.Transform.Children.Where(c => c.Name == "Tyre").Select(c => (SceneObject?)c.SceneObject).ToArray();
+        driver.tyres = WorldBuilder.TyresOf(car);
         var loop = holder.CreateChild("Car Route");
         foreach (var p in route)
         {

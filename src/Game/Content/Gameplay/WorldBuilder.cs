@@ -173,6 +173,8 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
             ai.faction = "Police";
             ai.targetPlayers = false;
             ai.targetOtherAI = true;
+            // Street crime only: the mission's marauders are the player's to clear, not the patrol's.
+            ai.hostileFactions = ["Criminal"];
             ai.perceptionRadius = 25f;
             cop.GetComponent<MinimapMarker>()!.color = new Color(0.35f, 0.55f, 1f);
             spawner.allAmbientNPCAIPolice.Add(cop);
@@ -197,6 +199,7 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
         if (!clockwise) Array.Reverse(loop);
         var route = holder.CreateChild(vehicle.Name + " Route");
         var driver = vehicle.AddComponent<EnemyAi>();
+        driver.tyres = TyresOf(vehicle);
         for (var i = 0; i < loop.Length; i++)
         {
             var w = route.CreateChild("Waypoint " + i);
@@ -267,6 +270,8 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
             hub.Transform.LocalPosition = new Vector3(x, 0.38f, z);
             var w = HeroBuilder.Part(hub, PrimitiveType.Cylinder, Materials.GunMetal, Vector3.Zero, new Vector3(0.76f, 0.15f, 0.76f));
             w.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            // A plain cylinder looks the same at any turn: the bar across its face shows the spin.
+            HeroBuilder.Part(hub, PrimitiveType.Cube, Materials.Steel, Vector3.Zero, new Vector3(0.17f, 0.56f, 0.1f));
             tyres.Add(hub);
         }
         var lights = hostile ? Materials.HostileGlow : Materials.LampGlow;
@@ -279,10 +284,11 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
             HeroBuilder.Part(car, PrimitiveType.Cube, Materials.HostileGlow, new Vector3(-1.01f, 0.8f, 0f), new Vector3(0.03f, 0.12f, 3.6f));
             HeroBuilder.Part(car, PrimitiveType.Cube, Materials.HostileGlow, new Vector3(1.01f, 0.8f, 0f), new Vector3(0.03f, 0.12f, 3.6f));
         }
-        var driver = car.GetComponent<EnemyAi>();
-        if (driver is not null) driver.tyres = tyres.ToArray();
         return tyres.ToArray();
     }
+
+    internal static SceneObject?[] TyresOf(SceneObject car)
+        => car.Transform.Children.Where(c => c.Name == "Tyre").Select(c => (SceneObject?)c.SceneObject).ToArray();
 
     private void SentryDrones()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Skyforge.Engine;
 using Skyforge.Engine.Input;
+using Skyforge.Engine.Physics;
 using Skyforge.Engine.Rendering;
 using Skyforge.Engine.UI;
 using Skyforge.Game.Content.Gameplay;
@@ -205,13 +206,17 @@ public static class MainMenuScene
         var o = card.SceneObject;
         UiKit.Label(o, "Number", n.ToString(CultureInfo.InvariantCulture), new Vector2(240f, 150f), UiAnchor.Top, new Vector2(0f, -30f), 120f, bold: true);
         UiKit.Label(o, "Name", name, new Vector2(240f, 70f), UiAnchor.Bottom, new Vector2(0f, 60f), UiStyle.Small, color: UiStyle.TextDim);
-        if (LocalGameManager.IsTimedLevel(n)) UiKit.Label(o, "Timed", "TIMED", new Vector2(240f, 30f), UiAnchor.Bottom, new Vector2(0f, 24f), 18f, color: UiStyle.Accent, bold: true);
+        if (LocalGameManager.IsTimedLevel(n)) UiKit.Label(o, "Timed", "TIMED", new Vector2(240f, 30f), UiAnchor.Top, new Vector2(0f, -8f), 18f, color: UiStyle.Accent, bold: true);
         var locked = UiKit.Node(o, "Lock", size, UiAnchor.Middle).SceneObject;
         var shade = locked.AddComponent<Image>();
         shade.Color = new Color(0.02f, 0.02f, 0.04f, 0.78f);
         shade.RaycastTarget = false;
-        UiKit.Label(locked, "Locked", "LOCKED", new Vector2(240f, 50f), UiAnchor.Middle, new Vector2(0f, 10f), UiStyle.Body, color: UiStyle.TextDim, bold: true);
-        UiKit.Label(locked, "Video", "play it with a video", new Vector2(240f, 30f), UiAnchor.Middle, new Vector2(0f, -30f), 18f, color: UiStyle.Accent);
+        // A solid band under the number, over the level's name, so the lock's words never cross other text.
+        var band = UiKit.Node(locked, "Band", new Vector2(size.X, 120f), UiAnchor.Bottom, new Vector2(0f, 20f)).SceneObject.AddComponent<Image>();
+        band.Color = new Color(0.03f, 0.03f, 0.05f, 0.97f);
+        band.RaycastTarget = false;
+        UiKit.Label(band.SceneObject, "Locked", "LOCKED", new Vector2(240f, 50f), UiAnchor.Top, new Vector2(0f, -12f), UiStyle.Body, color: UiStyle.TextDim, bold: true);
+        UiKit.Label(band.SceneObject, "Video", "play it with a video", new Vector2(240f, 30f), UiAnchor.Bottom, new Vector2(0f, 16f), 18f, color: UiStyle.Accent);
         var thumb = o.AddComponent<UILevelSelectThumb>();
         thumb.selectedImage = selected;
         thumb.lockImage = locked;
@@ -242,6 +247,10 @@ public static class MainMenuScene
             var rig = HumanoidRig.Build(hero, HumanoidLook.Hero, 1.8f);
             rig.followOwner = false;
             rig.SetBodyMaterial(new Material("Menu " + name) { BaseColor = body });
+            // The rig's parts sit two levels down, out of the selector's reach: one box on the hero takes the taps.
+            var hit = hero.AddComponent<BoxCollider>();
+            hit.Center = new Vector3(0f, 0.9f, 0f);
+            hit.Size = new Vector3(0.8f, 1.8f, 0.5f);
             var item = hero.AddComponent<ZelItem>();
             item.objectName = name;
             item.ItemData = data;
@@ -249,7 +258,8 @@ public static class MainMenuScene
         }
         var selector = carousel.AddComponent<ZelSelectorManager>();
         selector.SelectionSpeed = 6f;
-        selector.DragSpeed = 0.4f;
+        // A drag of about a third of the window turns the stage by one hero (0.02 s × 400 px × 15 = 120 degrees).
+        selector.DragSpeed = 15f;
         selector.FrameCamera = false;
         selector.Onclick = ActionOnCLick.PlayAnimation;
         selector.mainUI = menu;
@@ -288,7 +298,8 @@ public static class MainMenuScene
         UiKit.Button(selecting, "Next Hero", ">", new Vector2(110f, 150f), UiAnchor.MiddleRight, new Vector2(-380f, 0f), () => selector.Pressed(true));
         selector.normalSelectButton = UiKit.Button(selecting, "Select", "SELECT", new Vector2(340f, 100f), UiAnchor.Bottom, new Vector2(0f, 60f), selector.Select, Key.Enter,
             new Color(0.55f, 0.26f, 0.06f, 0.95f)).SceneObject;
-        selector.watchVideoButton = UiKit.Button(selecting, "Watch Video", "UNLOCK (VIDEO)", new Vector2(400f, 100f), UiAnchor.Bottom, new Vector2(0f, 60f), () =>
+        // Away from Select's spot, so a second click meant for Select after a step onto a locked hero starts no video.
+        selector.watchVideoButton = UiKit.Button(selecting, "Watch Video", "UNLOCK (VIDEO)", new Vector2(400f, 100f), UiAnchor.BottomRight, new Vector2(-60f, 60f), () =>
         {
             selector.watchVideoButtonPressed();
             if (CobaltAdsHelperClass.isRewardedAvailable()) CobaltAdsHelperClass.ShowRewardedVideo(selector.VideoAddPlayerSuccess);

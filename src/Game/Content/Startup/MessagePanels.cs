@@ -18,8 +18,9 @@ public static class MessagePanels
         var root = canvas.SceneObject;
         Add(root, "OnScreenMessageMid", ZELUIMessageType.onScreenMessage, new Vector2(760f, 150f), PlacementLocation.Middle, PlacementLocation.Middle,
             new Vector2(0f, 160f), UiStyle.PanelSoft, UiStyle.Accent, buttons: 0, initialScale: 0.6f);
-        Add(root, "EdgeMessageRight", ZELUIMessageType.edgeMessage, new Vector2(460f, 110f), PlacementLocation.MiddleRight, PlacementLocation.MiddleRight,
-            new Vector2(-20f, 120f), new Color(0.35f, 0.03f, 0.02f, 0.88f), UiStyle.Danger, buttons: 0);
+        // Below the minimap and left of the on-foot buttons on the right edge.
+        Add(root, "EdgeMessageRight", ZELUIMessageType.edgeMessage, new Vector2(420f, 96f), PlacementLocation.MiddleRight, PlacementLocation.MiddleRight,
+            new Vector2(-270f, 0f), new Color(0.35f, 0.03f, 0.02f, 0.88f), UiStyle.Danger, buttons: 0);
         Add(root, "Panel_Ok_Cross", ZELUIMessageType.panelMessage, new Vector2(700f, 380f), PlacementLocation.Top, PlacementLocation.Middle,
             Vector2.Zero, UiStyle.PanelFill, UiStyle.Accent, buttons: 2);
         Add(root, "Panel_SideMessageLeftMiddle", ZELUIMessageType.edgeMessage, new Vector2(460f, 130f), PlacementLocation.MiddleLeft, PlacementLocation.MiddleLeft,

@@ -89,9 +89,13 @@ public static class PersistentManagers
         return rt.SceneObject;
     }
 
+    // The MREC is 300×250 on the ad layer's 1280×720 canvas, 450×375 on ours at any window shape: the frame keeps
+    // a thin edge around it and no more, so it never covers the level's panels and their buttons.
+    public static readonly Vector2 MrecFrameSize = new(470f, 395f);
+
     private static SceneObject Frame(SceneObject parent, string name, UiAnchor anchor)
     {
-        var rt = UiKit.Node(parent, name, new Vector2(640f, 530f), anchor, default, active: false);
+        var rt = UiKit.Node(parent, name, MrecFrameSize, anchor, default, active: false);
         var img = rt.SceneObject.AddComponent<Image>();
         img.Color = new Color(0f, 0f, 0f, 0.35f);
         img.RaycastTarget = false;

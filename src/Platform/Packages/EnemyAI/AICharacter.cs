@@ -31,6 +31,9 @@ public sealed class AICharacter : Behaviour
     public bool targetPlayers = true;
     public bool targetOtherAI;
 
+    /// <summary>With <see cref="targetOtherAI"/>: the factions it fights; empty means every faction but its own.</summary>
+    public string[] hostileFactions = [];
+
     public float moveSpeed = 3.5f;
     public float turnSpeed = 8f;
 
@@ -294,7 +297,7 @@ public sealed class AICharacter : Behaviour
         if (targetOtherAI)
         {
             foreach (var other in AIRegistry.Of(Engine).Characters)
-                if (!ReferenceEquals(other, this) && other.Exists() && !other.isDead && !string.Equals(other.faction, faction, StringComparison.Ordinal))
+                if (!ReferenceEquals(other, this) && other.Exists() && !other.isDead && IsHostileFaction(other.faction))
                     Consider(other.SceneObject, pos, ref best, ref bestSq);
         }
         if (best is null) target = null;
@@ -317,7 +320,13 @@ public sealed class AICharacter : Behaviour
     internal bool IsEnemy(SceneObject o)
     {
         if (targetPlayers && o.CompareTag(playerTag)) return true;
-        return targetOtherAI && o.GetComponent<AICharacter>() is { } ai && !string.Equals(ai.faction, faction, StringComparison.Ordinal);
+        return targetOtherAI && o.GetComponent<AICharacter>() is { } ai && IsHostileFaction(ai.faction);
+    }
+
+    private bool IsHostileFaction(string other)
+    {
+        if (string.Equals(other, faction, StringComparison.Ordinal)) return false;
+        return hostileFactions.Length == 0 || Array.IndexOf(hostileFactions, other) >= 0;
     }
 
     private void Act(float dt)

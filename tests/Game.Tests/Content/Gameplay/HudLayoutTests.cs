@@ -1,0 +1,93 @@
+using System.Numerics;
+using Skyforge.Engine;
+using Skyforge.Engine.UI;
+
+namespace Skyforge.Game.Tests.Content.Gameplay;
+
+/// <summary>Where the level's panels land on screen: nothing the player must read or press sits under another thing.</summary>
+public class HudLayoutTests
+{
+    public static TheoryData<int, int> Windows() => new() { { 1280, 720 }, { 800, 600 }, { 1280, 1024 }, { 2560, 1080 } };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Panels_keep_clear_of_the_mrec_and_the_cross_promotion_of_next_level(int width, int height)
+    {
+        using var run = Level(width, height);
+        var ads = AdsManagerWrapper.Instance!;
+        ads.rectBg!.SetActive(true);
+        var ui = UIManager.instance!;
+        foreach (var panel in new[] { ui.pause!, ui.levelFail!, ui.levelComplete!, ui.rewardedVideo! }) panel.SetActive(true);
+        run.Host.Step();
+
+        var mrec = ScreenRect(ads.rectBg);
+        foreach (var panel in new[] { ui.pause!, ui.levelFail!, ui.levelComplete!, ui.rewardedVideo! })
+        {
+            var box = panel.FindChild("Box")!;
+            Assert.False(Overlap(ScreenRect(box), mrec), $"{panel.Name} at {width}x{height}");
+        }
+        var complete = ui.levelComplete!.FindChild("Box")!;
+        var next = ScreenRect(complete.FindChild("Next")!);
+        Assert.False(Overlap(next, ScreenRect(complete.FindChild("Cp Spider")!)));
+        Assert.False(Overlap(next, ScreenRect(complete.FindChild("Cp Fire Truck")!)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_damage_message_rests_on_screen_beside_the_minimap_and_the_on_foot_buttons(int width, int height)
+    {
+        using var run = Level(width, height);
+        ZelMessagingSystem.Instance!.showPanel("EdgeMessageRight", null, "Taking Damage !", null, 2, ShowAnimationType.none, null, 0, false);
+        run.Host.StepSeconds(0.8f);
+        var message = ScreenRect(ZelMessagingSystem.Instance.ZELUIPanelDictionary["EdgeMessageRight"].SceneObject);
+        Assert.True(message.X >= 0f && message.Y >= 0f && message.X + message.Width <= width && message.Y + message.Height <= height,
+            $"{message} on {width}x{height}");
+        var play = UIManager.instance!.gamePlay!;
+        foreach (var name in new[] { "MinimapFrame", "Transform", "Ground Controls/Run" })
+            Assert.False(Overlap(message, ScreenRect(play.Transform.Find(name)!.SceneObject)), $"{name} at {width}x{height}");
+    }
+
+    [Fact]
+    public void The_drop_notice_takes_the_whole_panel_and_the_countdown_gets_its_caption_back()
+    {
+        using var run = Level(1280, 720);
+        var drops = AirPropManager.Instance;
+        var panel = drops.gm!;
+        var caption = panel.FindChild("Caption")!;
+        panel.SetActive(true);
+        drops.txt!.Value = "50";
+        run.Host.Step();
+        Assert.True(caption.ActiveSelf);
+
+        drops.txt.Value = "Part of arc weapons has droped collect to get the new weapon ";
+        run.Host.Step();
+        Assert.False(caption.ActiveSelf);
+        Assert.Equal(TextAnchor.MiddleCenter, drops.txt.Alignment);
+        Assert.True(ScreenRect(drops.txt.SceneObject).Width > ScreenRect(panel).Width * 0.9f);
+
+        drops.txt.Value = "49";
+        run.Host.Step();
+        Assert.True(caption.ActiveSelf);
+    }
+
+    private static GameRun Level(int width, int height)
+    {
+        var run = new GameRun();
+        run.Engine.Screen.Width = width;
+        run.Engine.Screen.Height = height;
+        run.Play(1);
+        return run;
+    }
+
+    private static Rect ScreenRect(SceneObject o)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        o.GetComponent<RectTransform>()!.GetScreenCorners(c);
+        var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
+        var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private static bool Overlap(Rect a, Rect b)
+        => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+}
