@@ -85,6 +85,11 @@ public static class HudBuilder
         forms.fadeInOutObject = flash;
 
         var (dropPanel, dropText, notice, noticeText) = AirDropUi(play);
+        dropPanel.GetComponent<AirDropPanelLayout>()!.keepClearOf =
+        [
+            ground.Transform.Find("Bindings Legend")!.SceneObject.GetComponent<RectTransform>()!,
+            air.Transform.Find("Bindings Legend")!.SceneObject.GetComponent<RectTransform>()!,
+        ];
         Panels(root, level, ui);
         var cp = CrossPromotion(ui.levelComplete!.FindChild("Box")!, level);
         var loading = LoadingScreen(root);

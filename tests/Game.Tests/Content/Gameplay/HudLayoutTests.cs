@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyforge.Engine;
 using Skyforge.Engine.UI;
+using Skyforge.Packages.Controls;
 
 namespace Skyforge.Game.Tests.Content.Gameplay;
 
@@ -70,11 +71,44 @@ public class HudLayoutTests
         Assert.True(caption.ActiveSelf);
     }
 
-    private static GameRun Level(int width, int height)
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_drop_panel_keeps_clear_of_the_bindings_legend_in_either_form(int width, int height)
+    {
+        // The desktop shows the legend where a phone has its touch controls.
+        using var run = Level(width, height, touchControls: false);
+        var drops = AirPropManager.Instance;
+        drops.gm!.SetActive(true);
+        var play = UIManager.instance!.gamePlay!;
+        var legendsSeen = 0;
+        foreach (var words in new[] { "42", "Part of arc weapons has droped collect to get the new weapon " })
+        {
+            for (var form = 0; form < 2; form++)
+            {
+                drops.txt!.Value = words;
+                run.Host.Step(2);
+                var panel = ScreenRect(drops.gm);
+                Assert.True(panel.X >= 0f && panel.X + panel.Width <= width, $"{panel} on {width}x{height}");
+                foreach (var group in new[] { "Ground Controls", "Air Controls" })
+                {
+                    var legend = play.Transform.Find(group + "/Bindings Legend")!.SceneObject;
+                    if (!legend.ActiveInHierarchy) continue;
+                    legendsSeen++;
+                    Assert.False(Overlap(panel, ScreenRect(legend)), $"{group} legend {ScreenRect(legend)} panel {panel}, {words.Length}, {width}x{height}");
+                }
+                TransformerManager.Instance.TransformPlayer();
+                run.Host.StepSeconds(0.5f);
+            }
+        }
+        Assert.Equal(4, legendsSeen);
+    }
+
+    private static GameRun Level(int width, int height, bool touchControls = true)
     {
         var run = new GameRun();
         run.Engine.Screen.Width = width;
         run.Engine.Screen.Height = height;
+        TouchControls.Show(run.Engine, touchControls);
         run.Play(1);
         return run;
     }
