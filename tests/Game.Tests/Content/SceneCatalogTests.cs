@@ -56,6 +56,10 @@ public class SceneCatalogTests
         Assert.True(run.Host.RunUntil(() => run.Engine.Scenes.ActiveSceneIndex == SceneCatalog.Gameplay, 10f));
         run.Host.StepSeconds(1.5f);
         Assert.Equal(3, LocalGameManager.Instance.currentScene);
+        // The scene's own flags put no interstitial on the menu's steps: a new player reaches the mission without one.
+        var ads = ServiceHub.Find(run.Engine)!.Ads;
+        Assert.True(AdsManagerWrapper.Instance!.InitSucceded);
+        Assert.Equal(0, ads.ShownCount);
         // The ad manager writes its interstitial calls to the error channel on purpose; nothing else may.
         Assert.DoesNotContain(run.ErrorLines, l => !l.Contains("Inter Ad Called", StringComparison.Ordinal));
     }

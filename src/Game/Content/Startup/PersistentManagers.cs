@@ -16,9 +16,18 @@ namespace Skyforge.Game.Content.Startup;
 /// </summary>
 public static class PersistentManagers
 {
-    /// <summary>The flags in force until the remote configuration answers (the remote record replaces them).</summary>
+    /// <summary>
+    /// The flags in force until the remote configuration answers (the remote record replaces them). The menu's steps
+    /// (Play, level select, hero select) show no interstitial, so a new player reaches the first mission without one;
+    /// the one full-screen placement left on is the mission's end, a natural break that comes once per level.
+    /// </summary>
     public static ServerGameData SceneFlags() => new()
     {
+        MMPlayButtonAd = 0,
+        MMLevelSelectButtonAd = 0,
+        MMCharcterSelectButtonAd = 0,
+        ShowOpenAd = 0,
+        ShowExitPanelAd = 0,
         ShowBanner = 1,
         ShowCompleteAd = 1,
         ShowComplete_NextBtn_Ad = 0,
