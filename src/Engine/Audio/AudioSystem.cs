@@ -111,10 +111,21 @@ public sealed class AudioSystem
     /// <summary>Everything sounding now (paused sources excluded), in source order.</summary>
     public void CollectVoices(List<AudioVoice> into)
     {
-        if (Paused) return;
+        if (Paused || silent) return;
         var heard = HeardVolume;
         var ear = Ear;
         foreach (var s in sources) s.CollectVoices(into, heard * Mix.Gain(s.Bus), ear);
+    }
+
+    // Set for the frames of a suspended loop: the output hears nothing and no source moves on.
+    private bool silent;
+
+    internal void UpdateSilent()
+    {
+        silent = true;
+        try { Output?.Update(this); }
+        catch (Exception e) { engine.Log.Error($"Audio output failed: {e.Message}"); }
+        finally { silent = false; }
     }
 
     internal void Update(float dt)

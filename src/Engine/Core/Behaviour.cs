@@ -37,6 +37,9 @@ public abstract class Behaviour : Component
     protected virtual void OnDisabled() { }
     protected virtual void OnDestroyed() { }
     protected internal virtual void OnDebugGui(App.DebugGui gui) { }
+
+    /// <summary>True for the host's own helpers (services, their overlay), which go on while the game's loop is suspended.</summary>
+    protected internal virtual bool RunsWhileSuspended => false;
     protected internal virtual void OnAppPause(bool paused) { }
     protected internal virtual void OnAppFocus(bool focused) { }
     protected internal virtual void OnAppQuit() { }

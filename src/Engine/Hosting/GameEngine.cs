@@ -34,6 +34,9 @@ public interface IFramePresenter
 ///  11. deferred destroys, in the order they were asked for (a delayed destroy when it fell due)
 ///  12. a requested scene change
 ///  13. preference auto-save, input edges latched
+/// While <see cref="Suspension"/> is held (a full-screen ad is up) a frame is only: posted work, input and the UI's
+/// pointer events, the Update and LateUpdate of behaviours that run while suspended (the services and the ad
+/// overlay), silent audio, the draw, destroys, preference auto-save; game time stands still.
 /// The same inputs and time steps give the same run, in a test and in the window.
 /// </summary>
 public sealed class GameEngine : IDisposable
@@ -121,6 +124,9 @@ public sealed class GameEngine : IDisposable
 
     public IFramePresenter? Presenter { get; set; }
 
+    /// <summary>Held while the game's loop must stand still behind a full-screen screen of the host.</summary>
+    public FrameSuspension Suspension { get; } = new();
+
     /// <summary>Work posted from other threads (service callbacks), run at the start of the next frame.</summary>
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> mainThreadQueue = new();
 
@@ -153,6 +159,11 @@ public sealed class GameEngine : IDisposable
     public void Frame(float realDelta)
     {
         using var scope = MakeCurrentScope();
+        if (Suspension.IsHeld)
+        {
+            SuspendedFrame(realDelta);
+            return;
+        }
         Time.BeginFrame(realDelta);
         RunPosted();
         World.RunPendingStarts();
@@ -186,6 +197,22 @@ public sealed class GameEngine : IDisposable
         Scenes.ApplyRequested();
         World.FlushDestroys();
 
+        Prefs.Tick(Time.RealTimeAsDouble);
+        Input.EndFrame();
+    }
+
+    private void SuspendedFrame(float realDelta)
+    {
+        Time.BeginSuspendedFrame(realDelta);
+        RunPosted();
+        Input.BeginFrame();
+        Ui.ProcessPointer();
+        World.Updates.ForEach(static b => { if (b.RunsWhileSuspended) b.DispatchUpdate(); });
+        Audio.UpdateSilent();
+        World.LateUpdates.ForEach(static b => { if (b.RunsWhileSuspended) b.DispatchLateUpdate(); });
+        DebugGui.BeginFrame();
+        Presenter?.Present(this);
+        World.FlushDestroys();
         Prefs.Tick(Time.RealTimeAsDouble);
         Input.EndFrame();
     }

@@ -59,4 +59,14 @@ public sealed class TimeState
         RealTimeAsDouble += realDelta;
         FrameCount++;
     }
+
+    /// <summary>A frame of a suspended loop: real time goes on, game time stands still.</summary>
+    internal void BeginSuspendedFrame(float realDelta)
+    {
+        if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
+        UnscaledDeltaTime = MathF.Min(realDelta, MaximumDeltaTime);
+        FrameDeltaTime = 0f;
+        RealTimeAsDouble += UnscaledDeltaTime;
+        FrameCount++;
+    }
 }

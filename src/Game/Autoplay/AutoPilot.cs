@@ -74,6 +74,9 @@ public sealed class AutoPilot : Behaviour
 
     public PilotCombat Combat => combat;
 
+    // The pilot is the player's hands: it has to close the ad that suspends the game.
+    protected override bool RunsWhileSuspended => true;
+
     protected override void Update()
     {
         if (hands is null)

@@ -14,6 +14,9 @@ public sealed class ServiceDriver : Behaviour
         return driver;
     }
 
+    // The ad stand-in keeps its own real-time clock while a full-screen ad suspends the game.
+    protected override bool RunsWhileSuspended => true;
+
     protected override void Update()
     {
         ServiceHub.Find(Engine)?.Tick(Time.UnscaledDeltaTime);

@@ -140,6 +140,7 @@ public sealed class ServiceHub
     {
         Retired = true;
         Input.Release(Ads);
+        Engine.Suspension.Release(Ads);
         if (Ads.DebuggerShown) Ads.HideMediationDebugger();
         Permissions.DismissPrompts();
         if (ReferenceEquals(Engine.App.LinkOpener, Links) && Links is not null) Engine.App.LinkOpener = null;

@@ -61,6 +61,9 @@ public sealed class ServiceOverlay : Behaviour
         BuildPrompt();
     }
 
+    // It draws and answers the ad that suspends the game.
+    protected override bool RunsWhileSuspended => true;
+
     // Keyboard and pad reach the overlay's buttons through focus scopes that read past the input they hold;
     // the hints follow the device used last.
     protected override void Update()

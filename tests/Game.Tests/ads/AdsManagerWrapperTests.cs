@@ -83,11 +83,12 @@ public class AdsManagerWrapperTests
         Assert.Null(t.Sdk.ActiveFullscreenAd);
         t.Host.StepSeconds(2.1f);
         Assert.False(t.Manager.adLoadingPanel.ActiveSelf);
-        Assert.Equal(1f, t.Manager.adLoadingFiller.FillAmount);
         Assert.True(t.Host.RunUntil(() => t.Sdk.ActiveFullscreenAd is not null, 1f));
         Assert.Equal(t.Manager.InterID, t.Sdk.ActiveFullscreenAd!.AdUnitIdentifier);
 
         t.CloseFullscreen();
+        // The game stood still behind the ad; its bar ends on its target once the game goes on.
+        Assert.Equal(1f, t.Manager.adLoadingFiller.FillAmount);
         Assert.False(t.Manager.firstAdCalled);
         Assert.True(t.Host.Log.Contains("First Inter Ad Loaded True", LogLevel.Error));
         Assert.True(t.Host.RunUntil(() => t.Sdk.IsInterstitialReady(t.Manager.InterID), 3f));

@@ -37,7 +37,12 @@ public class LevelAdsTests
         Assert.Equal(1, f.Ads!.Manager.interCount);
         f.Host.StepSeconds(PreRoll + 0.1f);
         Assert.False(AdsManagerWrapper.isMRectAdCall);
-        f.Host.StepSeconds(0.1f);
+        // The interstitial is up and the game stands still behind it until it is closed.
+        Assert.True(f.Ads.Sdk.IsFullscreenAdShowing);
+        f.Host.StepSeconds(1f);
+        Assert.False(AdsManagerWrapper.isMRectAdCall);
+        f.Ads.CloseFullscreen();
+        f.Host.StepSeconds(0.2f);
         Assert.True(AdsManagerWrapper.isMRectAdCall);
         // Without the double-banner flag the banner makes way for the MREC.
         Assert.False(AdsManagerWrapper.isBannerAdCall);
@@ -117,6 +122,8 @@ public class LevelAdsTests
         Assert.False(AdsManagerWrapper.isBannerAdCall);
         f.Host.StepSeconds(PreRoll + 0.2f);
         Assert.True(f.Loading.SceneObject.ActiveSelf);
+        f.Ads!.CloseFullscreen();
+        f.Host.StepSeconds(0.2f);
         Assert.Equal(3, f.Loading.sceneIndex);
     }
 
@@ -178,6 +185,27 @@ public class LevelAdsTests
         Assert.True(AdsManagerWrapper.isMRectAdCall); // the revive MREC the fetched record switched on
     }
 
+    [Fact]
+    public void The_timed_levels_countdown_loses_no_time_behind_an_interstitial()
+    {
+        using var f = Level(2, _ => { });
+        f.Host.StepSeconds(1f);
+        Assert.True(f.Level.TimerRunning);
+        var before = f.Level.TimeLeft;
+        CobaltAdsHelperClass.ShowInterstitial();
+        // The pre-roll is the game's own panel: the level goes on under it.
+        Assert.True(f.Host.RunUntil(() => f.Ads!.Sdk.IsFullscreenAdShowing, PreRoll + 0.5f));
+        var behindAd = f.Level.TimeLeft;
+        var gameTime = f.Engine.Time.GameTime;
+        f.Host.StepSeconds(10f);
+        Assert.Equal(behindAd, f.Level.TimeLeft);
+        Assert.Equal(gameTime, f.Engine.Time.GameTime);
+        Assert.Equal(1f, f.Engine.Time.TimeScale);
+        f.Ads!.CloseFullscreen();
+        Assert.InRange(before - f.Level.TimeLeft, PreRoll - 0.05f, PreRoll + 0.2f);
+        Assert.True(f.Level.TimerRunning);
+    }
+
     public static TheoryData<string> GatedSteps => new() { "fail", "close revive", "home", "next", "restart" };
 
     [Theory]
@@ -198,7 +226,10 @@ public class LevelAdsTests
                 break;
             case "close revive":
                 f.Level.Fail(LevelFailReason.healthDown);
-                f.Host.StepSeconds(PreRoll + 0.5f);
+                f.Host.StepSeconds(PreRoll + 0.05f);
+                f.Ads!.CloseFullscreen();
+                f.Host.StepSeconds(0.5f);
+                Assert.True(f.Ads.Host.RunUntil(() => f.Ads.Sdk.IsInterstitialReady(f.Ads.Manager.SecondInterID), 3f));
                 f.Level.OnClose();
                 done = () => f.Ui.levelFail!.ActiveSelf;
                 break;
@@ -218,7 +249,11 @@ public class LevelAdsTests
                 break;
         }
         Assert.False(done());
-        f.Host.StepSeconds(PreRoll + 0.3f);
+        f.Host.StepSeconds(PreRoll + 0.05f);
+        // The next step may start in the frame the interstitial appears; the rest waits until it is closed.
+        Assert.True(f.Ads!.Sdk.IsFullscreenAdShowing);
+        f.Ads.CloseFullscreen();
+        f.Host.StepSeconds(0.3f);
         Assert.True(done());
         Assert.False(f.Host.Log.Contains("Cannot schedule"));
     }

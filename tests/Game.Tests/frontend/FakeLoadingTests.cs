@@ -208,7 +208,11 @@ public class FakeLoadingTests
 
         Assert.True(scene.Host.RunUntil(() => scene.Ads.Sdk.IsFullscreenAdShowing, 2f));
         Assert.InRange(scene.Now - start, 6.95, 7.1);
+        // Game time stands still behind the app-open ad; the two seconds after it count from its close.
+        scene.Host.StepSeconds(5f);
+        Assert.InRange(scene.Now - start, 6.95, 7.1);
         Assert.Empty(scene.Built);
+        scene.Ads.CloseFullscreen();
         Assert.True(scene.Host.RunUntil(() => scene.Built.Count > 0, 3f));
         Assert.InRange(scene.Now - start, 8.95, 9.1);
         Assert.Equal([2], scene.Built);

@@ -136,6 +136,7 @@ public sealed partial class AdMediation
         };
         ActiveFullscreenAd = null;
         hub.Input.Release(this);
+        hub.Engine.Suspension.Release(this);
         if (units.TryGetValue((view.Format, view.AdUnitIdentifier), out var unit) && unit.State == AdUnitState.Showing)
         {
             unit.State = AdUnitState.NotLoaded;
@@ -216,6 +217,8 @@ public sealed partial class AdMediation
         shownCount++;
         ActiveFullscreenAd = new FullscreenAdView(adUnitIdentifier, format, info, Settings.CloseButtonDelay, Settings.RewardLength);
         hub.Input.Acquire(this);
+        // The game stands still behind the ad, as the phone's system pauses an app that an ad covers.
+        hub.Engine.Suspension.Hold(this);
         hub.Clock.After(0, () =>
         {
             events.RaiseDisplayed(adUnitIdentifier, info);
