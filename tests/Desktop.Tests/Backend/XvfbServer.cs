@@ -26,7 +26,8 @@ internal sealed class XvfbServer : IDisposable
     {
         for (var n = 400; n < 500; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            // A display in use makes the server exit at once (it clears a lock whose owner is gone by itself).
+            if (LockHeldByLiveProcess(n)) continue;
             var info = new ProcessStartInfo(executable) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "640x480x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
             var p = Process.Start(info)!;
@@ -43,12 +44,28 @@ internal sealed class XvfbServer : IDisposable
         return null;
     }
 
+    private static bool LockHeldByLiveProcess(int n)
+    {
+        try
+        {
+            if (!int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out var pid)) return false;
+            using var owner = Process.GetProcessById(pid);
+            return !owner.HasExited;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     public void Dispose()
     {
         if (!process.HasExited)
         {
-            process.Kill();
-            process.WaitForExit(5000);
+            // Asked to end, the server removes its lock file and socket; killed outright it would leave them behind.
+            using (var term = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false }))
+                term?.WaitForExit(5000);
+            if (!process.WaitForExit(5000)) process.Kill();
         }
         process.Dispose();
     }
