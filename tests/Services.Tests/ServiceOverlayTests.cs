@@ -11,10 +11,15 @@ public class ServiceOverlayTests
 {
     private sealed class Fixture : IDisposable
     {
-        public Fixture()
+        public Fixture(IProcessLauncher? browser = null)
         {
             Host = new HeadlessHost(new EngineOptions { ScreenWidth = 1280, ScreenHeight = 720 }, frameDelta: 0.05f);
-            Hub = ServiceHub.Configure(Host.Engine, new ServiceOptions { Ads = new AdSettings { InitDelay = 0.1f, LoadLatency = 0.1f, CloseButtonDelay = 3f } });
+            Hub = ServiceHub.Configure(Host.Engine, new ServiceOptions
+            {
+                Ads = new AdSettings { InitDelay = 0.1f, LoadLatency = 0.1f, CloseButtonDelay = 3f },
+                InstallLinkOpener = browser is not null,
+                LinkLauncher = browser,
+            });
             Overlay = Hub.Driver!.SceneObject.GetComponentInChildren<ServiceOverlay>()!;
             // A game button covering the whole screen, to see what reaches the game.
             Host.Build(_ =>
@@ -36,6 +41,33 @@ public class ServiceOverlayTests
         public void Click(Component c) => Host.Click(((RectTransform)c.SceneObject.GetComponent<RectTransform>()!).Position);
 
         public void Dispose() => Host.Dispose();
+    }
+
+    private sealed class Browser(bool present) : IProcessLauncher
+    {
+        public void Start(string fileName, IReadOnlyList<string> arguments)
+        {
+            if (!present) throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
+        }
+    }
+
+    [Theory]
+    [InlineData(true, "Opening in your browser:")]
+    [InlineData(false, "No browser could be opened. The address is:")]
+    public void An_opened_link_shows_its_address_for_a_while_with_or_without_a_browser(bool browser, string says)
+    {
+        using var f = new Fixture(new Browser(browser));
+        f.Host.Engine.App.OpenUrl("https://skyforge.example/privacy-policy");
+        f.Host.Step();
+        var notice = f.Overlay.LinkNoticeText;
+        Assert.True(notice.SceneObject.ActiveInHierarchy);
+        Assert.StartsWith(says, notice.Value, StringComparison.Ordinal);
+        Assert.Contains("https://skyforge.example/privacy-policy", notice.Value, StringComparison.Ordinal);
+        // It is only words: a tap where it stands still reaches the game.
+        f.Host.Click(new Vector2(640, 150));
+        Assert.Equal(1, f.GameClicks);
+        f.Host.StepSeconds(ServiceOverlay.LinkNoticeSeconds);
+        Assert.False(notice.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

@@ -42,7 +42,8 @@ public sealed class ServiceHub
         Permissions = new SystemPermissions(this, options.Permissions);
         if (options.InstallLinkOpener)
         {
-            Links = new SystemLinkOpener(options.Links, warn: Warn);
+            // A desktop may have no browser, or one that opens behind the window: the overlay shows the address too.
+            Links = new SystemLinkOpener(options.Links, options.LinkLauncher, Warn, (address, started) => LastLink = new LinkNotice(address, started, Clock.Now));
             engine.App.LinkOpener = Links;
         }
     }
@@ -109,6 +110,9 @@ public sealed class ServiceHub
     public PushMessaging Push { get; }
     public SystemPermissions Permissions { get; }
     public SystemLinkOpener? Links { get; }
+
+    /// <summary>The last link handed to the browser, for the overlay's notice.</summary>
+    public LinkNotice? LastLink { get; private set; }
 
     /// <summary>The persistent behaviour that ticks this hub, when one was made.</summary>
     public ServiceDriver? Driver { get; private set; }

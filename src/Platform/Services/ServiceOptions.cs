@@ -21,6 +21,9 @@ public sealed record ServiceOptions
     /// <summary>Install the system link opener as the engine's opener (the desktop program; never in tests).</summary>
     public bool InstallLinkOpener { get; init; }
 
+    /// <summary>What starts the browser for the link opener; none: the system's own opener.</summary>
+    public IProcessLauncher? LinkLauncher { get; init; }
+
     /// <summary>Create the persistent driver that ticks the services every frame (tests may tick by hand instead).</summary>
     public bool CreateDriver { get; init; } = true;
 

@@ -5,6 +5,7 @@ using Skyforge.Engine;
 using Skyforge.Engine.Input;
 using Skyforge.Engine.UI;
 using Skyforge.Services.Ads;
+using Skyforge.Services.Device;
 
 namespace Skyforge.Services;
 
@@ -37,6 +38,12 @@ public sealed class ServiceOverlay : Behaviour
     private SceneObject debugger = null!;
     private Text debuggerText = null!;
     private SceneObject prompt = null!;
+    private SceneObject linkNotice = null!;
+    private Text linkNoticeText = null!;
+    private LinkNotice? linkNoticeFor;
+
+    /// <summary>Real seconds the address of an opened link stays on screen.</summary>
+    public const float LinkNoticeSeconds = 8f;
     private Text promptText = null!;
 
     public Canvas Canvas { get; private set; } = null!;
@@ -59,6 +66,7 @@ public sealed class ServiceOverlay : Behaviour
         BuildFullscreen();
         BuildDebugger();
         BuildPrompt();
+        BuildLinkNotice();
     }
 
     // It draws and answers the ad that suspends the game.
@@ -99,6 +107,7 @@ public sealed class ServiceOverlay : Behaviour
         SyncAdViews(hub.Ads);
         SyncFullscreen(hub.Ads);
         SyncDebugger(hub);
+        SyncLinkNotice(hub);
         var p = hub.Permissions.PendingPrompt;
         if (prompt.ActiveSelf != (p is not null)) prompt.SetActive(p is not null);
         if (p is not null) promptText.Value = p.Message;
@@ -110,6 +119,7 @@ public sealed class ServiceOverlay : Behaviour
         fullscreen.SetActive(false);
         debugger.SetActive(false);
         prompt.SetActive(false);
+        linkNotice.SetActive(false);
     }
 
     // ---- banners and MRECs ---------------------------------------------------------------------
@@ -280,6 +290,36 @@ public sealed class ServiceOverlay : Behaviour
             () => ServiceHub.Find(Engine)?.Permissions.AnswerPrompt(true));
         Scope(prompt, AllowButton, DenyButton);
         prompt.SetActive(false);
+    }
+
+    // ---- the address of an opened link ----------------------------------------------------------
+
+    /// <summary>The notice over the game: the address in words the player can read and type, whether or not a browser came up.</summary>
+    public Text LinkNoticeText => linkNoticeText;
+
+    private void BuildLinkNotice()
+    {
+        linkNotice = SceneObject.CreateChild("Link Notice");
+        var strip = linkNotice.AddComponent<Image>();
+        strip.Color = new Color(0.05f, 0.06f, 0.08f, 0.92f);
+        strip.RaycastTarget = false;
+        strip.RectTransform.Size = new Vector2(900f, 96f);
+        strip.RectTransform.Place(UiAnchor.Bottom, new Vector2(0f, 150f));
+        linkNoticeText = Label(linkNotice, "Address", "", 22f, TextAnchor.MiddleCenter);
+        linkNoticeText.RectTransform.SizeDelta = new Vector2(-40f, -16f);
+        linkNotice.SetActive(false);
+    }
+
+    private void SyncLinkNotice(ServiceHub hub)
+    {
+        var n = hub.LastLink;
+        var show = n is not null && hub.Clock.Now - n.At < LinkNoticeSeconds;
+        if (linkNotice.ActiveSelf != show) linkNotice.SetActive(show);
+        if (!show || ReferenceEquals(n, linkNoticeFor)) return;
+        linkNoticeFor = n;
+        linkNoticeText.Value = n!.BrowserStarted
+            ? $"Opening in your browser:\n<b>{n.Address}</b>"
+            : $"No browser could be opened. The address is:\n<b>{n.Address}</b>";
     }
 
     // ---- building blocks ----------------------------------------------------------------------------

@@ -11,12 +11,15 @@ public sealed class SystemLinkOpener : ILinkOpener
 {
     private readonly IProcessLauncher launcher;
     private readonly Action<string> warn;
+    private readonly Action<string, bool> opened;
 
-    public SystemLinkOpener(LinkSettings settings, IProcessLauncher? launcher = null, Action<string>? warn = null)
+    /// <param name="opened">Told each address handed to the browser, and whether the browser could be started.</param>
+    public SystemLinkOpener(LinkSettings settings, IProcessLauncher? launcher = null, Action<string>? warn = null, Action<string, bool>? opened = null)
     {
         Settings = settings;
         this.launcher = launcher ?? new SystemProcessLauncher();
         this.warn = warn ?? (_ => { });
+        this.opened = opened ?? ((_, _) => { });
     }
 
     public LinkSettings Settings { get; }
@@ -34,7 +37,10 @@ public sealed class SystemLinkOpener : ILinkOpener
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             warn($"Link not opened: {opener} could not be started ({e.Message}).");
+            opened(address, false);
+            return;
         }
+        opened(address, true);
     }
 
     /// <summary>The web address to hand to the browser, or null with the reason.</summary>
