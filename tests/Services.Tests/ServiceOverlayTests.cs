@@ -64,7 +64,7 @@ public class ServiceOverlayTests
         Assert.StartsWith(says, notice.Value, StringComparison.Ordinal);
         Assert.Contains("https://skyforge.example/privacy-policy", notice.Value, StringComparison.Ordinal);
         // It is only words: a tap where it stands still reaches the game.
-        f.Host.Click(new Vector2(640, 150));
+        f.Host.Click(new Vector2(640, 90));
         Assert.Equal(1, f.GameClicks);
         f.Host.StepSeconds(ServiceOverlay.LinkNoticeSeconds);
         Assert.False(notice.SceneObject.ActiveInHierarchy);

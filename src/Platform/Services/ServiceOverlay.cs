@@ -304,7 +304,7 @@ public sealed class ServiceOverlay : Behaviour
         strip.Color = new Color(0.05f, 0.06f, 0.08f, 0.92f);
         strip.RaycastTarget = false;
         strip.RectTransform.Size = new Vector2(900f, 96f);
-        strip.RectTransform.Place(UiAnchor.Bottom, new Vector2(0f, 150f));
+        strip.RectTransform.Place(UiAnchor.Bottom, new Vector2(0f, 40f));
         linkNoticeText = Label(linkNotice, "Address", "", 22f, TextAnchor.MiddleCenter);
         linkNoticeText.RectTransform.SizeDelta = new Vector2(-40f, -16f);
         linkNotice.SetActive(false);
