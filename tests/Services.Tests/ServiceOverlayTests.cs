@@ -266,4 +266,34 @@ public class ServiceOverlayTests
         Assert.Null(f.Hub.Permissions.PendingPrompt);
         Assert.False(f.Overlay.AllowButton.SceneObject.ActiveInHierarchy);
     }
+
+    private sealed class CancelWatcher : Behaviour
+    {
+        public int Presses;
+        protected override void Update()
+        {
+            if (Input.Actions.WasPressed("Cancel")) Presses++;
+        }
+    }
+
+    [Fact]
+    public void The_pads_cancel_button_closes_a_full_screen_ad_and_reaches_nothing_below()
+    {
+        using var f = new Fixture();
+        f.Host.Input.Actions.Define(new ActionDefinition("Cancel", "back", ActionContext.Menu, [InputBinding.OfKey(Key.Escape)], [InputBinding.OfButton(GamepadButton.FaceRight)]));
+        CancelWatcher game = null!;
+        f.Host.Build(_ => game = new SceneObject("Game").AddComponent<CancelWatcher>());
+        f.Hub.Ads.LoadInterstitial("inter");
+        f.Host.StepSeconds(0.2f);
+        f.Hub.Ads.ShowInterstitial("inter");
+        f.Host.StepSeconds(3.2f);
+        Assert.Same(f.Overlay.FullscreenCloseButton, f.Host.Engine.Ui.Focus.Current);
+
+        f.Host.Input.SetGamepadButton(GamepadButton.FaceRight, true);
+        f.Host.Step(3);
+        f.Host.Input.SetGamepadButton(GamepadButton.FaceRight, false);
+        f.Host.Step();
+        Assert.False(f.Hub.Ads.IsFullscreenAdShowing);
+        Assert.Equal(0, game.Presses);
+    }
 }

@@ -158,11 +158,12 @@ public sealed class InputActions
         }
     }
 
-    /// <summary>Spends the keys of an action that went down (an overlay took it): nothing below sees them.</summary>
+    /// <summary>Spends the keys and pad buttons of an action that went down (an overlay took it): nothing below sees them.</summary>
     public void Consume(string action)
     {
         if (!index.TryGetValue(action, out var i)) return;
         foreach (var b in keyboard[i]) if (b.Kind == BindingKind.Key) input.Consume(b.Key);
+        foreach (var b in gamepad[i]) if (b.Kind == BindingKind.PadButton) input.Consume(b.Button);
     }
 
     private bool RawHeld(int i)

@@ -19,6 +19,7 @@ public sealed class InputState
     private readonly bool[] lastMouse = new bool[3];
     private readonly bool[] pad = new bool[(int)GamepadButton.Count];
     private readonly bool[] lastPad = new bool[(int)GamepadButton.Count];
+    private readonly bool[] consumedPad = new bool[(int)GamepadButton.Count];
     private readonly float[] padAxes = new float[(int)GamepadAxis.Count];
     private readonly Dictionary<string, float> virtualAxes = new(StringComparer.Ordinal);
     private readonly List<char> typed = new();
@@ -97,6 +98,12 @@ public sealed class InputState
         if (key is > Key.None and < Key.Count && keys[(int)key]) consumed[(int)key] = true;
     }
 
+    /// <summary>An overlay took this pad button: nothing else sees it until it has been let go.</summary>
+    public void Consume(GamepadButton button)
+    {
+        if (button is >= 0 and < GamepadButton.Count && pad[(int)button]) consumedPad[(int)button] = true;
+    }
+
     /// <summary>Called by the engine once per frame, in the input phase.</summary>
     internal void BeginFrame()
     {
@@ -112,6 +119,7 @@ public sealed class InputState
         for (var i = 0; i < consumed.Length; i++) if (!keys[i]) consumed[i] = false;
         Array.Copy(mouse, lastMouse, mouse.Length);
         Array.Copy(pad, lastPad, pad.Length);
+        for (var i = 0; i < consumedPad.Length; i++) if (!pad[i]) consumedPad[i] = false;
         lastPointer = pointer;
         foreach (var s in sources) s.Scroll = 0f;
         ScrollDelta = 0f;
@@ -192,8 +200,8 @@ public sealed class InputState
     public bool RawMouseButtonDown(MouseButton b) => mouse[(int)b] && !lastMouse[(int)b];
     public bool RawMouseButtonUp(MouseButton b) => !mouse[(int)b] && lastMouse[(int)b];
     public Vector2 RawPointerPosition => pointer;
-    public bool RawGamepadButton(GamepadButton b) => pad[(int)b];
-    public bool RawGamepadButtonDown(GamepadButton b) => pad[(int)b] && !lastPad[(int)b];
+    public bool RawGamepadButton(GamepadButton b) => pad[(int)b] && !consumedPad[(int)b];
+    public bool RawGamepadButtonDown(GamepadButton b) => RawGamepadButton(b) && !lastPad[(int)b];
     public float RawGamepadAxis(GamepadAxis a) => padAxes[(int)a];
 
     // ---- game reads ---------------------------------------------------------------------------
@@ -215,8 +223,8 @@ public sealed class InputState
     public Vector2 PointerPosition => pointer;
     public Vector2 PointerDelta => Blocked ? Vector2.Zero : pointer - lastPointer;
 
-    public bool GetGamepadButton(GamepadButton b) => !Blocked && pad[(int)b];
-    public bool GetGamepadButtonDown(GamepadButton b) => !Blocked && pad[(int)b] && !lastPad[(int)b];
+    public bool GetGamepadButton(GamepadButton b) => !Blocked && RawGamepadButton(b);
+    public bool GetGamepadButtonDown(GamepadButton b) => !Blocked && RawGamepadButtonDown(b);
     public bool GetGamepadButtonUp(GamepadButton b) => !Blocked && !pad[(int)b] && lastPad[(int)b];
     public float GetGamepadAxis(GamepadAxis a) => Blocked ? 0f : padAxes[(int)a];
 

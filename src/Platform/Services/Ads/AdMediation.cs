@@ -248,9 +248,11 @@ public sealed partial class AdMediation
     // The back key that closes a screen is spent on it: the game below must not see it as well.
     private static bool TakeBackKey(InputState input)
     {
-        if (!input.RawKeyDown(Key.Escape) && !input.RawKeyDown(Key.Back)) return false;
+        // The game's Cancel action (Esc, the pad's B) closes it as well, even where no focus is drawn.
+        if (!input.RawKeyDown(Key.Escape) && !input.RawKeyDown(Key.Back) && !input.Actions.RawWasPressed("Cancel")) return false;
         input.Consume(Key.Escape);
         input.Consume(Key.Back);
+        input.Actions.Consume("Cancel");
         return true;
     }
 
