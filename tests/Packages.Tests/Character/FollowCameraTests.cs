@@ -105,4 +105,23 @@ public class FollowCameraTests
         }
         Assert.InRange(lag, least, most);
     }
+
+    // Taking the cursor jumps it to the middle of the window; that jump used to tip the view at the ground.
+    [Fact]
+    public void Taking_the_cursor_for_mouse_look_does_not_turn_the_view_but_later_moves_do()
+    {
+        using var host = TestScenes.Host();
+        var (_, cam) = Scene(host);
+        cam.pitch = 10f;
+        host.Input.SetPointerPosition(new Vector2(5f, 700f));
+        host.Step(2);
+        host.Input.CursorCaptured = true;
+        host.Input.SetPointerPosition(new Vector2(640f, 360f));
+        host.Step();
+        host.Step();
+        Assert.Equal(10f, cam.pitch, 3);
+        host.Input.SetPointerPosition(new Vector2(640f, 380f));
+        host.Step();
+        Assert.NotEqual(10f, cam.pitch);
+    }
 }

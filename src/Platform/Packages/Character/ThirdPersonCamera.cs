@@ -172,7 +172,9 @@ public sealed class ThirdPersonCamera : Behaviour
         if (!Input.GetMouseButton(MouseButton.Left)) leftDragging = false;
         var rightDrag = Input.GetMouseButton(MouseButton.Right) && !Input.GetMouseButtonDown(MouseButton.Right);
         if (rightDrag || leftDragging && !leftPressed) d += Input.PointerDelta * dragSensitivity;
-        else if (Input.CursorCaptured) d += Input.PointerDelta * mouseLookSensitivity;
+        else if (Input.CursorCaptured && capturedFrames++ >= 2) d += Input.PointerDelta * mouseLookSensitivity;
+        // The frames in which the window takes the cursor carry its jump to the middle of the window, not a look.
+        if (!Input.CursorCaptured) capturedFrames = 0;
         var actions = Input.Actions;
         var sx = actions.Has("LookRight") ? actions.Axis("LookLeft", "LookRight") : DeadZones.Stick(Input.GetGamepadAxis(GamepadAxis.RightX));
         var sy = actions.Has("LookUp") ? actions.Axis("LookDown", "LookUp") : DeadZones.Stick(Input.GetGamepadAxis(GamepadAxis.RightY));
@@ -232,4 +234,5 @@ public sealed class ThirdPersonCamera : Behaviour
 
     private readonly List<RaycastHit> hits = new();
     private bool hadDistance;
+    private int capturedFrames;
 }
