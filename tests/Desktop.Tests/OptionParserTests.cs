@@ -79,6 +79,7 @@ public class OptionParserTests
     [InlineData("--permission", "yes")]
     [InlineData("--push", "no-colon")]
     [InlineData("--quality", "ultra")]
+    [InlineData("--autoplay-device", "joystick")]
     public void A_bad_value_is_one_line_naming_the_option(string option, string value)
     {
         var error = Fail([option, value]);
@@ -167,5 +168,16 @@ public class OptionParserTests
         var o = Parse(["--timing"], _ => "{ \"timing\": false, \"headless\": true }");
         Assert.True(o.Timing);
         Assert.True(o.Headless);
+    }
+
+    [Fact]
+    public void The_pilots_device_turns_the_pilot_on_and_the_touch_controls_and_bindings_live_in_settings()
+    {
+        var o = Parse(["--autoplay-device", "gamepad"]);
+        Assert.True(o.Autoplay);
+        Assert.Equal(Skyforge.Game.Autoplay.PilotDevice.Gamepad, o.AutoplayDevice);
+        Assert.False(Parse([]).TouchControls);
+        var fromFile = Parse([], _ => "{\"touch-controls\": true, \"bindings\": {\"Jump\": {\"keyboard\": [\"J\"]}}}");
+        Assert.True(fromFile.TouchControls);
     }
 }
