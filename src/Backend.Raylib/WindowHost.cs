@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Skyforge.Engine;
+using Skyforge.Engine.App;
 using Skyforge.Engine.Audio;
 using RL = Raylib_cs.Raylib;
 
@@ -63,8 +64,9 @@ public sealed class WindowHost : IDisposable
         open = true;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
-        RL.SetTargetFPS(options.FpsCap > 0 ? options.FpsCap : 0);
-        if (options.Fullscreen) ToggleFullscreen();
+        RL.SetTargetFPS(options.FpsCap ?? (options.VSync ? DisplayRate() : 0));
+        if (options.Mode == WindowMode.Fullscreen) ToggleFullscreen();
+        else if (options.Mode == WindowMode.Borderless) RL.ToggleBorderlessWindowed();
         presenter = new RaylibPresenter();
         input = new RaylibInput(engine.Input);
         if (options.Bare)
@@ -150,8 +152,22 @@ public sealed class WindowHost : IDisposable
         s.FullScreen = RL.IsWindowFullscreen();
     }
 
+    /// <summary>The current display's refresh rate, 60 when it does not say.</summary>
+    public static int DisplayRate()
+    {
+        var rate = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+        return rate > 0 ? rate : 60;
+    }
+
     private void ToggleFullscreen()
     {
+        // From a borderless window, F11 goes back to the framed window.
+        if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            RL.ToggleBorderlessWindowed();
+            SyncScreen();
+            return;
+        }
         if (!RL.IsWindowFullscreen())
         {
             windowedWidth = RL.GetScreenWidth();

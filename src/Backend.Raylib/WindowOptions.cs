@@ -1,3 +1,5 @@
+using Skyforge.Engine.App;
+
 namespace Skyforge.Backend.Raylib;
 
 public sealed record WindowOptions
@@ -5,11 +7,14 @@ public sealed record WindowOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Skyforge";
-    public bool Fullscreen { get; init; }
+    public WindowMode Mode { get; init; }
     public bool VSync { get; init; } = true;
 
-    /// <summary>Frames per second at most; 0 leaves it to vsync (or runs flat out without it).</summary>
-    public int FpsCap { get; init; }
+    /// <summary>
+    /// Frames per second at most; 0 leaves it to vsync (or runs flat out without it). Not given: the display's
+    /// rate when vsync is asked for, so a display that gives no vsync does not run the game flat out.
+    /// </summary>
+    public int? FpsCap { get; init; }
 
     public bool Msaa { get; init; }
 

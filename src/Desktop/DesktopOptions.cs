@@ -1,3 +1,4 @@
+using Skyforge.Engine.App;
 using Skyforge.Engine.Rendering;
 using Skyforge.Services;
 
@@ -34,11 +35,39 @@ public sealed record DesktopOptions
 
     public int Height { get; init; } = 720;
 
-    public bool Fullscreen { get; init; }
+    public WindowMode WindowMode { get; init; }
+
+    public bool Fullscreen => WindowMode == WindowMode.Fullscreen;
 
     public bool VSync { get; init; } = true;
 
-    public int FpsCap { get; init; }
+    /// <summary>Frames per second at most; 0 uncapped; not given: the display's rate when vsync is asked for.</summary>
+    public int? FpsCap { get; init; }
+
+    public float MasterVolume { get; init; } = 1f;
+
+    public float MusicVolume { get; init; } = 1f;
+
+    public float EffectsVolume { get; init; } = 1f;
+
+    public float UiScale { get; init; } = 1f;
+
+    /// <summary>Vertical degrees of the gameplay view.</summary>
+    public float Fov { get; init; } = ViewSettings.DefaultFieldOfView;
+
+    public float MouseSensitivity { get; init; } = 1f;
+
+    public float StickSensitivity { get; init; } = 1f;
+
+    public bool InvertMouseY { get; init; }
+
+    public bool InvertStickY { get; init; }
+
+    /// <summary>Pause a level when the window loses the focus.</summary>
+    public bool PauseOnFocusLoss { get; init; } = true;
+
+    /// <summary>Problems found in settings.json: each entry named, the run goes on without it.</summary>
+    public IReadOnlyList<string> Warnings { get; init; } = [];
 
     public bool Timing { get; init; }
 

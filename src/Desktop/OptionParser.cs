@@ -30,17 +30,21 @@ public static class OptionParser
         }
         sb.AppendLine();
         sb.AppendLine($"Each option can also be set in {SettingsFileName} in the data directory, named without the dashes");
-        sb.AppendLine("(e.g. {\"vsync\": \"off\", \"fps-cap\": 120, \"fullscreen\": true}); the command line wins.");
+        sb.AppendLine("(e.g. {\"vsync\": \"off\", \"fps-cap\": 120, \"window-mode\": \"borderless\"}); the command line wins for its run.");
+        sb.AppendLine("A bad entry there is left out with a warning; a bad value on the command line ends the program.");
         return sb.ToString();
     }
 
     /// <summary>
     /// Parses the command line, then the settings file of the data directory it names (read through
     /// <paramref name="readFile"/>, which answers null for a missing file). Levels are checked against
-    /// <paramref name="levelCount"/>, by default the program's level file.
+    /// <paramref name="levelCount"/>, by default the program's level file. Only the command line can fail: a bad
+    /// entry of the file is left out with a warning, and a file that cannot be read is moved aside through
+    /// <paramref name="setAside"/> (which answers the new name) with a warning.
     /// </summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error,
-        Func<string, string?>? readFile = null, Func<string, string?>? env = null, Func<int>? levelCount = null)
+        Func<string, string?>? readFile = null, Func<string, string?>? env = null, Func<int>? levelCount = null,
+        Func<string, string>? setAside = null)
     {
         options = new DesktopOptions();
         error = "";
@@ -62,31 +66,50 @@ public static class OptionParser
         if (catalog.DataDir.IsGiven(line)) start = catalog.DataDir.Apply(start, line);
 
         readFile ??= static path => File.Exists(path) ? File.ReadAllText(path) : null;
+        setAside ??= static path => Skyforge.Engine.Storage.DamagedFile.SetAside(path, DateTime.UtcNow);
         var settingsPath = Path.Combine(start.DataDir, SettingsFileName);
-        string? text;
-        try { text = readFile(settingsPath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = $"{settingsPath}: cannot be read ({e.Message})";
-            return false;
-        }
-
-        var o = start;
-        if (text is not null)
-        {
-            if (!SettingsFile.TryRead(text, catalog, out var fileArgs, out var switchedOff, out error)
-                || !TryCheck(fileArgs, command.Parse(fileArgs, Configuration), catalog, out error))
-            {
-                error = $"{settingsPath}: {error}";
-                return false;
-            }
-            o = Fold(o, command.Parse(fileArgs, Configuration), catalog);
-            foreach (var flag in switchedOff) o = flag.Set(o, false);
-        }
+        var o = ReadSettings(start, settingsPath, readFile, setAside, command, catalog);
         o = Fold(o, line, catalog);
         if (!TryCheckCombination(o, out error)) return false;
         options = o;
         return true;
+    }
+
+    private static DesktopOptions ReadSettings(DesktopOptions start, string path, Func<string, string?> readFile,
+        Func<string, string> setAside, RootCommand command, OptionCatalog catalog)
+    {
+        string? text;
+        string error;
+        try { text = readFile(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return start with { Warnings = [$"{path}: cannot be read ({e.Message}); the defaults are used"] };
+        }
+        if (text is null) return start;
+        if (!SettingsFile.TryRead(text, catalog, out var entries, out error))
+            return start with { Warnings = [$"{path}: {error}; kept it as {setAside(path)} and used the defaults"] };
+
+        var o = start;
+        var warnings = new List<string>();
+        foreach (var entry in entries)
+        {
+            // Each entry is checked alone, so one bad value costs only its own setting.
+            var problem = entry.Error;
+            ParseResult? parsed = null;
+            if (problem is null)
+            {
+                parsed = command.Parse(entry.Args.ToList(), Configuration);
+                if (!TryCheck(entry.Args, parsed, catalog, out error)) problem = error;
+            }
+            if (problem is not null)
+            {
+                warnings.Add($"{path}: {problem}; that entry is ignored");
+                continue;
+            }
+            o = Fold(o, parsed!, catalog);
+            if (entry.SwitchedOff is { } flag) o = flag.Set(o, false);
+        }
+        return o with { Warnings = warnings };
     }
 
     private static DesktopOptions Fold(DesktopOptions o, ParseResult result, OptionCatalog catalog)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Skyforge.Engine.App;
 using Skyforge.Engine.Rendering;
 using Skyforge.Services;
 using Skyforge.Services.Options;
@@ -41,6 +42,29 @@ public static class OptionValues
             if (ok) value = Path.GetFullPath(value);
             error = ok ? "" : Bad(option, "a directory path", text);
             return ok;
+        };
+
+    /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public static ValueReader<float> Range(string option, float min, float max)
+        => (string text, out float value, out string error) =>
+        {
+            var ok = float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out value)
+                && float.IsFinite(value) && value >= min && value <= max;
+            error = ok ? "" : Bad(option, $"a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}", text);
+            return ok;
+        };
+
+    public static ValueReader<WindowMode> Window(string option)
+        => (string text, out WindowMode value, out string error) =>
+        {
+            error = "";
+            switch (text.Trim().ToLowerInvariant())
+            {
+                case "windowed": value = WindowMode.Windowed; return true;
+                case "borderless": value = WindowMode.Borderless; return true;
+                case "fullscreen": value = WindowMode.Fullscreen; return true;
+                default: value = default; error = Bad(option, "windowed, borderless or fullscreen", text); return false;
+            }
         };
 
     public static ValueReader<bool> OnOff(string option)

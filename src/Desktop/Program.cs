@@ -68,7 +68,8 @@ public sealed class GameRun(DesktopOptions options)
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
-        engine.Rendering.Quality.Apply(options.Quality);
+        foreach (var warning in options.Warnings) engine.Log.Warning(warning);
+        PlayerSettings.Apply(engine, options);
         // The measuring modes run the preview city alone, with the full renderer or the bare instanced draw.
         if (Measuring) engine.Scenes.Register(SceneCatalog.Preview, "Preview City", Skyforge.Game.Content.Placeholder.PlaceholderScene.Build);
         else SceneCatalog.RegisterAll(engine);
@@ -147,7 +148,7 @@ public sealed class GameRun(DesktopOptions options)
         {
             Width = options.Width,
             Height = options.Height,
-            Fullscreen = options.Fullscreen,
+            Mode = options.WindowMode,
             VSync = options.VSync,
             FpsCap = options.FpsCap,
             FrameLimit = options.Frames,

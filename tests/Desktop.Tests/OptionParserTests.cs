@@ -8,9 +8,16 @@ public class OptionParserTests
     private static readonly Func<string, string?> NoFile = _ => null;
     private static readonly Func<string, string?> Env = name => name == "HOME" ? "/home/pat" : null;
 
-    private static DesktopOptions Parse(string[] args, Func<string, string?>? file = null)
+    private static string NothingSetAside(string path)
     {
-        Assert.True(OptionParser.TryParse(args, out var o, out var error, file ?? NoFile, Env), error);
+        Assert.Fail($"nothing should be set aside, not {path}");
+        return "";
+    }
+
+    private static DesktopOptions Parse(string[] args, Func<string, string?>? file = null, Func<string, string>? setAside = null)
+    {
+        Assert.True(OptionParser.TryParse(args, out var o, out var error, file ?? NoFile, Env,
+            setAside: setAside ?? NothingSetAside), error);
         return o;
     }
 
@@ -25,7 +32,7 @@ public class OptionParserTests
     public void Defaults_run_the_first_scene_in_a_1280x720_window_with_vsync_and_no_cap()
     {
         var o = Parse([]);
-        Assert.Equal((1280, 720, true, 0, 0, 0L), (o.Width, o.Height, o.VSync, o.FpsCap, o.Scene, o.Frames));
+        Assert.Equal((1280, 720, true, null, 0, 0L), (o.Width, o.Height, o.VSync, o.FpsCap, o.Scene, o.Frames));
         Assert.False(o.Headless || o.Timing || o.Fullscreen || o.Help);
         Assert.Equal(Path.Combine("/home/pat", ".local", "share", "skyforge"), o.DataDir);
     }
@@ -49,7 +56,7 @@ public class OptionParserTests
         Assert.Equal(QualityLevel.Medium, Parse([]).Quality);
         Assert.True(Parse(["--bench"]).Bench);
         Assert.Equal((90L, 0.02f, 3, 2, -7), (o.Frames, o.FixedDt!.Value, o.Scene, o.Level!.Value, o.Seed!.Value));
-        Assert.Equal((1920, 1080, false, 144), (o.Width, o.Height, o.VSync, o.FpsCap));
+        Assert.Equal((1920, 1080, false, (int?)144), (o.Width, o.Height, o.VSync, o.FpsCap));
         Assert.Equal(("fill=0.5,latency=1", "unavailable", "https://example.org/c", "flags.json", "denied"), (o.Ads, o.Analytics, o.Collector, o.RemoteConfig, o.Permission));
         Assert.Equal(["ops:Hello: world", "a:b"], o.Push);
         Assert.Equal(0.5, o.Services.Ads.FillRate);
@@ -130,35 +137,103 @@ public class OptionParserTests
         }
         var o = Parse(["--data-dir", "/srv/sky", "--fps-cap", "60"], File);
         Assert.Equal(Path.Combine("/srv/sky", "settings.json"), seen);
-        Assert.Equal((false, 60, true, 1600, 900, false), (o.VSync, o.FpsCap, o.Fullscreen, o.Width, o.Height, o.Timing));
+        Assert.Equal((false, (int?)60, true, 1600, 900, false), (o.VSync, o.FpsCap, o.Fullscreen, o.Width, o.Height, o.Timing));
         Assert.Equal(["a:one", "b:two"], o.Push);
         Assert.Equal(QualityLevel.Low, o.Quality);
     }
 
     [Theory]
-    [InlineData("{ \"fps-cap\": -3 }", "--fps-cap")]
-    [InlineData("{ \"vsnyc\": \"off\" }", "'vsnyc' is not a setting")]
-    [InlineData("{ \"data-dir\": \"/elsewhere\" }", "is not a setting")]
-    [InlineData("{ \"headless\": \"yes\" }", "true or false")]
+    [InlineData("{ \"fps-cap\": -3, \"vsync\": \"off\" }", "--fps-cap")]
+    [InlineData("{ \"vsnyc\": \"off\", \"vsync\": \"off\" }", "'vsnyc' is not a setting")]
+    [InlineData("{ \"data-dir\": \"/elsewhere\", \"vsync\": false }", "'data-dir' is not a setting")]
+    [InlineData("{ \"headless\": \"yes\", \"vsync\": \"off\" }", "'headless' must be true or false")]
+    [InlineData("{ \"master-volume\": 1.5, \"vsync\": \"off\" }", "--master-volume must be a number from 0 to 1")]
+    [InlineData("{ \"fov\": \"wide\", \"vsync\": \"off\" }", "--fov must be")]
+    [InlineData("{ \"window-mode\": \"maximised\", \"vsync\": \"off\" }", "--window-mode must be windowed, borderless or fullscreen")]
+    [InlineData("{ \"ui-scale\": null, \"vsync\": \"off\" }", "'ui-scale' must be a string or a number")]
+    [InlineData("{ \"\\ud800\": 1, \"vsync\": \"off\" }", "not text")]
+    public void A_bad_entry_of_the_settings_file_is_left_out_with_one_warning_naming_it_and_the_rest_applies(string json, string expected)
+    {
+        var o = Parse([], _ => json);
+        var warning = Assert.Single(o.Warnings);
+        Assert.Contains("settings.json", warning);
+        Assert.Contains(expected, warning);
+        Assert.DoesNotContain('\n', warning);
+        Assert.False(o.VSync);
+        // The bad entry's setting keeps its default.
+        var defaults = new DesktopOptions();
+        Assert.Equal((defaults.FpsCap, defaults.MasterVolume, defaults.Fov, defaults.WindowMode, defaults.UiScale, defaults.Headless),
+            (o.FpsCap, o.MasterVolume, o.Fov, o.WindowMode, o.UiScale, o.Headless));
+    }
+
+    [Theory]
     [InlineData("[1, 2]", "one JSON object")]
     [InlineData("{ \"frames\": ", "not valid JSON")]
-    public void A_bad_settings_file_is_one_line_naming_the_file(string json, string expected)
+    [InlineData("\u0000\u0000\u0000", "not valid JSON")]
+    public void A_settings_file_that_cannot_be_read_is_set_aside_with_a_warning_and_the_defaults_are_used(string json, string expected)
     {
-        var error = Fail([], _ => json);
-        Assert.Contains("settings.json", error);
-        Assert.Contains(expected, error);
+        var asideOf = new List<string>();
+        var o = Parse(["--fps-cap", "30"], _ => json, path => { asideOf.Add(path); return path + ".damaged-1"; });
+        Assert.Equal(Path.Combine("/home/pat", ".local", "share", "skyforge", "settings.json"), Assert.Single(asideOf));
+        var warning = Assert.Single(o.Warnings);
+        Assert.Contains(expected, warning);
+        Assert.Contains("settings.json.damaged-1", warning);
+        Assert.Equal(30, o.FpsCap);
     }
+
+    [Fact]
+    public void A_settings_file_the_system_refuses_to_read_is_a_warning_and_the_defaults()
+    {
+        var o = Parse([], _ => throw new UnauthorizedAccessException("denied"));
+        Assert.Contains("cannot be read (denied)", Assert.Single(o.Warnings));
+        Assert.Equal(new DesktopOptions().VSync, o.VSync);
+    }
+
+    [Fact]
+    public void Player_settings_are_options_in_both_places_and_the_command_line_wins_for_its_run()
+    {
+        const string file = """
+            { "master-volume": 0.5, "music-volume": 0.25, "effects-volume": 0, "window-mode": "borderless", "ui-scale": 1.25,
+              "fov": 75, "mouse-sensitivity": 2, "stick-sensitivity": 0.5, "invert-mouse-y": true, "invert-stick-y": true,
+              "pause-on-focus-loss": "off", "touch-controls": true }
+            """;
+        var o = Parse([], _ => file);
+        Assert.Empty(o.Warnings);
+        Assert.Equal((0.5f, 0.25f, 0f, 1.25f, 75f, 2f, 0.5f), (o.MasterVolume, o.MusicVolume, o.EffectsVolume, o.UiScale, o.Fov, o.MouseSensitivity, o.StickSensitivity));
+        Assert.True(o.InvertMouseY && o.InvertStickY && o.TouchControls);
+        Assert.False(o.PauseOnFocusLoss);
+        Assert.Equal(Skyforge.Engine.App.WindowMode.Borderless, o.WindowMode);
+
+        var line = Parse(["--master-volume=1", "--window-mode", "windowed", "--fov", "90", "--pause-on-focus-loss", "on", "--fullscreen"], _ => file);
+        Assert.Equal((1f, 0.25f, 90f, true), (line.MasterVolume, line.MusicVolume, line.Fov, line.PauseOnFocusLoss));
+        Assert.Equal(Skyforge.Engine.App.WindowMode.Fullscreen, line.WindowMode);
+        Assert.Equal(Skyforge.Engine.App.WindowMode.Windowed, Parse(["--window-mode", "windowed"], _ => "{ \"fullscreen\": true }").WindowMode);
+    }
+
+    [Theory]
+    [InlineData("--master-volume", "-0.1", "--master-volume must be a number from 0 to 1, not '-0.1'")]
+    [InlineData("--music-volume", "NaN", "--music-volume must be a number from 0 to 1")]
+    [InlineData("--effects-volume", "loud", "--effects-volume must be")]
+    [InlineData("--ui-scale", "2", "--ui-scale must be a number from 0.75 to 1.5")]
+    [InlineData("--fov", "170", "--fov must be a number from 40 to 100")]
+    [InlineData("--mouse-sensitivity", "0", "--mouse-sensitivity must be a number from 0.1 to 5")]
+    [InlineData("--stick-sensitivity", "Infinity", "--stick-sensitivity must be")]
+    [InlineData("--window-mode", "tiny", "--window-mode must be windowed, borderless or fullscreen")]
+    [InlineData("--pause-on-focus-loss", "maybe", "--pause-on-focus-loss must be 'on' or 'off'")]
+    public void A_bad_player_setting_on_the_command_line_is_one_line(string option, string value, string expected)
+        => Assert.StartsWith(expected, Fail([option, value]));
 
     [Theory]
     [InlineData(new[] { "--level", "11" }, null)]
     [InlineData(new[] { "--level=10000" }, null)]
-    [InlineData(new string[0], "{ \"level\": 11 }")]
     public void Levels_that_do_not_exist_are_refused_and_every_level_of_the_file_is_accepted(string[] args, string? settings)
     {
         var count = Skyforge.Game.Content.Levels.LevelFile.Default.Count;
         var error = Fail(args, settings is null ? null : _ => settings);
         Assert.Contains($"--level must be a level number from 1 to {count}", error);
-        if (settings is not null) Assert.Contains("settings.json", error);
+        var fromFile = Parse([], _ => "{ \"level\": 11 }");
+        Assert.Null(fromFile.Level);
+        Assert.Contains($"--level must be a level number from 1 to {count}", Assert.Single(fromFile.Warnings));
         Assert.Equal(count, Parse(["--level", count.ToString(System.Globalization.CultureInfo.InvariantCulture)]).Level);
     }
 

@@ -38,6 +38,9 @@ public sealed class InputState
     /// <summary>The game's named actions and their bindings: read these, not keys.</summary>
     public InputActions Actions { get; }
 
+    /// <summary>The player's sensitivity and invert settings for mouse and stick look.</summary>
+    public LookSettings Look { get; } = new();
+
     /// <summary>The host's own source: headless hosts and tests write here through the Set… calls.</summary>
     public InputSource Host { get; }
 

@@ -27,6 +27,9 @@ public sealed class RenderRegistry
     /// <summary>The player's quality choice; unlike <see cref="Settings"/> it outlives scene changes.</summary>
     public QualitySettings Quality { get; } = new();
 
+    /// <summary>The player's field of view; outlives scene changes too.</summary>
+    public ViewSettings View { get; } = new();
+
     /// <summary>Groups in the order they first appeared.</summary>
     public IReadOnlyList<RenderBatch> Batches => batches;
 

@@ -162,27 +162,7 @@ public sealed class PreferenceStore
         IsDirty = values.Count > 0;
     }
 
-    /// <summary>
-    /// Moves a damaged file out of the way under a name of its own: the time, then a count when that name is taken,
-    /// so an earlier copy is never overwritten. The name, or a note when it could not be moved.
-    /// </summary>
-    private string SetAside(string path)
-    {
-        var stem = $"{path}.damaged-{clock.Now.ToUniversalTime():yyyyMMddHHmmss}";
-        for (var n = 1; n <= 1000; n++)
-        {
-            var name = n == 1 ? stem : $"{stem}-{n}";
-            if (File.Exists(name)) continue;
-            try
-            {
-                File.Move(path, name, overwrite: false);
-                return name;
-            }
-            catch (IOException) when (File.Exists(name) && File.Exists(path)) { } // taken meanwhile: the next name
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { break; }
-        }
-        return "(could not be moved)";
-    }
+    private string SetAside(string path) => DamagedFile.SetAside(path, clock.Now);
 
     private readonly record struct LoadResult(bool Loaded, string? Error);
 

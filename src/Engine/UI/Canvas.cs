@@ -60,7 +60,7 @@ public sealed class Canvas : Component
         {
             var root = RootCanvas;
             if (root != this) return root.ScaleFactor;
-            return ComputeScaleFactor(PixelSize, referenceResolution, match);
+            return ComputeScaleFactor(PixelSize, referenceResolution, match) * Engine.Screen.UiScale;
         }
     }
 

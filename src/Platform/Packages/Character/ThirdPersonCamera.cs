@@ -1,5 +1,6 @@
 using Skyforge.Engine.Input;
 using Skyforge.Engine.Physics;
+using Skyforge.Engine.Rendering;
 using Skyforge.Packages.Common;
 
 namespace Skyforge.Packages.Character;
@@ -14,6 +15,7 @@ namespace Skyforge.Packages.Character;
 public sealed class ThirdPersonCamera : Behaviour
 {
     public Transform? target;
+    private Camera? view;
     public string followTag = "Player";
 
     public float distance = 6f;
@@ -97,6 +99,9 @@ public sealed class ThirdPersonCamera : Behaviour
             return;
         }
         noTarget.Reset();
+        // The player's field of view, live from the settings.
+        view ??= GetComponent<Camera>();
+        if (view is not null) view.FieldOfView = Engine.Rendering.View.FieldOfView;
         var dt = Time.UnscaledDeltaTime > 0f ? MathF.Min(Time.DeltaTime, Time.UnscaledDeltaTime) : Time.DeltaTime;
         Turn(t, dt);
         var goal = t.Position + Vector3.UnitY * height;
@@ -171,15 +176,18 @@ public sealed class ThirdPersonCamera : Behaviour
         if (leftPressed && dragArea.Width > 0f && dragArea.Contains(pointer)) leftDragging = true;
         if (!Input.GetMouseButton(MouseButton.Left)) leftDragging = false;
         var rightDrag = Input.GetMouseButton(MouseButton.Right) && !Input.GetMouseButtonDown(MouseButton.Right);
-        if (rightDrag || leftDragging && !leftPressed) d += Input.PointerDelta * dragSensitivity;
-        else if (Input.CursorCaptured && capturedFrames++ >= 2) d += Input.PointerDelta * mouseLookSensitivity;
+        var look = Input.Look;
+        var mouseScale = new Vector2(look.MouseSensitivity, look.InvertMouseY ? -look.MouseSensitivity : look.MouseSensitivity);
+        if (rightDrag || leftDragging && !leftPressed) d += Input.PointerDelta * dragSensitivity * mouseScale;
+        else if (Input.CursorCaptured && capturedFrames++ >= 2) d += Input.PointerDelta * mouseLookSensitivity * mouseScale;
         // The frames in which the window takes the cursor carry its jump to the middle of the window, not a look.
         if (!Input.CursorCaptured) capturedFrames = 0;
         var actions = Input.Actions;
         var sx = actions.Has("LookRight") ? actions.Axis("LookLeft", "LookRight") : DeadZones.Stick(Input.GetGamepadAxis(GamepadAxis.RightX));
         var sy = actions.Has("LookUp") ? actions.Axis("LookDown", "LookUp") : DeadZones.Stick(Input.GetGamepadAxis(GamepadAxis.RightY));
-        d.X += sx * stickSensitivity * dt;
-        d.Y -= sy * stickSensitivity * dt;
+        var stick = stickSensitivity * look.StickSensitivity * dt;
+        d.X += sx * stick;
+        d.Y -= (look.InvertStickY ? -sy : sy) * stick;
         if (d != Vector2.Zero)
         {
             sinceDrag = 0f;

@@ -1,0 +1,23 @@
+using Skyforge.Engine;
+
+namespace Skyforge.Desktop;
+
+/// <summary>Hands the player's settings among the options to the engine's live models.</summary>
+public static class PlayerSettings
+{
+    public static void Apply(GameEngine engine, DesktopOptions options)
+    {
+        engine.Rendering.Quality.Apply(options.Quality);
+        engine.Rendering.View.FieldOfView = options.Fov;
+        var mix = engine.Audio.Mix;
+        mix.Master = options.MasterVolume;
+        mix.Music = options.MusicVolume;
+        mix.Effects = options.EffectsVolume;
+        engine.Screen.UiScale = options.UiScale;
+        var look = engine.Input.Look;
+        look.MouseSensitivity = options.MouseSensitivity;
+        look.StickSensitivity = options.StickSensitivity;
+        look.InvertMouseY = options.InvertMouseY;
+        look.InvertStickY = options.InvertStickY;
+    }
+}

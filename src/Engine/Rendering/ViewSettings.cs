@@ -1,0 +1,24 @@
+namespace Skyforge.Engine.Rendering;
+
+/// <summary>
+/// The player's field of view for the gameplay camera: vertical degrees, so a wider window sees more to the sides
+/// (horizontal grows with the aspect) and a narrower one keeps the same height of view.
+/// </summary>
+public sealed class ViewSettings
+{
+    public const float MinFieldOfView = 40f;
+    public const float MaxFieldOfView = 100f;
+    public const float DefaultFieldOfView = 60f;
+
+    private float fov = DefaultFieldOfView;
+
+    public float FieldOfView
+    {
+        get => fov;
+        set => fov = float.IsFinite(value) ? Math.Clamp(value, MinFieldOfView, MaxFieldOfView) : fov;
+    }
+
+    /// <summary>Horizontal degrees seen at <paramref name="aspect"/> (width over height).</summary>
+    public static float HorizontalDegrees(float verticalDegrees, float aspect)
+        => 2f * MathF.Atan(MathF.Tan(verticalDegrees * MathF.PI / 360f) * aspect) * 180f / MathF.PI;
+}
