@@ -61,6 +61,7 @@ public sealed class EnemyFactory
         else
         {
             HumanoidRig.Build(o, look ?? kind.Look ?? HumanoidLook.Marauder, kind.Height);
+            Sidearm(o);
             Ai(o, kind, d);
             o.AddComponent<DeathCry>().female = kind.FemaleCry;
         }
@@ -68,6 +69,16 @@ public sealed class EnemyFactory
         var marker = o.AddComponent<MinimapMarker>();
         marker.kind = MinimapMarkerKind.Enemy;
         marker.size = kind.MarkerSize;
+    }
+
+    // A gun in the right fist, barrel along the forearm: pointing down at rest, at the target when the arm comes up to shoot.
+    private static void Sidearm(SceneObject o)
+    {
+        if (o.Transform.Find("Model/Hips/ArmR/ElbowR/HandR") is not { } hand) return;
+        var gun = hand.SceneObject.CreateChild("Sidearm");
+        Part(gun, PrimitiveType.Cube, Materials.GunMetal, new Vector3(0f, -0.14f, 0.02f), new Vector3(0.07f, 0.38f, 0.1f));
+        Part(gun, PrimitiveType.Cube, Materials.GunMetal, new Vector3(0f, -0.02f, -0.07f), new Vector3(0.06f, 0.08f, 0.12f));
+        Part(gun, PrimitiveType.Cube, Materials.HostileGlow, new Vector3(0f, -0.3f, 0.02f), new Vector3(0.04f, 0.04f, 0.04f));
     }
 
     private AICharacter Ai(SceneObject o, EnemyKind kind, float d)
