@@ -188,6 +188,13 @@ public static class MainMenuScene
         UiKit.Focus(panel);
         menu.nextButton = UiKit.Button(panel, "Next", "NEXT", new Vector2(340f, 110f), UiAnchor.BottomRight, new Vector2(-60f, 60f), menu.lspNextButtonPressed, Key.Enter,
             new Color(0.55f, 0.26f, 0.06f, 0.95f)).SceneObject;
+        // A level chosen with the keys or the pad hands the focus on to Next, the screen's way on.
+        var next = menu.nextButton.GetComponent<Button>()!;
+        foreach (var t in thumbs)
+        {
+            var card = t!.GetComponent<Button>()!;
+            card.OnClick.AddListener(() => card.Engine.Ui.Focus.Focus(next));
+        }
         var unlock = UiKit.Button(panel, "Unlock With Video", "UNLOCK (VIDEO)", new Vector2(400f, 110f), UiAnchor.BottomRight, new Vector2(-60f, 60f), menu.lspUnlockWithVideoPressed);
         unlock.SceneObject.SetActive(false);
         menu.unlockWithVideoButton = unlock.SceneObject;
