@@ -14,6 +14,7 @@ public static class PlayerSettings
         mix.Music = options.MusicVolume;
         mix.Effects = options.EffectsVolume;
         engine.Screen.UiScale = options.UiScale;
+        engine.App.PauseOnFocusLoss = options.PauseOnFocusLoss;
         var look = engine.Input.Look;
         look.MouseSensitivity = options.MouseSensitivity;
         look.StickSensitivity = options.StickSensitivity;

@@ -26,6 +26,9 @@ public sealed class AppServices
 
     public bool IsFocused { get; private set; } = true;
 
+    /// <summary>The player's choice: a level pauses when the window loses the focus.</summary>
+    public bool PauseOnFocusLoss { get; set; } = true;
+
     public bool IsPaused { get; private set; }
 
     /// <summary>Addresses the game may open: web pages and store links. Anything else is refused.</summary>

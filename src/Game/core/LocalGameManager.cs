@@ -278,6 +278,21 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
         Ui(UIState.levelFail);
     }
 
+    // A level in play pauses as its pause button would when the window loses the focus (if the player wants it).
+    protected override void OnAppFocus(bool focused)
+    {
+        if (focused || !App.PauseOnFocusLoss || !InPlay()) return;
+        OnPause();
+    }
+
+    private bool InPlay()
+    {
+        var ui = UIManager.instance;
+        if (!ui.Exists() || !ui.gamePlay.Exists() || !ui.gamePlay.ActiveInHierarchy) return false;
+        // Not under a full-screen ad, nor while a pause waits for its ad.
+        return Skyforge.Services.ServiceHub.Find(Engine) is not { Retired: false, Ads.ActiveFullscreenAd: not null } && !IsScheduled(nameof(PauseData));
+    }
+
     public void OnPause()
     {
         var aim = UIManager.instance.Exists() ? UIManager.instance.enemyAim : null;

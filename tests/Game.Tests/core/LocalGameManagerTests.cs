@@ -328,6 +328,36 @@ public class LocalGameManagerTests
         Assert.False(f.Ui.enemyAim.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Losing_the_window_focus_in_play_pauses_as_the_pause_button_does_when_the_player_wants_it(bool setting, bool pauses)
+    {
+        using var f = Level(4);
+        f.StartLevel();
+        f.Ui.UIHandler(UIState.gamePlay);
+        f.Engine.App.PauseOnFocusLoss = setting;
+        f.Engine.NotifyFocus(false);
+        Assert.Equal(pauses, f.Ui.pause!.ActiveSelf);
+        Assert.Equal(pauses ? 0.00001f : 1f, f.Engine.Time.TimeScale);
+        f.Engine.NotifyFocus(true);
+        Assert.Equal(pauses, f.Ui.pause.ActiveSelf);
+    }
+
+    [Fact]
+    public void Losing_the_focus_on_a_panel_that_is_not_play_changes_nothing()
+    {
+        using var f = Level(4);
+        f.StartLevel();
+        f.Level.OnPause();
+        f.Level.OnResume();
+        f.Level.Fail(LevelFailReason.healthDown);
+        f.Engine.NotifyFocus(false);
+        Assert.True(f.Ui.rewardedVideo!.ActiveSelf);
+        Assert.False(f.Ui.pause!.ActiveSelf);
+        Assert.Equal(1f, f.Engine.Time.TimeScale);
+    }
+
     [Fact]
     public void Health_up_revives_and_restarts_the_mission_steps()
     {
