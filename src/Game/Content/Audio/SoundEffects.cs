@@ -116,6 +116,30 @@ public static class SoundEffects
         return s.Finish("airDrop", SoundCategory.Effect);
     }
 
+    /// <summary>Air rushing past the flying form: a gust of band-passed noise that swells and fades (played back to back).</summary>
+    public static RenderedSound FlightWind(int variant)
+    {
+        var length = 1.6f + 0.3f * variant;
+        var s = new Synth(length, loop: false, seed: (uint)(67 + variant));
+        // Two layers, a low rush and a thinner whistle, each rising and falling over the gust.
+        s.NoiseBurst(0f, length, 0.8f, 500f + 150f * variant, 900f, 0.35f, 1.2f);
+        s.NoiseBurst(0.1f, length - 0.1f, 0.25f, 2500f, 1600f + 300f * variant, 0.5f, 1.6f);
+        // Darker still: rushing air, not hiss.
+        s.LowPass(1800f);
+        s.LowPass(1800f);
+        return s.Finish("flightWind" + variant, SoundCategory.Ambience);
+    }
+
+    /// <summary>The flying form's call: a high cry that bends down with a flutter.</summary>
+    public static RenderedSound FlyerCall()
+    {
+        var s = new Synth(1.1f, loop: false, seed: 70);
+        s.Note(0f, 0.55f, 2100f, 0.35f, Waves.Saw, 0.02f, 0.15f, 0.7f, 0.25f, glideTo: 1300f, vibrato: 0.03f, cutoff: 5000f, cutoffTo: 2400f, filterDecay: 0.3f);
+        s.Note(0.05f, 0.5f, 3150f, 0.12f, Waves.Triangle, 0.02f, 0.1f, 0.6f, 0.2f, glideTo: 1950f, vibrato: 0.03f);
+        s.NoiseBurst(0f, 0.6f, 0.08f, 7000f, 3000f, 0.02f, 2f);
+        return s.Finish("flyerCall", SoundCategory.Effect);
+    }
+
     /// <summary>A looping siren-like wail for chases.</summary>
     public static RenderedSound Siren()
     {

@@ -102,7 +102,8 @@ public static class HeroBuilder
         hull.Size = new Vector3(4f, 1.2f, 4.6f);
         var voice = air.AddComponent<AudioSource>();
         voice.PlayOnAwake = false;
-        voice.Volume = 0.5f;
+        // The wind sits under the music bed; the call still carries over it.
+        voice.Volume = 0.3f;
         FlyerModel(air);
 
         // The first controller among the children is the one the flight controller fires and switches.
@@ -147,6 +148,12 @@ public static class HeroBuilder
         jet.rotaionSpeed = 4f;
         jet.maxHealth = 100f;
         jet.timeToPlayAudio = 20f;
+        if (sounds is not null)
+        {
+            // Wind gusts back to back while flying, and the form's call now and then.
+            jet.sunds = GameClips.List(SoundBank.FlightWindNames);
+            jet.clipEagle = GameClips.Get("flyerCall");
+        }
         jet.playerWeapon = guns;
         jet.trailsObj = Trails(air);
         jet.cone = SonarCone(air);
