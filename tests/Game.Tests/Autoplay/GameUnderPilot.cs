@@ -2,6 +2,7 @@ using Skyforge.Engine;
 using Skyforge.Engine.App;
 using Skyforge.Game.Autoplay;
 using Skyforge.Game.Content;
+using Skyforge.Game.Content.Audio;
 using Skyforge.Services;
 using Skyforge.Services.Analytics;
 

@@ -51,6 +51,7 @@ public class SoundBankTests(ITestOutputHelper output)
     [InlineData("citybg")]
     [InlineData("chaseChase")]
     [InlineData("arcHum")]
+    [InlineData("flightWind")]
     public void Loops_join_without_a_click(string name)
     {
         var sound = SoundBank.Get(name);

@@ -49,8 +49,6 @@ public static class SoundBank
 
     public static IReadOnlyList<string> ObjectiveStartNames => ["objectiveStart0", "objectiveStart1", "objectiveStart2"];
 
-    public static IReadOnlyList<string> FlightWindNames => ["flightWind0", "flightWind1", "flightWind2"];
-
     // Every sound has its own seed, so rendering them side by side or one by one gives the same samples.
     private static List<(string Name, Func<RenderedSound> Make)> Recipes()
     {
@@ -67,6 +65,7 @@ public static class SoundBank
             ("arcHum", SoundEffects.ArcHum),
             ("airDrop", SoundEffects.AirDrop),
             ("flyerCall", SoundEffects.FlyerCall),
+            ("flightWind", SoundEffects.FlightWind),
             ("enemyShooting", () => SoundEffects.Shot("enemyShooting", heavy: false, 50)),
             ("enemyFireSound", () => SoundEffects.Shot("enemyFireSound", heavy: false, 51)),
             ("truckFiring", () => SoundEffects.Shot("truckFiring", heavy: true, 52)),
@@ -85,7 +84,6 @@ public static class SoundBank
             recipes.Add(("objectiveStart" + n, () => SoundEffects.ObjectiveBlip(n)));
             recipes.Add(("maleDeath" + n, () => SoundEffects.Cry("maleDeath" + n, 120f + 15f * n, (uint)(80 + n))));
             recipes.Add(("femaleDeath" + n, () => SoundEffects.Cry("femaleDeath" + n, 230f + 25f * n, (uint)(90 + n))));
-            recipes.Add(("flightWind" + n, () => SoundEffects.FlightWind(n)));
         }
         recipes.Add(("citybg", MusicTracks.CityAmbience));
         recipes.Add(("loadingBG", MusicTracks.LoadingTheme));

@@ -116,18 +116,17 @@ public static class SoundEffects
         return s.Finish("airDrop", SoundCategory.Effect);
     }
 
-    /// <summary>Air rushing past the flying form: a gust of band-passed noise that swells and fades (played back to back).</summary>
-    public static RenderedSound FlightWind(int variant)
+    /// <summary>Air rushing past the flying form: a dark, gusting rush, six seconds, seamless.</summary>
+    public static RenderedSound FlightWind()
     {
-        var length = 1.6f + 0.3f * variant;
-        var s = new Synth(length, loop: false, seed: (uint)(67 + variant));
-        // Two layers, a low rush and a thinner whistle, each rising and falling over the gust.
-        s.NoiseBurst(0f, length, 0.8f, 500f + 150f * variant, 900f, 0.35f, 1.2f);
-        s.NoiseBurst(0.1f, length - 0.1f, 0.25f, 2500f, 1600f + 300f * variant, 0.5f, 1.6f);
-        // Darker still: rushing air, not hiss.
-        s.LowPass(1800f);
-        s.LowPass(1800f);
-        return s.Finish("flightWind" + variant, SoundCategory.Ambience);
+        var s = new Synth(6f, loop: true, seed: 67, stereo: true);
+        // Burst envelopes fade to zero; two laid across each other keep the rush steady over the seam.
+        s.NoiseBurst(0f, s.Seconds, 0.6f, 700f, 700f, 0.001f, 0f, pan: -0.4f);
+        s.NoiseBurst(s.Seconds / 2f, s.Seconds, 0.6f, 700f, 700f, 0.001f, 0f, pan: 0.4f);
+        s.LowPass(1600f);
+        s.LowPass(1600f);
+        s.Tremolo(3, 0.5f);
+        return s.Finish("flightWind", SoundCategory.Ambience);
     }
 
     /// <summary>The flying form's call: a high cry that bends down with a flutter.</summary>

@@ -150,9 +150,9 @@ public static class HeroBuilder
         jet.timeToPlayAudio = 20f;
         if (sounds is not null)
         {
-            // Wind gusts back to back while flying, and the form's call now and then.
-            jet.sunds = GameClips.List(SoundBank.FlightWindNames);
+            // The form's call now and then, and the rush of air growing with its speed.
             jet.clipEagle = GameClips.Get("flyerCall");
+            air.AddComponent<WindOnSpeed>().clip = GameClips.Get("flightWind");
         }
         jet.playerWeapon = guns;
         jet.trailsObj = Trails(air);
