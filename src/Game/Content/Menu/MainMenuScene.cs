@@ -142,7 +142,12 @@ public static class MainMenuScene
         UiKit.Button(side, "Privacy", "PRIVACY POLICY", size, UiAnchor.Top, new Vector2(0f, -730f), menu.PrivacyPolicy);
         UiKit.Button(side, "Exit", "EXIT", size, UiAnchor.Top, new Vector2(0f, -840f), menu.ExitPanel);
         UiKit.Focus(panel);
-        UiKit.Label(side, "Hint", "Esc: exit", new Vector2(560f, 40f), UiAnchor.Bottom, new Vector2(0f, 30f), UiStyle.Small, color: UiStyle.TextDim);
+        var exitHint = UiKit.Label(side, "Hint", "[Esc] exit", new Vector2(560f, 40f), UiAnchor.Bottom, new Vector2(0f, 30f), UiStyle.Small, color: UiStyle.TextDim);
+        var follow = side.AddComponent<ActionHint>();
+        follow.action = "Cancel";
+        follow.text = exitHint;
+        follow.fallback = "[Esc]";
+        follow.suffix = " exit";
     }
 
     private static void LevelSelect(SceneObject canvas, MainUIHandler menu)

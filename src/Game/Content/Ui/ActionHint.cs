@@ -11,10 +11,13 @@ public class ActionHint : Behaviour
     public Text? text;
     public string fallback = "";
 
+    /// <summary>Words after the hint ("[Esc] exit").</summary>
+    public string suffix = "";
+
     protected override void Update()
     {
         if (!text.Exists()) return;
-        var hint = Input.Actions.Has(action) ? ActionCaptions.Hint(Input, action) : fallback;
+        var hint = (Input.Actions.Has(action) ? ActionCaptions.Hint(Input, action) : fallback) + suffix;
         if (text.Value != hint) text.Value = hint;
     }
 }
