@@ -51,8 +51,36 @@ internal static class Shaders
         uniform vec4 fogColor;
         uniform vec3 fogParams;
         uniform float unlit;
+        uniform int lightCount;
+        uniform vec4 lightPosRange[8];
+        uniform vec4 lightColor[8];
+        uniform vec4 lightDirCone[8];
 
         out vec4 finalColor;
+
+        // Point and spot lights: a smooth window to zero at the range, a soft edge on the spot's cone.
+        vec3 localLights(vec3 n)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 toLight = lightPosRange[i].xyz - fragPosition;
+                float d2 = dot(toLight, toLight);
+                float r = lightPosRange[i].w;
+                if (d2 >= r * r) continue;
+                vec3 l = toLight * inversesqrt(max(d2, 1e-4));
+                float w = 1.0 - d2 / (r * r);
+                float att = w * w;
+                float cone = lightDirCone[i].w;
+                if (cone >= -1.0)
+                {
+                    float c = dot(-l, lightDirCone[i].xyz);
+                    att *= smoothstep(cone, mix(cone, 1.0, 0.25), c);
+                }
+                sum += lightColor[i].rgb * (att * max(dot(n, l), 0.0));
+            }
+            return sum;
+        }
 
         void main()
         {
@@ -67,7 +95,7 @@ internal static class Shaders
                 vec3 ambient = mix(groundColor, ambientColor, sky);
                 // A soft back light keeps shaded faces from going flat.
                 float back = max(dot(n, vec3(sunDirection.x, 0.0, sunDirection.z)), 0.0) * 0.12;
-                lit = base.rgb * (ambient + sunColor * ndl + ambientColor * back);
+                lit = base.rgb * (ambient + sunColor * ndl + ambientColor * back + localLights(n));
             }
             lit += emission.rgb;
             if (fogParams.x > 0.5)

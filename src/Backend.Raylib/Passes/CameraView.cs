@@ -37,6 +37,9 @@ internal sealed class CameraView
 
     public VisibleSet Visible { get; } = new();
 
+    /// <summary>The point and spot lights this view is lit by (none on an orthographic map view).</summary>
+    public LightPicker Lights { get; } = new();
+
     /// <summary>Draw calls and instances the passes issued for this view.</summary>
     public int DrawCalls { get; set; }
 
@@ -59,6 +62,7 @@ internal sealed class CameraView
         Fog = cam.Orthographic ? Vector3.Zero : FogFor(Settings, DrawDistance);
         DrawCalls = 0;
         Instances = 0;
+        Lights.Pick(reg, CameraPosition, cam.Transform.Forward, cam.Orthographic ? 0 : Quality.PointLights);
         Visible.Fill(reg.Batches, cam, Frustum, CameraPosition, DrawDistance);
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using LightPicker = Skyforge.Engine.Rendering.LightPicker;
+using LightSlot = Skyforge.Engine.Rendering.LightSlot;
 
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
@@ -17,6 +19,10 @@ internal sealed class LitShader : IDisposable
     private readonly Shader shader;
     private RlMaterial material;
     private readonly int locEmission, locSunDir, locSunColor, locAmbient, locGround, locCamPos, locFogColor, locFogParams, locUnlit, locUv;
+    private readonly int locLightCount, locLightPos, locLightColor, locLightDir;
+    private readonly Vector4[] lightPos = new Vector4[LightPicker.MaxLights];
+    private readonly Vector4[] lightColor = new Vector4[LightPicker.MaxLights];
+    private readonly Vector4[] lightDir = new Vector4[LightPicker.MaxLights];
     private Vector3 viewFog;
     private bool fogOn;
 
@@ -34,6 +40,10 @@ internal sealed class LitShader : IDisposable
         locFogParams = RL.GetShaderLocation(shader, "fogParams");
         locUnlit = RL.GetShaderLocation(shader, "unlit");
         locUv = RL.GetShaderLocation(shader, "uvTransform");
+        locLightCount = RL.GetShaderLocation(shader, "lightCount");
+        locLightPos = RL.GetShaderLocation(shader, "lightPosRange");
+        locLightColor = RL.GetShaderLocation(shader, "lightColor");
+        locLightDir = RL.GetShaderLocation(shader, "lightDirCone");
         material = RL.LoadMaterialDefault();
         material.Shader = shader;
     }
@@ -59,6 +69,24 @@ internal sealed class LitShader : IDisposable
         viewFog = view.Fog;
         RL.SetShaderValue(shader, locFogParams, viewFog, ShaderUniformDataType.Vec3);
         fogOn = true;
+        SetLights(view.Lights.Picked);
+    }
+
+    private unsafe void SetLights(ReadOnlySpan<LightSlot> lights)
+    {
+        var n = lights.Length;
+        for (var i = 0; i < n; i++)
+        {
+            var l = lights[i];
+            lightPos[i] = new Vector4(l.Position, l.Range);
+            lightColor[i] = new Vector4(l.Color, 0f);
+            lightDir[i] = new Vector4(l.Direction, l.CosHalfAngle);
+        }
+        RL.SetShaderValue(shader, locLightCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        fixed (Vector4* p = lightPos) RL.SetShaderValueV(shader, locLightPos, p, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* p = lightColor) RL.SetShaderValueV(shader, locLightColor, p, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* p = lightDir) RL.SetShaderValueV(shader, locLightDir, p, ShaderUniformDataType.Vec4, n);
     }
 
     public void SetMaterial(Skyforge.Engine.Rendering.Material mat, Texture2D texture)

@@ -28,6 +28,9 @@ public sealed class QualitySettings
     /// <summary>Sun shadows, for the renderers that have them.</summary>
     public bool Shadows { get; set; }
 
+    /// <summary>Point and spot lights drawn per frame, nearest the camera first (0 to 8; each costs a little per pixel).</summary>
+    public int PointLights { get; set; }
+
     public void Apply(QualityLevel level)
     {
         Level = level;
@@ -39,6 +42,7 @@ public sealed class QualitySettings
                 Antialiasing = false;
                 MinimapInterval = 6;
                 Shadows = false;
+                PointLights = 2;
                 break;
             case QualityLevel.Medium:
                 DrawDistance = float.PositiveInfinity;
@@ -46,6 +50,7 @@ public sealed class QualitySettings
                 Antialiasing = false;
                 MinimapInterval = 3;
                 Shadows = true;
+                PointLights = 4;
                 break;
             default:
                 DrawDistance = float.PositiveInfinity;
@@ -53,6 +58,7 @@ public sealed class QualitySettings
                 Antialiasing = true;
                 MinimapInterval = 1;
                 Shadows = true;
+                PointLights = 8;
                 break;
         }
     }

@@ -16,8 +16,13 @@ public sealed class RenderRegistry
     internal RenderRegistry(GameEngine engine)
     {
         this.engine = engine;
-        // The look belongs to a scene: the next one starts from the defaults.
-        engine.Scenes.SceneUnloading += _ => Settings.Reset();
+        Flashes = new FlashLights(engine.Time);
+        // The look belongs to a scene: the next one starts from the defaults, and its flashes go with it.
+        engine.Scenes.SceneUnloading += _ =>
+        {
+            Settings.Reset();
+            Flashes.Clear();
+        };
     }
 
     internal GameEngine Engine => engine;
@@ -37,6 +42,9 @@ public sealed class RenderRegistry
     public List<Camera> Cameras { get; } = new();
 
     public List<Light> Lights { get; } = new();
+
+    /// <summary>Pooled short-lived lights (muzzle flashes, rockets, blasts), drawn alongside <see cref="Lights"/>.</summary>
+    public FlashLights Flashes { get; }
 
     public List<LineRenderer> Lines { get; } = new();
 

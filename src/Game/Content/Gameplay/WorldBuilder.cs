@@ -134,6 +134,13 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
         HeroBuilder.Part(o, PrimitiveType.Cube, Materials.Steel, new Vector3(0f, 2.5f, 0f), new Vector3(0.15f, 5f, 0.15f));
         HeroBuilder.Part(o, PrimitiveType.Cube, Materials.LampGlow, new Vector3(0f, 5f, 0f), new Vector3(0.5f, 0.25f, 0.5f));
         o.AddComponent<CameraFadeable>();
+        var bulb = o.CreateChild("Lamp Light");
+        bulb.Transform.LocalPosition = new Vector3(0f, 4.7f, 0f);
+        var light = bulb.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = new Color(1f, 0.85f, 0.6f);
+        light.Intensity = 0.9f;
+        light.Range = 11f;
     }
 
     // ---- people ----
@@ -277,6 +284,7 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
         var lights = hostile ? Materials.HostileGlow : Materials.LampGlow;
         HeroBuilder.Part(car, PrimitiveType.Cube, lights, new Vector3(-0.65f, 0.85f, 2.21f), new Vector3(0.4f, 0.18f, 0.05f));
         HeroBuilder.Part(car, PrimitiveType.Cube, lights, new Vector3(0.65f, 0.85f, 2.21f), new Vector3(0.4f, 0.18f, 0.05f));
+        CarLights(car, hostile);
         if (hostile)
         {
             // Armour plates and a red light bar: readable as hostile from the air.
@@ -285,6 +293,27 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
             HeroBuilder.Part(car, PrimitiveType.Cube, Materials.HostileGlow, new Vector3(1.01f, 0.8f, 0f), new Vector3(0.03f, 0.12f, 3.6f));
         }
         return tyres.ToArray();
+    }
+
+    // One spot for both head lamps and one faint red glow behind: two lights a car keeps the budget for the street.
+    private static void CarLights(SceneObject car, bool hostile)
+    {
+        var head = car.CreateChild("Head Lights");
+        head.Transform.LocalPosition = new Vector3(0f, 0.85f, 2.3f);
+        head.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f);
+        var beam = head.AddComponent<Light>();
+        beam.Type = LightType.Spot;
+        beam.Color = hostile ? new Color(1f, 0.45f, 0.4f) : new Color(1f, 0.95f, 0.8f);
+        beam.Intensity = 1.4f;
+        beam.Range = 16f;
+        beam.SpotAngle = 55f;
+        var tail = car.CreateChild("Tail Lights");
+        tail.Transform.LocalPosition = new Vector3(0f, 0.85f, -2.5f);
+        var glow = tail.AddComponent<Light>();
+        glow.Type = LightType.Point;
+        glow.Color = new Color(1f, 0.1f, 0.05f);
+        glow.Intensity = 0.8f;
+        glow.Range = 4f;
     }
 
     internal static SceneObject?[] TyresOf(SceneObject car)
@@ -341,6 +370,11 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
         HeroBuilder.Part(visual, PrimitiveType.Cube, Materials.HealthGlow, Vector3.Zero, new Vector3(1f, 0.3f, 0.3f));
         HeroBuilder.Part(visual, PrimitiveType.Cube, Materials.HealthGlow, Vector3.Zero, new Vector3(0.3f, 1f, 0.3f));
         HeroBuilder.Part(visual, PrimitiveType.Sphere, Materials.HealthHalo, Vector3.Zero, new Vector3(1.8f));
+        var glowLight = visual.AddComponent<Light>();
+        glowLight.Type = LightType.Point;
+        glowLight.Color = new Color(0.35f, 1f, 0.45f);
+        glowLight.Intensity = 1.2f;
+        glowLight.Range = 7f;
         var spin = visual.AddComponent<Spin>();
         spin.bob = 0.25f;
         var trigger = t.AddComponent<SphereCollider>();

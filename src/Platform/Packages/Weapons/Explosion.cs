@@ -21,5 +21,6 @@ public static class Explosion
         }
         if (force > 0f) WeaponPhysics.Push(engine, centre, radius, force);
         ExplosionEffect.Spawn(engine, centre, radius * 0.5f);
+        engine.Rendering.Flashes.Add(centre, new Color(1f, 0.6f, 0.25f), 4f, MathF.Max(radius * 3f, 12f), 0.7f);
     }
 }

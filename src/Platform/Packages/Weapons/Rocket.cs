@@ -52,6 +52,15 @@ public sealed class Rocket : Behaviour
 
     protected override void Awake()
     {
+        // The exhaust lights what the rocket passes.
+        if (GetComponent<Skyforge.Engine.Rendering.Light>() is null)
+        {
+            var glow = SceneObject.AddComponent<Skyforge.Engine.Rendering.Light>();
+            glow.Type = Skyforge.Engine.Rendering.LightType.Point;
+            glow.Color = new Color(1f, 0.65f, 0.3f);
+            glow.Intensity = 1.6f;
+            glow.Range = 9f;
+        }
         if (EffectShapes.HasRenderer(SceneObject)) return;
         var pr = Skyforge.Engine.Rendering.PrimitiveType.Cylinder;
         var body = EffectShapes.Solid(SceneObject, "RocketBody", pr, new Color(0.75f, 0.77f, 0.8f), Vector3.Zero, new Vector3(0.16f, 0.35f, 0.16f));

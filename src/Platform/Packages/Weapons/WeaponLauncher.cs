@@ -117,7 +117,11 @@ public sealed class WeaponLauncher : Behaviour
         var dir = AimDirection(origin);
         if (Kind == LauncherKind.Rocket) FireRocket(origin, dir);
         else FireRay(origin, dir);
-        if (MuzzleFlash) FlashEffect.Spawn(Engine, origin, Vector3Math.LookRotation(dir), Kind == LauncherKind.Rocket ? 0.7f : 0.35f, new Color(1f, 0.8f, 0.35f), Transform);
+        if (MuzzleFlash)
+        {
+            FlashEffect.Spawn(Engine, origin, Vector3Math.LookRotation(dir), Kind == LauncherKind.Rocket ? 0.7f : 0.35f, new Color(1f, 0.8f, 0.35f), Transform);
+            Engine.Rendering.Flashes.Add(origin, new Color(1f, 0.78f, 0.4f), 2.5f, Kind == LauncherKind.Rocket ? 14f : 9f, 0.09f);
+        }
         FireSound?.Play(Engine, origin);
         Fired?.Invoke(this, origin, dir);
         return true;
