@@ -83,7 +83,7 @@ public sealed class FocusSystem
         }
         var input = engine.Input;
         var raw = scope.readsSuppressedInput;
-        if (!raw && input.Suppressed) { ShowMarker(null); return; }
+        if (!raw && (input.Suppressed || Covered(scope))) { ShowMarker(null); return; }
 
         FollowPointer(input);
 
@@ -112,6 +112,14 @@ public sealed class FocusSystem
         if (scope.cancelButton.Exists()) return scope.cancelButton.SceneObject.ActiveInHierarchy && scope.cancelButton.IsInteractable() ? scope.cancelButton : null;
         foreach (var c in candidates) if (c.Role == FocusRole.Cancel && c is Button b) return b;
         return null;
+    }
+
+    // A screen under another of the game's (a loading screen over the menu) takes no keys until it is uncovered.
+    private bool Covered(FocusScope scope)
+    {
+        if (Current is null) return false;
+        var hit = engine.Ui.RaycastGame(Centre(Current));
+        return hit is not null && !hit.SceneObject.Transform.IsChildOf(scope.SceneObject.Transform);
     }
 
     private void FollowPointer(InputState input)

@@ -165,6 +165,30 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>The topmost raycast target at a screen point on the game's own canvases (overlays such as ads left out).</summary>
+    internal Graphic? RaycastGame(Vector2 screenPoint)
+    {
+        RefreshRoots();
+        for (var ci = roots.Count - 1; ci >= 0; ci--)
+        {
+            var c = roots[ci];
+            if (c.ReceivesSuppressedInput) continue;
+            scratch.Clear();
+            Collect(c, c.Transform, 1f, true, scratch, forHitTest: true);
+            for (var i = scratch.Count - 1; i >= 0; i--)
+            {
+                var item = scratch[i];
+                if (!Matrix4x4.Invert(item.LocalToScreen, out var inv)) continue;
+                var p = Vector3.Transform(new Vector3(screenPoint, 0f), inv);
+                if (!item.LocalRect.Contains(new Vector2(p.X, p.Y))) continue;
+                scratch.Clear();
+                return item.Graphic;
+            }
+        }
+        scratch.Clear();
+        return null;
+    }
+
     /// <summary>The input phase: hover, press, drag and release.</summary>
     internal void ProcessPointer()
     {

@@ -123,4 +123,20 @@ public sealed class FocusSystemTests : IDisposable
         f.Host.Tap(Key.Tab);
         Assert.Equal("Bottom", Focused);
     }
+
+    [Fact]
+    public void A_screen_covered_by_another_of_the_games_takes_no_keys_until_uncovered()
+    {
+        Image cover = null!;
+        f.Host.Build(_ =>
+        {
+            cover = f.Canvas.SceneObject.CreateChild("Loading").AddComponent<Image>();
+            cover.RectTransform.StretchToParent();
+        });
+        f.Host.Tap(Key.Enter);
+        Assert.Empty(pressed);
+        cover.SceneObject.SetActive(false);
+        f.Host.Tap(Key.Enter);
+        Assert.Equal(["Play"], pressed);
+    }
 }
