@@ -316,8 +316,12 @@ public static class HudBuilder
 
         ui.pause = Dialog(out var pauseBox, root, "Pause Panel", "PAUSED", "The city waits for you.", size);
         UiKit.Button(pauseBox, "Resume", "RESUME", buttonSize, UiAnchor.Bottom, new Vector2(0f, 250f), level.OnResume, Key.Escape);
-        UiKit.Button(pauseBox, "Restart", "RESTART", buttonSize, UiAnchor.Bottom, new Vector2(-170f, 60f), level.RestartLevel, Key.R);
-        UiKit.Button(pauseBox, "Home", "HOME", buttonSize, UiAnchor.Bottom, new Vector2(170f, 60f), level.OnBack, Key.H);
+        var thirds = new Vector2(240f, 96f);
+        UiKit.Button(pauseBox, "Restart", "RESTART", thirds, UiAnchor.Bottom, new Vector2(-260f, 60f), level.RestartLevel, Key.R);
+        var settingsButton = UiKit.Button(pauseBox, "Settings", "SETTINGS", thirds, UiAnchor.Bottom, new Vector2(0f, 60f), null);
+        UiKit.Button(pauseBox, "Home", "HOME", thirds, UiAnchor.Bottom, new Vector2(260f, 60f), level.OnBack, Key.H);
+        var settings = SettingsScreenBuilder.Build(root);
+        settingsButton.OnClick.AddListener(() => settings.Open(ui.pause));
 
         ui.levelComplete = Dialog(out var levelCompleteBox, root, "Level Complete Panel", "MISSION COMPLETE", "Sector secured. On to the next one.", size, UiStyle.Good);
         // Low enough to leave the cross-promotion row above it clear.

@@ -94,7 +94,7 @@ public static class BindingSettings
         }
         catch (JsonException)
         {
-            // A settings file that is not JSON stops the program at start with its own message; never overwrite it here.
+            // A settings file that is not JSON is set aside at the next start with its own warning; never overwrite it here.
             engine.Log.Warning($"Bindings: {FileName} is not valid JSON; the bindings were not saved");
             return;
         }

@@ -42,6 +42,9 @@ public static class MainMenuScene
         LevelSelect(canvas, menu);
         CharacterSelect(engine, canvas, menu, cam);
         Dialogs(canvas, menu);
+        var settings = SettingsScreenBuilder.Build(canvas);
+        UiKit.Button(menu.mainMenuPanel!.FindChild("Side")!, "Settings", "SETTINGS", new Vector2(440f, 88f), UiAnchor.Top, new Vector2(0f, -800f),
+            () => settings.Open(menu.mainMenuPanel));
 
         var loading = UiKit.Screen(canvas, "Loading Panel", new Color(0.04f, 0.05f, 0.08f, 1f), active: false).SceneObject;
         var view = LoadingView.Build(loading, "Loading…");
@@ -135,12 +138,13 @@ public static class MainMenuScene
         var side = UiKit.Panel(panel, "Side", new Vector2(620f, 1080f), UiAnchor.MiddleLeft, default, UiStyle.PanelSoft, accentBar: false).SceneObject;
         UiKit.Label(side, "Title", "SKYFORGE", new Vector2(560f, 130f), UiAnchor.Top, new Vector2(0f, -120f), 110f, bold: true);
         UiKit.Label(side, "Subtitle", "Two forms. One city.", new Vector2(560f, 50f), UiAnchor.Top, new Vector2(0f, -250f), UiStyle.Body, color: UiStyle.Accent);
-        var size = new Vector2(440f, 96f);
+        var size = new Vector2(440f, 88f);
         UiKit.Button(side, "Play", "PLAY", new Vector2(440f, 120f), UiAnchor.Top, new Vector2(0f, -360f), menu.mmpPlayButtonPressed, Key.Enter, new Color(0.55f, 0.26f, 0.06f, 0.95f));
-        UiKit.Button(side, "Rate", "RATE US", size, UiAnchor.Top, new Vector2(0f, -510f), menu.mmpRateUsPressed);
-        UiKit.Button(side, "More Games", "MORE GAMES", size, UiAnchor.Top, new Vector2(0f, -620f), menu.mmpMoreGamesPressed);
-        UiKit.Button(side, "Privacy", "PRIVACY POLICY", size, UiAnchor.Top, new Vector2(0f, -730f), menu.PrivacyPolicy);
-        UiKit.Button(side, "Exit", "EXIT", size, UiAnchor.Top, new Vector2(0f, -840f), menu.ExitPanel);
+        UiKit.Button(side, "Rate", "RATE US", size, UiAnchor.Top, new Vector2(0f, -500f), menu.mmpRateUsPressed);
+        UiKit.Button(side, "More Games", "MORE GAMES", size, UiAnchor.Top, new Vector2(0f, -600f), menu.mmpMoreGamesPressed);
+        UiKit.Button(side, "Privacy", "PRIVACY POLICY", size, UiAnchor.Top, new Vector2(0f, -700f), menu.PrivacyPolicy);
+        // SETTINGS at -800 is added once the settings screen is built.
+        UiKit.Button(side, "Exit", "EXIT", size, UiAnchor.Top, new Vector2(0f, -900f), menu.ExitPanel);
         UiKit.Focus(panel);
         var exitHint = UiKit.Label(side, "Hint", "[Esc] exit", new Vector2(560f, 40f), UiAnchor.Bottom, new Vector2(0f, 30f), UiStyle.Small, color: UiStyle.TextDim);
         var follow = side.AddComponent<ActionHint>();

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Skyforge.Engine;
+using Skyforge.Engine.Input;
+using Skyforge.Engine.UI;
+using Skyforge.Game.Settings;
+
+namespace Skyforge.Game.Content.Ui;
+
+/// <summary>Builds the settings screen on a canvas: section tabs, a row per setting with its two steps, reset and back.</summary>
+public static class SettingsScreenBuilder
+{
+    private static readonly Vector2 BoxSize = new(1400f, 900f);
+    private const float RowHeight = 96f;
+
+    public static SettingsScreen Build(SceneObject canvas)
+    {
+        var screen = UiKit.Screen(canvas, "Settings Screen", UiStyle.Shade, active: false).SceneObject;
+        var settings = screen.AddComponent<SettingsScreen>();
+        var box = UiKit.Panel(screen, "Box", BoxSize).SceneObject;
+        UiKit.Label(box, "Title", "SETTINGS", new Vector2(1300f, 80f), UiAnchor.Top, new Vector2(0f, -30f), UiStyle.Title, bold: true);
+
+        Button? first = null;
+        var sections = settings.Sections;
+        for (var i = 0; i < sections.Count; i++)
+        {
+            var index = i;
+            var x = (i - (sections.Count - 1) / 2f) * 260f;
+            UiKit.Button(box, "Tab " + sections[i].Name, sections[i].Name, new Vector2(240f, 76f), UiAnchor.Top, new Vector2(x, -130f),
+                () => settings.ShowSection(index));
+
+            var page = UiKit.Node(box, "Page " + sections[i].Name, new Vector2(1300f, 560f), UiAnchor.Top, new Vector2(0f, -230f)).SceneObject;
+            settings.AddPage(page);
+            var rows = sections[i].Rows;
+            for (var r = 0; r < rows.Count; r++)
+            {
+                var row = rows[r];
+                var line = UiKit.Panel(page, "Row " + row.Key, new Vector2(1240f, RowHeight - 10f), UiAnchor.Top, new Vector2(0f, -r * RowHeight),
+                    UiStyle.PanelSoft, accentBar: false).SceneObject;
+                line.GetComponent<Image>()!.RaycastTarget = false;
+                UiKit.Label(line, "Caption", row.Caption, new Vector2(640f, 80f), UiAnchor.MiddleLeft, new Vector2(30f, 0f), UiStyle.Body,
+                    TextAnchor.MiddleLeft);
+                var less = UiKit.Button(line, "Less", "<", new Vector2(100f, 76f), UiAnchor.MiddleRight, new Vector2(-440f, 0f), () => settings.Step(row, -1));
+                var value = UiKit.Label(line, "Value", "", new Vector2(300f, 80f), UiAnchor.MiddleRight, new Vector2(-130f, 0f), UiStyle.Body,
+                    color: UiStyle.Accent, bold: true);
+                UiKit.Button(line, "More", ">", new Vector2(100f, 76f), UiAnchor.MiddleRight, new Vector2(-20f, 0f), () => settings.Step(row, 1));
+                settings.AddValue(row, value);
+                first ??= less;
+            }
+            if (rows.Any(static r => r.Key == "quality"))
+                settings.qualityParts = UiKit.Label(page, "Quality Parts", "", new Vector2(1240f, 60f), UiAnchor.Top, new Vector2(0f, -rows.Count * RowHeight - 10f),
+                    UiStyle.Small, color: UiStyle.TextDim);
+        }
+
+        UiKit.Button(box, "Reset", "RESET SECTION", new Vector2(360f, 96f), UiAnchor.BottomLeft, new Vector2(60f, 50f), settings.ResetSection);
+        UiKit.Button(box, "Back", "BACK", new Vector2(300f, 96f), UiAnchor.BottomRight, new Vector2(-60f, 50f), settings.Close, Key.Escape);
+        UiKit.Focus(screen).firstSelected = first;
+        return settings;
+    }
+}

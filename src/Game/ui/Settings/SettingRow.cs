@@ -1,0 +1,25 @@
+using System.Text.Json.Nodes;
+using Skyforge.Engine;
+
+namespace Skyforge.Game.Settings;
+
+/// <summary>
+/// One setting of the settings screen: its settings.json name (the option's name without the dashes), its caption,
+/// how its value reads, a step down or up (-1/+1) and its default. Every step applies to the live model at once.
+/// </summary>
+public sealed class SettingRow(string key, string caption, Func<GameEngine, string> show, Action<GameEngine, int> step,
+    Action<GameEngine> reset, Func<GameEngine, JsonNode> stored)
+{
+    public string Key { get; } = key;
+
+    public string Caption { get; } = caption;
+
+    public string Show(GameEngine engine) => show(engine);
+
+    public void Step(GameEngine engine, int direction) => step(engine, direction);
+
+    public void Reset(GameEngine engine) => reset(engine);
+
+    /// <summary>The value as settings.json holds it.</summary>
+    public JsonNode Stored(GameEngine engine) => stored(engine);
+}

@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Skyforge.Engine;
+using Skyforge.Engine.App;
+using Skyforge.Engine.Input;
+using Skyforge.Engine.Rendering;
+using Skyforge.Packages.Controls;
+
+namespace Skyforge.Game.Settings;
+
+/// <summary>The settings the screen offers, by section, each bound to the engine's live model.</summary>
+public static class SettingsCatalog
+{
+    public static IReadOnlyList<SettingsSection> Sections { get; } =
+    [
+        new("AUDIO",
+        [
+            Percent("master-volume", "Master volume", static e => e.Audio.Mix.Master, static (e, v) => e.Audio.Mix.Master = v),
+            Percent("music-volume", "Music volume", static e => e.Audio.Mix.Music, static (e, v) => e.Audio.Mix.Music = v),
+            Percent("effects-volume", "Effects volume", static e => e.Audio.Mix.Effects, static (e, v) => e.Audio.Mix.Effects = v),
+        ]),
+        new("DISPLAY",
+        [
+            Number("fov", "Field of view", static e => e.Rendering.View.FieldOfView, static (e, v) => e.Rendering.View.FieldOfView = v,
+                ViewSettings.MinFieldOfView, ViewSettings.MaxFieldOfView, 5f, ViewSettings.DefaultFieldOfView, static v => $"{v:0}°"),
+            Number("ui-scale", "Interface size", static e => e.Screen.UiScale, static (e, v) => e.Screen.UiScale = v,
+                ScreenInfo.MinUiScale, ScreenInfo.MaxUiScale, 0.05f, 1f, static v => $"{v * 100f:0}%"),
+        ]),
+        new("GRAPHICS",
+        [
+            new SettingRow("quality", "Quality preset", static e => Caption(e.Rendering.Quality.Level),
+                static (e, d) => e.Rendering.Quality.Apply((QualityLevel)Math.Clamp((int)e.Rendering.Quality.Level + d, (int)QualityLevel.Low, (int)QualityLevel.High)),
+                static e => e.Rendering.Quality.Apply(QualityLevel.Medium),
+                static e => JsonValue.Create(e.Rendering.Quality.Level.ToString().ToLowerInvariant())),
+        ]),
+        new("CONTROLS",
+        [
+            Sensitivity("mouse-sensitivity", "Mouse look speed", static l => l.MouseSensitivity, static (l, v) => l.MouseSensitivity = v),
+            Flag("invert-mouse-y", "Invert mouse Y", static e => e.Input.Look.InvertMouseY, static (e, v) => e.Input.Look.InvertMouseY = v, false),
+            Sensitivity("stick-sensitivity", "Stick look speed", static l => l.StickSensitivity, static (l, v) => l.StickSensitivity = v),
+            Flag("invert-stick-y", "Invert stick Y", static e => e.Input.Look.InvertStickY, static (e, v) => e.Input.Look.InvertStickY = v, false),
+        ]),
+        new("GAME",
+        [
+            Flag("pause-on-focus-loss", "Pause when the window loses focus", static e => e.App.PauseOnFocusLoss, static (e, v) => e.App.PauseOnFocusLoss = v, true),
+            Flag("touch-controls", "On-screen touch controls", static e => TouchControls.AreShown(e), static (e, v) => TouchControls.Show(e, v), false),
+        ]),
+    ];
+
+    public static string Caption(QualityLevel level) => level switch
+    {
+        QualityLevel.Low => "LOW",
+        QualityLevel.High => "HIGH",
+        _ => "MEDIUM",
+    };
+
+    /// <summary>What the quality preset sets, in one line.</summary>
+    public static string QualityParts(QualitySettings q)
+        => string.Create(CultureInfo.InvariantCulture,
+            $"draw distance {q.DrawDistance:0} m · particles {q.ParticleAmount * 100f:0}% · anti-aliasing {(q.Antialiasing ? "on" : "off")} · minimap every {q.MinimapInterval} frame(s)");
+
+    private static SettingRow Percent(string key, string caption, Func<GameEngine, float> get, Action<GameEngine, float> set)
+        => Number(key, caption, get, set, 0f, 1f, 0.1f, 1f, static v => $"{v * 100f:0}%");
+
+    private static SettingRow Sensitivity(string key, string caption, Func<LookSettings, float> get, Action<LookSettings, float> set)
+        => Number(key, caption, e => get(e.Input.Look), (e, v) => set(e.Input.Look, v), LookSettings.MinSensitivity, 3f, 0.1f, 1f, static v => $"{v:0.0}×");
+
+    private static SettingRow Number(string key, string caption, Func<GameEngine, float> get, Action<GameEngine, float> set,
+        float min, float max, float step, float initial, Func<float, string> format)
+        => new(key, caption, e => format(get(e)),
+            (e, d) => set(e, Math.Clamp(MathF.Round((get(e) + d * step) / step) * step, min, max)),
+            e => set(e, initial),
+            e => JsonValue.Create(MathF.Round(get(e), 3)));
+
+    private static SettingRow Flag(string key, string caption, Func<GameEngine, bool> get, Action<GameEngine, bool> set, bool initial)
+        => new(key, caption, e => get(e) ? "ON" : "OFF", (e, d) => set(e, d > 0), e => set(e, initial), e => JsonValue.Create(get(e)));
+}

@@ -1,0 +1,110 @@
+using System.Text.Json.Nodes;
+using Skyforge.Engine;
+using Skyforge.Engine.Input;
+using Skyforge.Engine.UI;
+using Skyforge.Game.Content.Input;
+using Skyforge.Game.Content.Ui;
+using Skyforge.Game.Settings;
+
+namespace Skyforge.Game.Tests.ui;
+
+/// <summary>The settings screen driven by keyboard focus: live values, settings.json, sections, reset and back.</summary>
+public sealed class SettingsScreenTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private SettingsScreen screen = null!;
+    private SceneObject opener = null!;
+
+    public SettingsScreenTests()
+    {
+        BindingSettings.Install(host.Engine);
+        host.Build(_ =>
+        {
+            var canvas = UiKit.Canvas("Canvas").SceneObject;
+            opener = UiKit.Screen(canvas, "Opener").SceneObject;
+            UiKit.Button(opener, "Open", "OPEN", new System.Numerics.Vector2(300f, 90f), UiAnchor.Middle, default, null, Key.Enter);
+            UiKit.Focus(opener);
+            screen = SettingsScreenBuilder.Build(canvas);
+        });
+        host.Step();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private string PathOfFile => SettingsStore.PathOf(host.Engine);
+
+    private JsonObject File() => (JsonObject)JsonNode.Parse(System.IO.File.ReadAllText(PathOfFile))!;
+
+    private string? Focused => host.Engine.Ui.Focus.Current?.SceneObject.Name;
+
+    private void Open()
+    {
+        screen.Open(opener);
+        host.Step();
+    }
+
+    [Fact]
+    public void Keys_step_the_focused_setting_live_and_into_the_file_keeping_its_other_entries()
+    {
+        System.IO.File.WriteAllText(PathOfFile, """{ "bindings": { "Jump": { "keyboard": ["J"] } }, "vsync": "off" }""");
+        Open();
+        Assert.False(opener.ActiveSelf);
+        Assert.Equal("Less", Focused);
+        host.Tap(Key.Enter);
+        host.Tap(Key.Enter);
+        Assert.Equal(0.8f, host.Engine.Audio.Mix.Master, 3);
+        host.Tap(Key.Down);
+        host.Tap(Key.Enter);
+        Assert.Equal(0.9f, host.Engine.Audio.Mix.Music, 3);
+        Assert.Equal(1f, host.Engine.Audio.Mix.Effects);
+
+        var file = File();
+        Assert.Equal(0.8, file["master-volume"]!.GetValue<double>(), 3);
+        Assert.Equal(0.9, file["music-volume"]!.GetValue<double>(), 3);
+        Assert.False(file.ContainsKey("effects-volume"));
+        Assert.Equal("off", file["vsync"]!.GetValue<string>());
+        Assert.Equal("J", file["bindings"]!["Jump"]!["keyboard"]![0]!.GetValue<string>());
+
+        // Escape goes back to where the screen was opened from.
+        host.Tap(Key.Escape);
+        Assert.False(screen.SceneObject.ActiveSelf);
+        Assert.True(opener.ActiveSelf);
+    }
+
+    [Fact]
+    public void Each_section_steps_its_own_models_and_resets_to_their_defaults()
+    {
+        Open();
+        var e = host.Engine;
+        var names = screen.Sections.Select(static s => s.Name).ToArray();
+        Assert.Equal(["AUDIO", "DISPLAY", "GRAPHICS", "CONTROLS", "GAME"], names);
+        foreach (var section in screen.Sections)
+            foreach (var row in section.Rows)
+                row.Step(e, -1);
+        Assert.Equal(55f, e.Rendering.View.FieldOfView);
+        Assert.Equal(0.95f, e.Screen.UiScale, 3);
+        Assert.Equal(Skyforge.Engine.Rendering.QualityLevel.Low, e.Rendering.Quality.Level);
+        Assert.Equal(0.9f, e.Input.Look.MouseSensitivity, 3);
+        Assert.False(e.Input.Look.InvertMouseY || e.App.PauseOnFocusLoss);
+
+        screen.ShowSection(1);
+        screen.ResetSection();
+        Assert.Equal((60f, 1f), (e.Rendering.View.FieldOfView, e.Screen.UiScale));
+        Assert.Equal(60.0, File()["fov"]!.GetValue<double>());
+        Assert.Equal(0.9f, e.Audio.Mix.Master, 3); // another section's change stays
+        screen.ShowSection(4);
+        screen.ResetSection();
+        Assert.True(e.App.PauseOnFocusLoss);
+        Assert.True(File()["pause-on-focus-loss"]!.GetValue<bool>());
+    }
+
+    [Fact]
+    public void A_settings_file_that_is_not_json_is_never_overwritten()
+    {
+        System.IO.File.WriteAllText(PathOfFile, "{ not json");
+        Open();
+        host.Tap(Key.Enter);
+        Assert.Equal(0.9f, host.Engine.Audio.Mix.Master, 3);
+        Assert.Equal("{ not json", System.IO.File.ReadAllText(PathOfFile));
+    }
+}
