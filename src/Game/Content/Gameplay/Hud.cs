@@ -26,5 +26,6 @@ public sealed class Hud
     public required SceneObject PickupNotice { get; init; }
     public required Text PickupNoticeText { get; init; }
     public required SceneObject[] CrossPromotion { get; init; }
+    public required ObjectiveLine Objective { get; init; }
     public required Skyforge.Packages.Minimap.MinimapCamera Minimap { get; init; }
 }

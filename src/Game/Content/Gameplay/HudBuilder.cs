@@ -37,6 +37,8 @@ public static class HudBuilder
         objectives.missionStatement = UiKit.Label(objective, "Heading", "", new Vector2(860f, 50f), UiAnchor.Top, new Vector2(0f, -14f), UiStyle.Heading * 0.8f, color: UiStyle.Accent, bold: true);
         objectives.txt = UiKit.Label(objective, "Objective Text", "", new Vector2(860f, 80f), UiAnchor.Bottom, new Vector2(0f, 10f), UiStyle.Body);
 
+        var guide = ObjectiveGuide(play);
+
         var counter = UiKit.Panel(play, "Kill Counter", new Vector2(230f, 64f), UiAnchor.TopLeft, new Vector2(24f, -330f), UiStyle.PanelSoft, accentBar: false, active: false).SceneObject;
         Tint(counter, UiStyle.Danger, new Vector2(8f, 64f), UiAnchor.MiddleLeft);
         UiKit.Label(counter, "Label", "TARGETS", new Vector2(110f, 40f), UiAnchor.MiddleLeft, new Vector2(18f, 0f), UiStyle.Small, TextAnchor.MiddleLeft, UiStyle.TextDim);
@@ -103,7 +105,7 @@ public static class HudBuilder
             GroundStick = groundStick, RaceButton = race,
             KillCounter = counter, KillCounterText = counterText, TimerPanel = timer, Flash = flash, Loading = loading,
             AirDropPanel = dropPanel, AirDropText = dropText, PickupNotice = notice, PickupNoticeText = noticeText,
-            CrossPromotion = cp,
+            CrossPromotion = cp, Objective = guide,
         };
     }
 
@@ -272,10 +274,30 @@ public static class HudBuilder
         return s;
     }
 
-    private static void Ring(SceneObject aim, Color c)
+    // The short line heads the left column under the counters, clear of the typed panel and the help panel at every
+    // window shape; the marker rides over the nearest target.
+    private static ObjectiveLine ObjectiveGuide(SceneObject play)
     {
-        foreach (var (at, size) in new[] { (new Vector2(0f, 14f), new Vector2(3f, 10f)), (new Vector2(0f, -14f), new Vector2(3f, 10f)),
-                     (new Vector2(-14f, 0f), new Vector2(10f, 3f)), (new Vector2(14f, 0f), new Vector2(10f, 3f)) })
+        var panel = UiKit.Panel(play, "Objective Line", new Vector2(560f, 60f), UiAnchor.TopLeft, new Vector2(24f, -520f), UiStyle.PanelSoft, accentBar: false, active: false).SceneObject;
+        panel.GetComponent<Image>()!.RaycastTarget = false;
+        Tint(panel, UiStyle.Accent, new Vector2(8f, 60f), UiAnchor.MiddleLeft);
+        var text = UiKit.Label(panel, "Text", "", new Vector2(530f, 50f), UiAnchor.MiddleLeft, new Vector2(20f, 0f), UiStyle.Body, TextAnchor.MiddleLeft, UiStyle.TextMain, bold: true);
+        text.RaycastTarget = false;
+        var marker = UiKit.Node(play, "Target Marker", new Vector2(60f, 60f), active: false);
+        Ring(marker.SceneObject, UiStyle.Danger, reach: 24f, length: 18f, width: 6f);
+        var tag = UiKit.Label(marker.SceneObject, "Tag", "TARGET", new Vector2(140f, 30f), UiAnchor.Top, new Vector2(0f, 30f), 22f, color: UiStyle.Danger, bold: true);
+        tag.RaycastTarget = false;
+        var line = play.AddComponent<ObjectiveLine>();
+        line.linePanel = panel;
+        line.line = text;
+        line.marker = marker;
+        return line;
+    }
+
+    private static void Ring(SceneObject aim, Color c, float reach = 14f, float length = 10f, float width = 3f)
+    {
+        foreach (var (at, size) in new[] { (new Vector2(0f, reach), new Vector2(width, length)), (new Vector2(0f, -reach), new Vector2(width, length)),
+                     (new Vector2(-reach, 0f), new Vector2(length, width)), (new Vector2(reach, 0f), new Vector2(length, width)) })
         {
             var rt = UiKit.Node(aim, "Tick", size, UiAnchor.Middle, at);
             var img = rt.SceneObject.AddComponent<Image>();

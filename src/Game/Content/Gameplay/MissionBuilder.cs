@@ -29,6 +29,7 @@ public sealed class MissionBuilder(EnemyFactory enemies, Heroes heroes, Hud hud)
         m.totalEnemiesToSpawn = data.Enemies;
         m.totalEnemies = hud.KillCounter;
         m.txt = hud.KillCounterText;
+        hud.Objective.nouns[m] = ObjectiveLine.Noun(data.Templates);
         m.joystickEnable = true;
 
         var holder = pointsRoot.CreateChild($"Level {data.Level}");

@@ -28,7 +28,7 @@ public static class MessagePanels
         Add(root, "Panel_SideMessageRightMiddle", ZELUIMessageType.edgeMessage, new Vector2(460f, 130f), PlacementLocation.MiddleRight, PlacementLocation.MiddleRight,
             new Vector2(-20f, -150f), UiStyle.PanelFill, UiStyle.Hero, buttons: 0);
         Add(root, "Panel_FloatingMessage", ZELUIMessageType.onScreenMessage, new Vector2(900f, 120f), PlacementLocation.Top, PlacementLocation.Top,
-            new Vector2(0f, -300f), UiStyle.PanelSoft, UiStyle.Accent, buttons: 0);
+            new Vector2(0f, -330f), UiStyle.PanelSoft, UiStyle.Accent, buttons: 0);
         Add(root, "Panel_SideMessageRightMiddleWithOk", ZELUIMessageType.edgeMessageWithButton, new Vector2(480f, 220f), PlacementLocation.MiddleRight,
             PlacementLocation.MiddleRight, new Vector2(-20f, -320f), UiStyle.PanelFill, UiStyle.Accent, buttons: 1);
         return root.AddComponent<ZelMessagingSystem>();
