@@ -285,8 +285,6 @@ public static class HudBuilder
         text.RaycastTarget = false;
         var marker = UiKit.Node(play, "Target Marker", new Vector2(60f, 60f), active: false);
         Ring(marker.SceneObject, UiStyle.Danger, reach: 24f, length: 18f, width: 6f);
-        var tag = UiKit.Label(marker.SceneObject, "Tag", "TARGET", new Vector2(140f, 30f), UiAnchor.Top, new Vector2(0f, 30f), 22f, color: UiStyle.Danger, bold: true);
-        tag.RaycastTarget = false;
         var line = play.AddComponent<ObjectiveLine>();
         line.linePanel = panel;
         line.line = text;
