@@ -57,6 +57,16 @@ internal sealed unsafe class FontSet : IDisposable
         return f;
     }
 
+    /// <summary>Rasterises every size up front, so no text's first appearance stalls a frame.</summary>
+    public void LoadAll()
+    {
+        foreach (var size in Sizes)
+        {
+            Get(size, bold: false, out _);
+            Get(size, bold: true, out _);
+        }
+    }
+
     /// <summary>Zero-terminated UTF-8 of a string, cached so steady UI text allocates nothing per frame.</summary>
     public byte[] Utf8(string s)
     {

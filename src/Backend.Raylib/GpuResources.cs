@@ -38,6 +38,7 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly Dictionary<int, TextureEntry> textures = new();
     private readonly Dictionary<int, TargetEntry> renderTextures = new();
     private readonly List<int> idle = new();
+    private readonly HashSet<int> pinned = new();
     private Texture2D white;
     private const int GlTextureMinFilter = 0x2801;
     private const int GlLinearMipmapNearest = 0x2701;
@@ -56,7 +57,7 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         var before = Frame - idleFrames;
         idle.Clear();
-        foreach (var (id, e) in meshes) if (e.LastUse < before) idle.Add(id);
+        foreach (var (id, e) in meshes) if (e.LastUse < before && !pinned.Contains(id)) idle.Add(id);
         foreach (var id in idle) { Raylib_cs.Raylib.UnloadMesh(meshes[id].Mesh); meshes.Remove(id); }
         idle.Clear();
         foreach (var (id, e) in textures) if (e.LastUse < before) idle.Add(id);
@@ -170,6 +171,13 @@ internal sealed unsafe class GpuResources : IDisposable
         else Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Point);
         Raylib_cs.Raylib.SetTextureWrap(tex, t.Wrap == EWrap.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return tex;
+    }
+
+    /// <summary>Uploads a mesh now and keeps it for the window's life (shared shapes that anything may spawn with).</summary>
+    public void Pin(EMesh mesh)
+    {
+        GetMesh(mesh);
+        pinned.Add(mesh.Id);
     }
 
     /// <summary>Marks an uploaded mesh or texture as still wanted (live in the scene though culled this frame).</summary>

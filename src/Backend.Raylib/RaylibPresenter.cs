@@ -31,6 +31,42 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, ITimedPresenter, I
 
     public PassTimes Times { get; } = new();
 
+    /// <summary>
+    /// Gets the presenter ready before the first frame: every font size, the shared shapes, and from then on each
+    /// scene's meshes and textures right after it is built (behind the loading screen, not in its first frames).
+    /// </summary>
+    public void Attach(GameEngine engine)
+    {
+        var start = Stopwatch.GetTimestamp();
+        ui.Fonts.LoadAll();
+        gpu.Pin(Skyforge.Engine.Rendering.Primitives.Cube);
+        gpu.Pin(Skyforge.Engine.Rendering.Primitives.Sphere);
+        gpu.Pin(Skyforge.Engine.Rendering.Primitives.Cylinder);
+        gpu.Pin(Skyforge.Engine.Rendering.Primitives.Capsule);
+        gpu.Pin(Skyforge.Engine.Rendering.Primitives.Plane);
+        gpu.Pin(Skyforge.Engine.Rendering.Primitives.Quad);
+        gpu.Pin(SkyDome.Mesh);
+        PrepareMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        engine.Scenes.SceneLoaded += _ => Prepare(engine);
+    }
+
+    /// <summary>Time spent getting ready (fonts, uploads) outside the frames, in milliseconds.</summary>
+    public double PrepareMilliseconds { get; private set; }
+
+    /// <summary>Uploads every mesh and texture the scene's renderers and UI use now.</summary>
+    public void Prepare(GameEngine engine)
+    {
+        var start = Stopwatch.GetTimestamp();
+        gpu.Frame = FramesPresented;
+        foreach (var b in engine.Rendering.Batches)
+        {
+            gpu.GetMesh(b.Mesh);
+            gpu.GetTexture(b.Material.MainTexture);
+        }
+        ui.Prepare(engine);
+        PrepareMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
     /// <summary>Presented frames so far.</summary>
     public long FramesPresented { get; private set; }
 

@@ -32,6 +32,16 @@ internal sealed class UiRenderer : IDisposable
 
     public FontSet Fonts => fonts;
 
+    /// <summary>Uploads what the current UI shows (images' textures) ahead of its first frame.</summary>
+    public void Prepare(GameEngine engine)
+    {
+        items.Clear();
+        engine.Ui.BuildDrawList(items);
+        foreach (var item in items)
+            if (item.Graphic is Image { Sprite: ETexture t }) gpu.GetTexture(t);
+        items.Clear();
+    }
+
     public int ItemsDrawn { get; private set; }
 
     public void Draw(GameEngine engine)

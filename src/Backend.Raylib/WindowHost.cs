@@ -68,6 +68,7 @@ public sealed class WindowHost : IDisposable
         if (options.Mode == WindowMode.Fullscreen) ToggleFullscreen();
         else if (options.Mode == WindowMode.Borderless) RL.ToggleBorderlessWindowed();
         presenter = new RaylibPresenter();
+        presenter.Attach(engine);
         input = new RaylibInput(engine.Input);
         if (options.Bare)
         {

@@ -88,8 +88,9 @@ public sealed class GameCity
                 if (Layout.Remoteness(bx, bz) < 0.5f) AddKerbSpots(c);
             }
         }
-        // Cells of three blocks: the renderer skips those behind the camera.
-        StaticBatcher.Combine(root, CityGrid.Pitch * 3f);
+        // Four quadrants: draw calls, not triangles, are what a frame pays for, and a view from the streets
+        // sees two or three of them anyway.
+        StaticBatcher.Combine(root, CityGrid.Pitch * Layout.BlocksPerSide / 2f);
         return root;
     }
 

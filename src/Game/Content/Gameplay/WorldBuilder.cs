@@ -229,13 +229,15 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
     private void Traffic()
     {
         var holder = new SceneObject("Traffic");
-        Color[] paints = [new(0.85f, 0.85f, 0.82f), new(0.15f, 0.3f, 0.65f), new(0.95f, 0.75f, 0.1f), new(0.55f, 0.57f, 0.6f), new(0.2f, 0.5f, 0.3f)];
+        Color[] colours = [new(0.85f, 0.85f, 0.82f), new(0.15f, 0.3f, 0.65f), new(0.95f, 0.75f, 0.1f), new(0.55f, 0.57f, 0.6f), new(0.2f, 0.5f, 0.3f)];
+        // One material per colour, so cars of a colour are one instanced draw.
+        var paints = colours.Select(c => new Material("Paint") { BaseColor = c }).ToArray();
         for (var i = 0; i < 18; i++)
         {
             var bx = random.Range(1, 8);
             var bz = random.Range(1, 8);
             var car = holder.CreateChild("Car");
-            CarModel(car, new Material("Paint") { BaseColor = paints[i % paints.Length] }, hostile: false);
+            CarModel(car, paints[i % paints.Length], hostile: false);
             Driver(car, layout.LoopAround(bx, bz), random.Range(7f, 12f), holder, random.Range(0, 4), clockwise: true);
         }
     }
