@@ -23,10 +23,11 @@ public sealed class PilotAllocationTests
             _ = combat.Enemies(player);
             fire = ScreenControls.Best(game.Engine, null, words, null, fire);
         }
-        Look();
+        for (var i = 0; i < 3; i++) Look();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 50; i++) Look();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes in '{game.Pilot.Situation}', looking for '{words[0]}'");
         Assert.NotNull(fire);
     }
 
