@@ -8,7 +8,9 @@ namespace Skyforge.Desktop;
 /// <summary>
 /// Frame times of a run and the one-line summary --timing prints at exit. The first <see cref="WarmUpFrames"/>
 /// frames (loading, first uploads, JIT) are kept out of every figure: median, p95, max, the collections and the bytes
-/// allocated all cover steady play only. Adding a frame allocates nothing once the buffer is sized.
+/// allocated all cover steady play only. Bytes are those of the frame loop's thread (sampled there), so sounds still
+/// rendering on worker threads do not count; collections are the process's. Adding a frame allocates nothing once
+/// the buffer is sized.
 /// </summary>
 public sealed class FrameStats
 {
@@ -126,5 +128,5 @@ public sealed class FrameStats
     }
 
     private static (int, int, int, long) SampleProcess()
-        => (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes(precise: true));
+        => (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetAllocatedBytesForCurrentThread());
 }
