@@ -25,7 +25,7 @@ public sealed class QualitySettings
     /// <summary>The minimap follows the player every n-th frame.</summary>
     public int MinimapInterval { get; set; }
 
-    /// <summary>Sun shadows, for the renderers that have them.</summary>
+    /// <summary>Sun shadows: soft discs under characters, cars and pickups (one instanced draw for all of them).</summary>
     public bool Shadows { get; set; }
 
     /// <summary>Point and spot lights drawn per frame, nearest the camera first (0 to 8; each costs a little per pixel).</summary>
@@ -41,7 +41,7 @@ public sealed class QualitySettings
                 ParticleAmount = 0.35f;
                 Antialiasing = false;
                 MinimapInterval = 6;
-                Shadows = false;
+                Shadows = true;
                 PointLights = 2;
                 break;
             case QualityLevel.Medium:

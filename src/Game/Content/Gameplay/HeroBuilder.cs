@@ -94,6 +94,7 @@ public static class HeroBuilder
         air.Transform.Rotation = rotation;
         var body = air.AddComponent<Rigidbody>();
         body.UseGravity = false;
+        air.AddComponent<BlobShadow>().Footprint = new Vector2(5f, 3.5f);
         body.Mass = 1f;
         body.Drag = 1.4f;
         body.AngularDrag = 6f;

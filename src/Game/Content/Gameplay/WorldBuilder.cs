@@ -287,6 +287,7 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
         HeroBuilder.Part(car, PrimitiveType.Cube, lights, new Vector3(-0.65f, 0.85f, 2.21f), new Vector3(0.4f, 0.18f, 0.05f));
         HeroBuilder.Part(car, PrimitiveType.Cube, lights, new Vector3(0.65f, 0.85f, 2.21f), new Vector3(0.4f, 0.18f, 0.05f));
         CarLights(car, hostile);
+        car.AddComponent<BlobShadow>().Footprint = new Vector2(2.6f, 5.2f);
         if (hostile)
         {
             // Armour plates and a red light bar: readable as hostile from the air.
@@ -385,6 +386,7 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
         trigger.IsTrigger = true;
         t.AddComponent<Rigidbody>().IsKinematic = true;
         t.AddComponent<HealthUpScript>().healthUp = 40;
+        t.AddComponent<BlobShadow>().Footprint = new Vector2(1.6f, 1.6f);
         var marker = t.AddComponent<MinimapMarker>();
         marker.kind = MinimapMarkerKind.Pickup;
         marker.color = new Color(0.35f, 1f, 0.45f);

@@ -52,6 +52,7 @@ public sealed class HumanoidRig : Behaviour
         var eyes = PackageMaterials.Glow(look.name + ".Eyes", look.eyes);
 
         var model = root.CreateChild("Model");
+        if (root.GetComponent<BlobShadow>() is null) root.AddComponent<BlobShadow>().Footprint = new Vector2(1.3f, 1.1f) * k;
         model.Transform.LocalScale = new Vector3(k);
         var hips = model.CreateChild("Hips");
         hips.Transform.LocalPosition = new Vector3(0f, HumanoidClips.HipHeight, 0f);

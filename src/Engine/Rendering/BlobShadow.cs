@@ -1,0 +1,106 @@
+using System.Numerics;
+using Skyforge.Engine.Physics;
+
+namespace Skyforge.Engine.Rendering;
+
+/// <summary>
+/// A soft dark disc on whatever lies below its object (street or roof), shrinking as the object rises: cheap sun
+/// shadow for characters, cars and pickups. Every blob shares one mesh and material, so all of them are one
+/// instanced draw. Shown while the quality has shadows on.
+/// </summary>
+public sealed class BlobShadow : Behaviour
+{
+    // The street's collider lies at zero under paving, lawn and plaza slabs up to 0.08 thick: clear them all.
+    private const float Lift = 0.1f;
+    private static readonly Quaternion Flat = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+    private static readonly Lazy<Material> SharedMaterial = new(MakeMaterial);
+
+    private readonly List<RaycastHit> hits = new();
+    private SceneObject? blob;
+    private MeshRenderer? disc;
+
+    /// <summary>Width (across the object) and length (along its forward) of the blob when the object stands on the ground.</summary>
+    public Vector2 Footprint { get; set; } = new(1.2f, 1.2f);
+
+    /// <summary>Above this height over the ground no blob is drawn.</summary>
+    public float MaxHeight { get; set; } = 40f;
+
+    /// <summary>Height over the ground at the last update (infinite when nothing is below).</summary>
+    public float Height { get; private set; } = float.PositiveInfinity;
+
+    public static Material Material => SharedMaterial.Value;
+
+    protected override void Start()
+    {
+        blob = SceneObject.CreateChild("Blob Shadow");
+        blob.Layer = SceneObject.Layer;
+        disc = blob.AddComponent<MeshRenderer>();
+        disc.Mesh = Primitives.Quad;
+        disc.Material = SharedMaterial.Value;
+        disc.CastShadows = false;
+        Follow();
+    }
+
+    protected override void LateUpdate() => Follow();
+
+    private void Follow()
+    {
+        if (disc is null || blob is null) return;
+        var pos = Transform.Position;
+        Height = GroundBelow(pos, out var ground) ? pos.Y - ground : float.PositiveInfinity;
+        var show = Engine.Rendering.Quality.Shadows && Height < MaxHeight;
+        disc.Enabled = show;
+        if (!show) return;
+        // Smaller (and so fainter to the eye) the higher the object flies.
+        var k = 1f - 0.7f * MathUtil.Clamp01(Height / MaxHeight);
+        var parentScale = Transform.LossyScale;
+        var f = Transform.Forward;
+        var yaw = f.X * f.X + f.Z * f.Z > 1e-6f ? MathF.Atan2(f.X, f.Z) : 0f;
+        blob.Transform.SetPositionAndRotation(new Vector3(pos.X, ground + Lift, pos.Z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * Flat);
+        blob.Transform.LocalScale = new Vector3(Footprint.X * k / MathF.Max(parentScale.X, 1e-4f), Footprint.Y * k / MathF.Max(parentScale.Z, 1e-4f), 1f);
+    }
+
+    // The nearest solid surface below that is not part of this object itself.
+    private bool GroundBelow(Vector3 pos, out float ground)
+    {
+        ground = 0f;
+        var from = pos + new Vector3(0f, 0.5f, 0f);
+        Engine.Physics.RaycastAll(new Ray(from, -Vector3.UnitY), hits, MaxHeight + 0.5f);
+        var best = float.PositiveInfinity;
+        foreach (var h in hits)
+            if (h.Distance < best && !h.Transform.IsChildOf(Transform)) best = h.Distance;
+        hits.Clear();
+        if (float.IsPositiveInfinity(best))
+        {
+            // No collider below: the street plane.
+            return pos.Y >= 0f && pos.Y <= MaxHeight;
+        }
+        ground = from.Y - best;
+        return true;
+    }
+
+    private static Material MakeMaterial()
+    {
+        const int n = 32;
+        var tex = new Texture2D(n, n, "Blob Shadow");
+        for (var y = 0; y < n; y++)
+        for (var x = 0; x < n; x++)
+        {
+            var dx = (x + 0.5f) / n * 2f - 1f;
+            var dy = (y + 0.5f) / n * 2f - 1f;
+            var r = MathF.Sqrt(dx * dx + dy * dy);
+            // A dark middle and a soft rim over the outer half.
+            var a = MathUtil.Clamp01((1f - r) * 2f);
+            tex.SetPixel(x, y, new Color(0f, 0f, 0f, a * a * (3f - 2f * a)));
+        }
+        tex.Apply();
+        return new Material("Blob Shadow")
+        {
+            BaseColor = new Color(1f, 1f, 1f, 0.6f),
+            MainTexture = tex,
+            Transparent = true,
+            Unlit = true,
+            DoubleSided = true,
+        };
+    }
+}
