@@ -76,6 +76,7 @@ public static class SoundBank
             ("battleShipBlastSound", () => SoundEffects.Blast("battleShipBlastSound", 2.2f, 61)),
             ("antiAirCraftSound", () => SoundEffects.Blast("antiAirCraftSound", 1.4f, 62)),
             ("rocketBlast", () => SoundEffects.Blast("rocketBlast", 1.2f, 63)),
+            ("hitMarker", SoundEffects.HitTick),
             ("civilianDeath", () => SoundEffects.Cry("civilianDeath", 260f, 70)),
         };
         for (var i = 0; i < 3; i++)

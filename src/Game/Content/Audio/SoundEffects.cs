@@ -42,6 +42,14 @@ public static class SoundEffects
         return s.Finish("objectiveStart" + variant, SoundCategory.Effect);
     }
 
+    // A short, bright tick the player learns to mean "that landed".
+    public static RenderedSound HitTick()
+    {
+        var s = new Synth(0.12f, loop: false, seed: 26);
+        s.Note(0f, 0.045f, Synth.MidiToHz(96), 0.22f, Waves.Square, 0.001f, 0.02f, 0.3f, 0.02f);
+        return s.Finish("hitMarker", SoundCategory.Effect);
+    }
+
     public static RenderedSound Jump()
     {
         var s = new Synth(0.3f, loop: false, seed: 30);

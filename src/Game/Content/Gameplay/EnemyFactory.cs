@@ -65,6 +65,7 @@ public sealed class EnemyFactory
             Ai(o, kind, d);
             o.AddComponent<DeathCry>().female = kind.FemaleCry;
         }
+        o.AddComponent<HitReport>();
         if (reportsRemoval) o.AddComponent<CallBackSciptOnDestroy>();
         var marker = o.AddComponent<MinimapMarker>();
         marker.kind = MinimapMarkerKind.Enemy;

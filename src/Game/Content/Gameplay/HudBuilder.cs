@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyforge.Engine;
 using Skyforge.Engine.Input;
 using Skyforge.Engine.UI;
+using Skyforge.Game.Content.Audio;
 using Skyforge.Game.Content.Ui;
 using Skyforge.Packages.Controls;
 using Skyforge.Packages.Minimap;
@@ -92,6 +93,7 @@ public static class HudBuilder
             ground.Transform.Find("Bindings Legend")!.SceneObject.GetComponent<RectTransform>()!,
             air.Transform.Find("Bindings Legend")!.SceneObject.GetComponent<RectTransform>()!,
         ];
+        Feedback(play, [heroes.GroundGunHud, heroes.AirGunsHud]);
         Panels(root, level, ui);
         var cp = CrossPromotion(ui.levelComplete!.FindChild("Box")!, level);
         var loading = LoadingScreen(root);
@@ -144,7 +146,8 @@ public static class HudBuilder
         var run = OnScreenButton.Create(group.Transform, "Run", "RUN", Key.LeftShift, GamepadButton.LeftShoulder, UiAnchor.BottomRight, new Vector2(-110f, 320f), 120f);
         run.action = "Run";
         Style(run);
-        PlaceAmmo(WeaponHud.Create(group.Transform, heroes.GroundGun));
+        heroes.GroundGunHud = WeaponHud.Create(group.Transform, heroes.GroundGun);
+        PlaceAmmo(heroes.GroundGunHud);
         return stick;
     }
 
@@ -188,7 +191,8 @@ public static class HudBuilder
         Hold(group, "Crosshair", "AIM", Key.C, "Aim", new Vector2(-200f, 450f), 90f, () => { aimOn = !aimOn; jet.TurnOnOffCrossHair(aimOn); }, null);
         Hold(group, "Rise", "RISE", Key.E, "Rise", new Vector2(-500f, 380f), 110f, null, null);
         Hold(group, "Dive", "DIVE", Key.Q, "Dive", new Vector2(-500f, 250f), 110f, null, null);
-        PlaceAmmo(WeaponHud.Create(group.Transform, heroes.AirGuns));
+        heroes.AirGunsHud = WeaponHud.Create(group.Transform, heroes.AirGuns);
+        PlaceAmmo(heroes.AirGunsHud);
     }
 
     private static OnScreenButton Hold(SceneObject group, string name, string caption, Key key, string action, Vector2 offset, float size, Action? down, Action? up, Color? tint = null)
@@ -290,6 +294,34 @@ public static class HudBuilder
         line.line = text;
         line.marker = marker;
         return line;
+    }
+
+    private static void Feedback(SceneObject play, WeaponHud?[] huds)
+    {
+        var edges = new List<Image>();
+        foreach (var (name, size, anchor) in new[] { ("Top", new Vector2(6000f, 70f), UiAnchor.Top), ("Bottom", new Vector2(6000f, 70f), UiAnchor.Bottom),
+                     ("Left", new Vector2(70f, 6000f), UiAnchor.MiddleLeft), ("Right", new Vector2(70f, 6000f), UiAnchor.MiddleRight) })
+        {
+            var img = UiKit.Node(play, "Low Health " + name, size, anchor, active: false).SceneObject.AddComponent<Image>();
+            img.RaycastTarget = false;
+            edges.Add(img);
+        }
+        var marker = UiKit.Node(play, "Hit Marker", new Vector2(40f, 40f), active: false);
+        Ring(marker.SceneObject, UiStyle.TextMain, reach: 16f, length: 12f, width: 4f);
+        var pointer = new List<RectTransform>();
+        for (var i = 0; i < 3; i++)
+        {
+            var dot = UiKit.Node(play, "Damage Pointer", new Vector2(14f + 6f * i, 14f + 6f * i), active: false);
+            dot.SceneObject.AddComponent<Image>().RaycastTarget = false;
+            pointer.Add(dot);
+        }
+        var feedback = play.AddComponent<CombatFeedback>();
+        feedback.hitMarker = marker;
+        feedback.hitTicks = marker.SceneObject.GetComponentsInChildren<Image>(true).ToArray();
+        feedback.damagePointer = pointer.ToArray();
+        feedback.vignette = edges.ToArray();
+        feedback.crosshairs = huds.Where(static h => h is not null).Select(static h => h!).ToArray();
+        feedback.hitSound = GameClips.Get("hitMarker");
     }
 
     private static void Ring(SceneObject aim, Color c, float reach = 14f, float length = 10f, float width = 3f)
