@@ -113,6 +113,11 @@ public sealed class WindowHost : IDisposable
             ApplyCursor(focused);
             var actions = engine.Input.Actions;
             if (actions.Has("FullScreen") ? actions.RawWasPressed("FullScreen") : RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            if (engine.Screen.RequestedMode is { } mode)
+            {
+                engine.Screen.RequestedMode = null;
+                ApplyMode(mode);
+            }
             bool f = RL.IsWindowFocused();
             if (f != focused) { focused = f; engine.NotifyFocus(f); }
             bool m = RL.IsWindowMinimized();
@@ -151,6 +156,17 @@ public sealed class WindowHost : IDisposable
         s.Width = Math.Max(1, RL.GetScreenWidth());
         s.Height = Math.Max(1, RL.GetScreenHeight());
         s.FullScreen = RL.IsWindowFullscreen();
+        s.Mode = s.FullScreen ? WindowMode.Fullscreen : RL.IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless : WindowMode.Windowed;
+    }
+
+    // Back to the framed window first, then into the mode asked for.
+    private void ApplyMode(WindowMode mode)
+    {
+        if (mode == engine.Screen.Mode) return;
+        if (engine.Screen.Mode != WindowMode.Windowed) ToggleFullscreen();
+        if (mode == WindowMode.Fullscreen) ToggleFullscreen();
+        else if (mode == WindowMode.Borderless) RL.ToggleBorderlessWindowed();
+        SyncScreen();
     }
 
     /// <summary>The current display's refresh rate, 60 when it does not say.</summary>

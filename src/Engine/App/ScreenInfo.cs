@@ -6,6 +6,12 @@ public sealed class ScreenInfo
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     public bool FullScreen { get; set; }
+    /// <summary>How the window sits on the display now; the window backend keeps it current.</summary>
+    public WindowMode Mode { get; set; }
+
+    /// <summary>A mode the game asks for; the window backend applies it on its next frame and clears it.</summary>
+    public WindowMode? RequestedMode { get; set; }
+
     public const float MinUiScale = 0.75f;
     public const float MaxUiScale = 1.5f;
 

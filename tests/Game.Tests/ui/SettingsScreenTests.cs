@@ -99,6 +99,33 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_window_mode_change_waits_for_keep_and_goes_back_by_itself_after_ten_seconds()
+    {
+        Open();
+        var e = host.Engine;
+        var mode = screen.Sections[1].Rows.Single(static r => r.Key == "window-mode");
+        screen.Step(mode, 1);
+        Assert.Equal(Skyforge.Engine.App.WindowMode.Borderless, e.Screen.RequestedMode);
+        Assert.True(screen.confirmPanel!.ActiveSelf);
+        // The pause panel's clock all but stops; the countdown runs on real time.
+        e.Time.TimeScale = 0.00001f;
+        host.StepSeconds(9.5f);
+        Assert.True(screen.IsConfirming);
+        host.StepSeconds(1f);
+        Assert.False(screen.IsConfirming);
+        Assert.Equal(Skyforge.Engine.App.WindowMode.Windowed, e.Screen.RequestedMode);
+        Assert.False(System.IO.File.Exists(PathOfFile));
+
+        screen.Step(mode, -1);
+        host.Step();
+        Assert.Equal("Keep", Focused);
+        host.Tap(Key.Enter);
+        Assert.False(screen.confirmPanel.ActiveSelf);
+        Assert.Equal(Skyforge.Engine.App.WindowMode.Fullscreen, e.Screen.RequestedMode);
+        Assert.Equal("fullscreen", File()["window-mode"]!.GetValue<string>());
+    }
+
+    [Fact]
     public void A_settings_file_that_is_not_json_is_never_overwritten()
     {
         System.IO.File.WriteAllText(PathOfFile, "{ not json");

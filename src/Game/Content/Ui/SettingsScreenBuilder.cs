@@ -54,6 +54,15 @@ public static class SettingsScreenBuilder
         UiKit.Button(box, "Reset", "RESET SECTION", new Vector2(360f, 96f), UiAnchor.BottomLeft, new Vector2(60f, 50f), settings.ResetSection);
         UiKit.Button(box, "Back", "BACK", new Vector2(300f, 96f), UiAnchor.BottomRight, new Vector2(-60f, 50f), settings.Close, Key.Escape);
         UiKit.Focus(screen).firstSelected = first;
+
+        // Built last, so while it shows its buttons are the ones the keys reach.
+        var confirm = UiKit.Screen(screen, "Confirm Display", UiStyle.Shade, active: false).SceneObject;
+        var confirmBox = UiKit.Panel(confirm, "Box", new Vector2(900f, 360f)).SceneObject;
+        settings.confirmText = UiKit.Label(confirmBox, "Text", "", new Vector2(840f, 120f), UiAnchor.Top, new Vector2(0f, -50f), UiStyle.Body);
+        UiKit.Button(confirmBox, "Keep", "KEEP", new Vector2(300f, 96f), UiAnchor.Bottom, new Vector2(-170f, 50f), settings.Keep, Key.Enter);
+        UiKit.Button(confirmBox, "Revert", "GO BACK", new Vector2(300f, 96f), UiAnchor.Bottom, new Vector2(170f, 50f), settings.Revert, Key.Escape);
+        UiKit.Focus(confirm);
+        settings.confirmPanel = confirm;
         return settings;
     }
 }

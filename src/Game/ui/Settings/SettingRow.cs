@@ -6,10 +6,16 @@ namespace Skyforge.Game.Settings;
 /// <summary>
 /// One setting of the settings screen: its settings.json name (the option's name without the dashes), its caption,
 /// how its value reads, a step down or up (-1/+1) and its default. Every step applies to the live model at once.
+/// A row that can leave the screen black gets <paramref name="restore"/>: its change waits for the player's word.
 /// </summary>
 public sealed class SettingRow(string key, string caption, Func<GameEngine, string> show, Action<GameEngine, int> step,
-    Action<GameEngine> reset, Func<GameEngine, JsonNode> stored)
+    Action<GameEngine> reset, Func<GameEngine, JsonNode> stored, Action<GameEngine, JsonNode>? restore = null)
 {
+    /// <summary>A change is kept only when the player confirms it, else it goes back.</summary>
+    public bool NeedsConfirmation => restore is not null;
+
+    public void Restore(GameEngine engine, JsonNode value) => restore?.Invoke(engine, value);
+
     public string Key { get; } = key;
 
     public string Caption { get; } = caption;

@@ -21,6 +21,11 @@ public static class SettingsCatalog
         ]),
         new("DISPLAY",
         [
+            new SettingRow("window-mode", "Window mode", static e => ModeCaption(ModeOf(e)),
+                static (e, d) => e.Screen.RequestedMode = (WindowMode)(((int)ModeOf(e) + d + 3) % 3),
+                static e => e.Screen.RequestedMode = WindowMode.Windowed,
+                static e => JsonValue.Create(ModeOf(e).ToString().ToLowerInvariant()),
+                static (e, v) => e.Screen.RequestedMode = Enum.TryParse<WindowMode>(v.GetValue<string>(), true, out var m) ? m : WindowMode.Windowed),
             Number("fov", "Field of view", static e => e.Rendering.View.FieldOfView, static (e, v) => e.Rendering.View.FieldOfView = v,
                 ViewSettings.MinFieldOfView, ViewSettings.MaxFieldOfView, 5f, ViewSettings.DefaultFieldOfView, static v => $"{v:0}°"),
             Number("ui-scale", "Interface size", static e => e.Screen.UiScale, static (e, v) => e.Screen.UiScale = v,
@@ -46,6 +51,15 @@ public static class SettingsCatalog
             Flag("touch-controls", "On-screen touch controls", static e => TouchControls.AreShown(e), static (e, v) => TouchControls.Show(e, v), false),
         ]),
     ];
+
+    private static WindowMode ModeOf(GameEngine e) => e.Screen.RequestedMode ?? e.Screen.Mode;
+
+    public static string ModeCaption(WindowMode mode) => mode switch
+    {
+        WindowMode.Borderless => "BORDERLESS",
+        WindowMode.Fullscreen => "FULL SCREEN",
+        _ => "WINDOWED",
+    };
 
     public static string Caption(QualityLevel level) => level switch
     {

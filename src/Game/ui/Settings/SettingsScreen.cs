@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Skyforge.Engine;
 using Skyforge.Engine.UI;
 
@@ -34,6 +35,7 @@ public sealed class SettingsScreen : Behaviour
 
     public void Close()
     {
+        Revert();
         SceneObject.SetActive(false);
         if (returnTo.Exists()) returnTo.SetActive(true);
         returnTo = null;
@@ -46,8 +48,31 @@ public sealed class SettingsScreen : Behaviour
         Refresh();
     }
 
+    /// <summary>Seconds a display change waits for the player's word before it goes back.</summary>
+    public const float ConfirmSeconds = 10f;
+
+    public SceneObject? confirmPanel;
+    public Text? confirmText;
+    private SettingRow? pending;
+    private JsonNode? before;
+
+    public float ConfirmSecondsLeft { get; private set; }
+
+    public bool IsConfirming => pending is not null;
+
     public void Step(SettingRow row, int direction)
     {
+        if (row.NeedsConfirmation)
+        {
+            if (pending is not null) return;
+            before = row.Stored(Engine);
+            row.Step(Engine, direction);
+            pending = row;
+            ConfirmSecondsLeft = ConfirmSeconds;
+            if (confirmPanel.Exists()) confirmPanel.SetActive(true);
+            Refresh();
+            return;
+        }
         row.Step(Engine, direction);
         Refresh();
         SettingsStore.Write(Engine, [row]);
@@ -55,10 +80,42 @@ public sealed class SettingsScreen : Behaviour
 
     public void ResetSection()
     {
+        Revert();
         var rows = Sections[Section].Rows;
         foreach (var row in rows) row.Reset(Engine);
         Refresh();
         SettingsStore.Write(Engine, rows);
+    }
+
+    public void Keep()
+    {
+        if (pending is null) return;
+        SettingsStore.Write(Engine, [pending]);
+        EndConfirmation();
+    }
+
+    public void Revert()
+    {
+        if (pending is null) return;
+        pending.Restore(Engine, before!);
+        EndConfirmation();
+    }
+
+    private void EndConfirmation()
+    {
+        pending = null;
+        before = null;
+        if (confirmPanel.Exists()) confirmPanel.SetActive(false);
+        Refresh();
+    }
+
+    // Real seconds: the pause panel all but stops the game's clock.
+    protected override void Update()
+    {
+        if (pending is null) return;
+        ConfirmSecondsLeft -= Time.UnscaledDeltaTime;
+        if (ConfirmSecondsLeft <= 0f) { Revert(); return; }
+        if (confirmText.Exists()) confirmText.Value = $"Keep this display mode? Going back in {MathF.Ceiling(ConfirmSecondsLeft):0} s.";
     }
 
     private void Refresh()
