@@ -64,7 +64,7 @@ public sealed class OptionCatalog
             new FlagOption("--timing", "at exit print one line over the frames after the first 60: median/p95/max ms, fps, memory, GC counts, alloc=, draws, ms per pass", static (o, v) => o with { Timing = v }),
             new FlagOption("--bench", "run the placeholder city with the full renderer (the busiest scene, for measuring)", static (o, v) => o with { Bench = v }),
             new FlagOption("--bare", "draw the scene's meshes with bare instanced calls and the simplest shader (the renderer's floor)", static (o, v) => o with { Bare = v }),
-            new ValueOption<QualityLevel>("--quality", "low|medium|high", "draw distance, particles, anti-aliasing and minimap rate (default medium)",
+            new ValueOption<QualityLevel>("--quality", "low|medium|high", "draw distance, particles, point lights, anti-aliasing and minimap rate (default medium)",
                 Quality("--quality"), static (o, v) => o with { Quality = v }),
             new FlagOption("--bench-bare", "draw the placeholder city's meshes with bare instanced calls only (renderer yardstick)", static (o, v) => o with { BenchBare = v }),
             ServiceSetting("--ads", "fill=F,latency=S,init=S,close-after=S,reward-length=S", "local ad stand-in behaviour", static (o, v) => o with { Ads = v }),
