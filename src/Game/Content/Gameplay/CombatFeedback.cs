@@ -137,7 +137,7 @@ public class CombatFeedback : Behaviour
         var h = HealthFraction();
         var on = h < lowHealth;
         var pulse = 0.5f + 0.5f * MathF.Sin((float)Time.TimeAsDouble * 6f);
-        var alpha = on ? (0.18f + 0.14f * pulse) * (1f - h / lowHealth * 0.5f) : 0f;
+        var alpha = on ? (0.3f + 0.18f * pulse) * (1f - h / lowHealth * 0.5f) : 0f;
         foreach (var edge in vignette)
         {
             if (edge.SceneObject.ActiveSelf != on) edge.SceneObject.SetActive(on);

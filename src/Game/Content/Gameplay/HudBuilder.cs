@@ -299,8 +299,8 @@ public static class HudBuilder
     private static void Feedback(SceneObject play, WeaponHud?[] huds)
     {
         var edges = new List<Image>();
-        foreach (var (name, size, anchor) in new[] { ("Top", new Vector2(6000f, 70f), UiAnchor.Top), ("Bottom", new Vector2(6000f, 70f), UiAnchor.Bottom),
-                     ("Left", new Vector2(70f, 6000f), UiAnchor.MiddleLeft), ("Right", new Vector2(70f, 6000f), UiAnchor.MiddleRight) })
+        foreach (var (name, size, anchor) in new[] { ("Top", new Vector2(6000f, 90f), UiAnchor.Top), ("Bottom", new Vector2(6000f, 90f), UiAnchor.Bottom),
+                     ("Left", new Vector2(90f, 6000f), UiAnchor.MiddleLeft), ("Right", new Vector2(90f, 6000f), UiAnchor.MiddleRight) })
         {
             var img = UiKit.Node(play, "Low Health " + name, size, anchor, active: false).SceneObject.AddComponent<Image>();
             img.RaycastTarget = false;

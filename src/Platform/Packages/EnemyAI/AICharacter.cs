@@ -251,6 +251,7 @@ public sealed class AICharacter : Behaviour
         Damaged = null;
         Died = null;
         Fired = null;
+        chargeGlow = SceneObject.FindChild("Charge Glow");
     }
 
     protected override void Update()
@@ -263,6 +264,7 @@ public sealed class AICharacter : Behaviour
         }
         nextPerception -= dt;
         nextShot -= dt;
+        Charge();
         nextStrike -= dt;
         coverReady -= dt;
         if (!target.IsLiveAndActive() || target.GetComponent<ThirdPersonController>() is { isDead: true }) target = null;
@@ -472,9 +474,31 @@ public sealed class AICharacter : Behaviour
         Transform.Position = pos + Vector3.Normalize(dir) * step;
     }
 
+    /// <summary>Just before a shot: the gun glows, so the player sees who is about to fire.</summary>
+    public bool AboutToFire => state == AIState.shoot && target is not null && nextShot > 0f && nextShot < ChargeTime;
+
+    private const float ChargeTime = 0.35f;
+    private SceneObject? chargeGlow;
+
+    private void Charge()
+    {
+        var on = AboutToFire;
+        if (!on && chargeGlow is null) return;
+        if (chargeGlow is null)
+        {
+            chargeGlow = EffectShapes.Glow(SceneObject, "Charge Glow", Skyforge.Engine.Rendering.PrimitiveType.Sphere, new Color(1f, 0.45f, 0.15f), muzzleOffset, new Vector3(0.3f));
+        }
+        if (chargeGlow.ActiveSelf != on) chargeGlow.SetActive(on);
+        if (!on) return;
+        var k = 1f - nextShot / ChargeTime;
+        chargeGlow.Transform.LocalScale = new Vector3(0.12f + 0.3f * k);
+    }
+
     private void Shoot()
     {
         var origin = Transform.TransformPoint(muzzleOffset);
+        chargeGlow?.SetActive(false);
+        FlashEffect.Spawn(Engine, origin, Transform.Rotation, 0.5f, new Color(1f, 0.55f, 0.2f));
         SceneObject bolt;
         if (projectileTemplate.Exists()) bolt = Instantiate(projectileTemplate, origin, Transform.Rotation);
         else

@@ -79,8 +79,8 @@ public sealed class AIProjectile : Behaviour
     {
         if (EffectShapes.HasRenderer(SceneObject)) return;
         // A red-hot bolt with a short glowing tail.
-        EffectShapes.Glow(SceneObject, "BoltCore", Skyforge.Engine.Rendering.PrimitiveType.Sphere, new Color(1f, 0.25f, 0.1f), Vector3.Zero, new Vector3(0.22f));
-        EffectShapes.Glow(SceneObject, "BoltTail", Skyforge.Engine.Rendering.PrimitiveType.Cube, new Color(1f, 0.05f, 0.02f), new Vector3(0f, 0f, -0.35f), new Vector3(0.08f, 0.08f, 0.6f));
+        EffectShapes.Glow(SceneObject, "BoltCore", Skyforge.Engine.Rendering.PrimitiveType.Sphere, new Color(1f, 0.4f, 0.15f), Vector3.Zero, new Vector3(0.36f));
+        EffectShapes.Glow(SceneObject, "BoltTail", Skyforge.Engine.Rendering.PrimitiveType.Cube, new Color(1f, 0.12f, 0.04f), new Vector3(0f, 0f, -0.7f), new Vector3(0.14f, 0.14f, 1.3f));
     }
 
     protected override void OnCopied()

@@ -70,6 +70,7 @@ public class CombatFeedbackTests
         else jet!.currentHealh = jet.maxHealth * 0.2f;
         run.Host.Step();
         Assert.True(edge.ActiveSelf);
+        Assert.True(edge.GetComponent<Image>()!.Color.A > 0.2f);
     }
 
     [Theory]
