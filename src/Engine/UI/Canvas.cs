@@ -27,6 +27,13 @@ public sealed class Canvas : Component
         set => referenceResolution = value.X > 0f && value.Y > 0f && float.IsFinite(value.X) && float.IsFinite(value.Y) ? value : referenceResolution;
     }
 
+    /// <summary>
+    /// On a screen wider than the reference, scale by the height so the whole reference area stays on screen and the
+    /// extra width goes to the anchored edges (the blend would push the top and bottom off screen). Narrower screens
+    /// keep the <see cref="MatchWidthOrHeight"/> blend.
+    /// </summary>
+    public bool FitInside { get; set; }
+
     /// <summary>0 matches width, 1 matches height.</summary>
     public float MatchWidthOrHeight { get => match; set => match = MathUtil.Clamp01(value); }
 
@@ -60,7 +67,9 @@ public sealed class Canvas : Component
         {
             var root = RootCanvas;
             if (root != this) return root.ScaleFactor;
-            return ComputeScaleFactor(PixelSize, referenceResolution, match) * Engine.Screen.UiScale;
+            var wide = PixelWidth * referenceResolution.Y > PixelHeight * referenceResolution.X;
+            var scale = FitInside && wide ? ComputeFitScale(PixelSize, referenceResolution) : ComputeScaleFactor(PixelSize, referenceResolution, match);
+            return scale * Engine.Screen.UiScale;
         }
     }
 
@@ -73,6 +82,8 @@ public sealed class Canvas : Component
         var lh = MathF.Log(screen.Y / reference.Y);
         return MathF.Exp(lw + (lh - lw) * MathUtil.Clamp01(matchWidthOrHeight));
     }
+
+    public static float ComputeFitScale(Vector2 screen, Vector2 reference) => MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
 
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;
 

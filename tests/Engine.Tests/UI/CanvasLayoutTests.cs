@@ -14,6 +14,39 @@ public class CanvasLayoutTests
     public void Scale_factor_blends_width_and_height_in_log_space(int w, int h, float match, float expected)
         => Assert.Equal(expected, Canvas.ComputeScaleFactor(new Vector2(w, h), new Vector2(1920, 1080), match), 4);
 
+    [Theory]
+    [InlineData(1024, 576)]
+    [InlineData(1280, 720)]
+    [InlineData(3840, 2160)]
+    [InlineData(2560, 1080)]
+    [InlineData(3440, 1440)]
+    public void A_fitted_canvas_keeps_the_whole_reference_layout_on_16_9_and_wider_windows_with_corners_anchored(int w, int h)
+    {
+        using var f = new UiFixture(w, h);
+        f.Canvas.FitInside = true;
+        RectTransform corner = null!;
+        f.Host.Build(_ =>
+        {
+            corner = f.Canvas.SceneObject.CreateChild("Corner").AddComponent<RectTransform>();
+            corner.Size = new Vector2(200f, 100f);
+            corner.Place(UiAnchor.TopRight);
+        });
+        f.Host.Step();
+        var size = f.Canvas.Size;
+        Assert.True(size.X >= 1919.9f && size.Y >= 1079.9f, $"canvas {size} at {w}x{h}");
+        // Uniform: never stretched, and one side exactly fits.
+        Assert.True(MathF.Abs(size.X - 1920f) < 0.1f || MathF.Abs(size.Y - 1080f) < 0.1f);
+        var scale = f.Canvas.ScaleFactor;
+        Assert.Equal(new Vector2(w - 100f * scale, h - 50f * scale), corner.Position, new Vector2Comparer(0.5f));
+    }
+
+    private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector2 v) => 0;
+    }
+
     [Fact]
     public void World_position_is_screen_pixels_and_canvas_position_divides_by_the_scale()
     {

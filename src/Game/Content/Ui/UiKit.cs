@@ -14,6 +14,8 @@ public static class UiKit
         var o = new SceneObject(name);
         var c = o.AddComponent<Canvas>();
         c.ReferenceResolution = new Vector2(1920f, 1080f);
+        // A window wider than 16:9 keeps the whole layout on screen; the extra width goes to the anchored edges.
+        c.FitInside = true;
         c.SortOrder = sortOrder;
         return c;
     }
