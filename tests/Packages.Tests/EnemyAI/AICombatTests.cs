@@ -56,6 +56,32 @@ public class AICombatTests
     }
 
     [Fact]
+    public void The_gun_glows_just_before_each_shot_and_the_shot_leaves_a_muzzle_flash()
+    {
+        using var host = TestScenes.Host();
+        Hero(host, Vector3.Zero);
+        var ai = Fighter(host, new Vector3(0f, 0f, 12f));
+        var glowedBeforeShot = false;
+        var flashes = 0;
+        var found = new List<Skyforge.Packages.Common.FlashEffect>();
+        ai.Fired += _ =>
+        {
+            found.Clear();
+            host.Engine.World.FindObjectsOfType(found);
+            flashes += found.Count(f => Vector3.Distance(f.Transform.Position, ai.Transform.TransformPoint(ai.muzzleOffset)) < 0.5f);
+        };
+        var glowing = false;
+        Assert.True(host.RunUntil(() =>
+        {
+            glowing |= ai.AboutToFire && ai.SceneObject.FindChild("Charge Glow") is { ActiveSelf: true };
+            if (flashes > 0) glowedBeforeShot = glowing;
+            return flashes > 0;
+        }, 6f), "never fired");
+        Assert.True(glowedBeforeShot);
+        Assert.False(ai.SceneObject.FindChild("Charge Glow")!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_sniper_gives_ground_when_approached_and_a_brawler_walks_in()
     {
         using var host = TestScenes.Host();
