@@ -262,6 +262,7 @@ public static class HeroBuilder
         var visual = cone.CreateChild("Sonar Effect");
         var shell = Part(visual, PrimitiveType.Sphere, Materials.SonarShell, new Vector3(0f, 0f, 13f), new Vector3(10f, 8f, 22f));
         shell.Layer = 2;
+        shell.AddComponent<SonarPulse>();
         var emitter = visual.CreateChild("Sonar Particles");
         emitter.Transform.LocalPosition = new Vector3(0f, 0f, 2.5f);
         var ps = emitter.AddComponent<ParticleSystem>();
