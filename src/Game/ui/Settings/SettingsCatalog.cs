@@ -71,7 +71,7 @@ public static class SettingsCatalog
     /// <summary>What the quality preset sets, in one line.</summary>
     public static string QualityParts(QualitySettings q)
         => string.Create(CultureInfo.InvariantCulture,
-            $"draw distance {q.DrawDistance:0} m · particles {q.ParticleAmount * 100f:0}% · anti-aliasing {(q.Antialiasing ? "on" : "off")} · minimap every {q.MinimapInterval} frame(s)");
+            $"draw distance {(float.IsFinite(q.DrawDistance) ? $"{q.DrawDistance:0} m" : "unlimited")} · particles {q.ParticleAmount * 100f:0}% · anti-aliasing {(q.Antialiasing ? "on" : "off")} · minimap every {q.MinimapInterval} frame(s)");
 
     private static SettingRow Percent(string key, string caption, Func<GameEngine, float> get, Action<GameEngine, float> set)
         => Number(key, caption, get, set, 0f, 1f, 0.1f, 1f, static v => $"{v * 100f:0}%");
