@@ -38,4 +38,33 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
         var z = new Vector3(MathF.Abs(m.M31), MathF.Abs(m.M32), MathF.Abs(m.M33)) * e.Z;
         return new Bounds(c, x + y + z);
     }
+
+    /// <summary>Where the segment <paramref name="a"/>..<paramref name="b"/> first meets this box, as a fraction of its
+    /// length (0 when it starts inside); false when it misses.</summary>
+    public bool SegmentEntry(Vector3 a, Vector3 b, out float enter)
+    {
+        // Slab test, one axis at a time.
+        var d = b - a;
+        float t0 = 0f, t1 = 1f;
+        enter = 0f;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var o = axis == 0 ? a.X - Center.X : axis == 1 ? a.Y - Center.Y : a.Z - Center.Z;
+            var dir = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            var e = axis == 0 ? Extents.X : axis == 1 ? Extents.Y : Extents.Z;
+            if (MathF.Abs(dir) < 1e-7f)
+            {
+                if (MathF.Abs(o) > e) return false;
+                continue;
+            }
+            var ta = (-e - o) / dir;
+            var tb = (e - o) / dir;
+            if (ta > tb) (ta, tb) = (tb, ta);
+            t0 = MathF.Max(t0, ta);
+            t1 = MathF.Min(t1, tb);
+            if (t0 > t1) return false;
+        }
+        enter = t0;
+        return true;
+    }
 }

@@ -72,7 +72,7 @@ public sealed class CameraFadeable : Behaviour
         {
             if (!r.Exists() || !r.Enabled) continue;
             var b = r.Bounds;
-            if (SegmentMeetsBox(from, to, b.Center, b.Extents + new Vector3(pad))) return true;
+            if (new Bounds(b.Center, b.Extents + new Vector3(pad)).SegmentEntry(from, to, out _)) return true;
         }
         return false;
     }
@@ -90,30 +90,6 @@ public sealed class CameraFadeable : Behaviour
         }
     }
 
-    private static bool SegmentMeetsBox(Vector3 a, Vector3 b, Vector3 centre, Vector3 extents)
-    {
-        // Slab test of the segment a..b against the box.
-        var d = b - a;
-        float t0 = 0f, t1 = 1f;
-        for (var axis = 0; axis < 3; axis++)
-        {
-            var o = axis == 0 ? a.X - centre.X : axis == 1 ? a.Y - centre.Y : a.Z - centre.Z;
-            var dir = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
-            var e = axis == 0 ? extents.X : axis == 1 ? extents.Y : extents.Z;
-            if (MathF.Abs(dir) < 1e-7f)
-            {
-                if (MathF.Abs(o) > e) return false;
-                continue;
-            }
-            var ta = (-e - o) / dir;
-            var tb = (e - o) / dir;
-            if (ta > tb) (ta, tb) = (tb, ta);
-            t0 = MathF.Max(t0, ta);
-            t1 = MathF.Min(t1, tb);
-            if (t0 > t1) return false;
-        }
-        return true;
-    }
 
     /// <summary>One see-through copy per material and opacity, shared by every faded prop of an engine.</summary>
     private sealed class FadedMaterials

@@ -158,7 +158,7 @@ public sealed class AIProjectile : Behaviour
             any = true;
             var box = c.Bounds;
             var core = Vector3.Min(box.Extents, new Vector3(coreHalfSize));
-            if (SegmentBox(a, b, box.Center, core + new Vector3(0.15f), out var k)) { at = Vector3.Lerp(a, b, k); return true; }
+            if (new Bounds(box.Center, core + new Vector3(0.15f)).SegmentEntry(a, b, out var k)) { at = Vector3.Lerp(a, b, k); return true; }
         }
         if (any) return false;
         var centre = AimPoint();
@@ -188,31 +188,6 @@ public sealed class AIProjectile : Behaviour
         return false;
     }
 
-    private static bool SegmentBox(Vector3 a, Vector3 b, Vector3 centre, Vector3 extents, out float enter)
-    {
-        var d = b - a;
-        float t0 = 0f, t1 = 1f;
-        enter = 0f;
-        for (var axis = 0; axis < 3; axis++)
-        {
-            var o = axis == 0 ? a.X - centre.X : axis == 1 ? a.Y - centre.Y : a.Z - centre.Z;
-            var dir = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
-            var e = axis == 0 ? extents.X : axis == 1 ? extents.Y : extents.Z;
-            if (MathF.Abs(dir) < 1e-7f)
-            {
-                if (MathF.Abs(o) > e) return false;
-                continue;
-            }
-            var ta = (-e - o) / dir;
-            var tb = (e - o) / dir;
-            if (ta > tb) (ta, tb) = (tb, ta);
-            t0 = MathF.Max(t0, ta);
-            t1 = MathF.Min(t1, tb);
-            if (t0 > t1) return false;
-        }
-        enter = t0;
-        return true;
-    }
 
     private Vector3 AimPoint() => target.Exists() ? target.Transform.Position + Vector3.UnitY * aimHeight : Transform.Position;
 
