@@ -20,6 +20,9 @@ namespace Skyforge.Game.Content.Gameplay;
 /// </summary>
 public static class HeroBuilder
 {
+    /// <summary>Where the cross-hair sits on the view (0..1, origin bottom left): a little above the middle, over the hero's shoulder.</summary>
+    public static readonly Vector2 AimPoint = new(0.5f, 0.58f);
+
     public static readonly Vector3 PlazaStart = new(0f, 0.1f, -16f);
 
     public static Heroes Build(Vector3 start, float startYaw, CombatSounds? sounds = null)
@@ -42,7 +45,7 @@ public static class HeroBuilder
         // Every hero weapon fires toward what the view's centre rests on.
         var aim = camObject.AddComponent<WeaponAim>();
         aim.camera = cam;
-        aim.viewportPoint = new Vector2(0.5f, 0.58f);
+        aim.viewportPoint = AimPoint;
 
         // ---- ground form ----
         var ground = new SceneObject("Hero") { Tag = "Player" };

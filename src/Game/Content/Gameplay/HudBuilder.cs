@@ -25,7 +25,11 @@ public static class HudBuilder
         var play = UiKit.Screen(root, "GamePlay").SceneObject;
         ui.gamePlay = play;
 
-        var aim = UiKit.Node(play, "Enemy Aim", new Vector2(36f, 36f)).SceneObject;
+        // The level's reticle sits where the weapons aim, so it and the weapon's own mark are one cross-hair.
+        var aimRect = UiKit.Node(play, "Enemy Aim", new Vector2(36f, 36f));
+        aimRect.SetAnchor(HeroBuilder.AimPoint);
+        aimRect.AnchoredPosition = Vector2.Zero;
+        var aim = aimRect.SceneObject;
         Ring(aim, UiStyle.Accent);
         ui.enemyAim = aim;
 
