@@ -24,12 +24,17 @@ public sealed class PilotAllocationTests
             fire = ScreenControls.Best(game.Engine, null, words, null, fire);
         }
         for (var i = 0; i < 3; i++) Look();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++) Look();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        // Nothing per look: the old per-call lists came to kilobytes each. A few hundred bytes once (the runtime's own
-        // first-use work while other tests load the machine) is not the pilot's doing.
-        Assert.True(allocated < 1024, $"{allocated} bytes over 50 looks in '{game.Pilot.Situation}', looking for '{words[0]}'");
+        // Nothing per look: the old per-call lists came to kilobytes each. The runtime's own one-off work (first use,
+        // tiering while other tests load the machine) can land in any one batch, so the quietest of three batches
+        // counts; a real per-look allocation shows in every batch.
+        var quietest = long.MaxValue;
+        for (var batch = 0; batch < 3; batch++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 50; i++) Look();
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(quietest < 1024, $"{quietest} bytes over 50 looks in '{game.Pilot.Situation}', looking for '{words[0]}'");
         Assert.NotNull(fire);
     }
 
