@@ -20,6 +20,7 @@ public static class SettingsScreenBuilder
         UiKit.Label(box, "Title", "SETTINGS", new Vector2(1300f, 80f), UiAnchor.Top, new Vector2(0f, -30f), UiStyle.Title, bold: true);
 
         Button? first = null;
+        BindingsPanel? bindings = null;
         var sections = settings.Sections;
         for (var i = 0; i < sections.Count; i++)
         {
@@ -49,11 +50,16 @@ public static class SettingsScreenBuilder
             if (rows.Any(static r => r.Key == "quality"))
                 settings.qualityParts = UiKit.Label(page, "Quality Parts", "", new Vector2(1240f, 60f), UiAnchor.Top, new Vector2(0f, -rows.Count * RowHeight - 10f),
                     UiStyle.Small, color: UiStyle.TextDim);
+            if (sections[i].Name == "CONTROLS")
+                UiKit.Button(page, "Rebind", "KEYS AND BUTTONS", new Vector2(520f, 86f), UiAnchor.Top, new Vector2(0f, -rows.Count * RowHeight - 10f),
+                    () => bindings?.Open());
         }
 
         UiKit.Button(box, "Reset", "RESET SECTION", new Vector2(360f, 96f), UiAnchor.BottomLeft, new Vector2(60f, 50f), settings.ResetSection);
         UiKit.Button(box, "Back", "BACK", new Vector2(300f, 96f), UiAnchor.BottomRight, new Vector2(-60f, 50f), settings.Close, Key.Escape);
         UiKit.Focus(screen).firstSelected = first;
+        bindings = BindingsPanelBuilder.Build(screen, box);
+        settings.bindings = bindings;
 
         // Built last, so while it shows its buttons are the ones the keys reach.
         var confirm = UiKit.Screen(screen, "Confirm Display", UiStyle.Shade, active: false).SceneObject;

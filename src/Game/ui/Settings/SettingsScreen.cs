@@ -17,6 +17,9 @@ public sealed class SettingsScreen : Behaviour
     /// <summary>Under the graphics section: what the quality preset sets.</summary>
     public Text? qualityParts;
 
+    /// <summary>The rebinding panel the controls section opens.</summary>
+    public BindingsPanel? bindings;
+
     public IReadOnlyList<SettingsSection> Sections { get; private set; } = SettingsCatalog.Sections;
 
     public int Section { get; private set; }
@@ -36,6 +39,7 @@ public sealed class SettingsScreen : Behaviour
     public void Close()
     {
         Revert();
+        if (bindings.Exists()) bindings.Close();
         SceneObject.SetActive(false);
         if (returnTo.Exists()) returnTo.SetActive(true);
         returnTo = null;
