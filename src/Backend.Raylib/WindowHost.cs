@@ -22,6 +22,8 @@ public sealed class WindowHost : IDisposable
     private WindowLibraryLog? libraryLog;
     private RaylibInput? input;
     private bool open;
+    private bool appliedVSync;
+    private int? appliedCap;
     private int windowedWidth;
     private int windowedHeight;
 
@@ -64,7 +66,10 @@ public sealed class WindowHost : IDisposable
         open = true;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
-        RL.SetTargetFPS(options.FpsCap ?? (options.VSync ? DisplayRate() : 0));
+        appliedVSync = options.VSync;
+        appliedCap = options.FpsCap;
+        RL.SetTargetFPS(TargetFps(appliedVSync, appliedCap));
+        engine.Screen.FrameTimingLive = true;
         if (options.Mode == WindowMode.Fullscreen) ToggleFullscreen();
         else if (options.Mode == WindowMode.Borderless) RL.ToggleBorderlessWindowed();
         presenter = new RaylibPresenter();
@@ -118,6 +123,7 @@ public sealed class WindowHost : IDisposable
                 engine.Screen.RequestedMode = null;
                 ApplyMode(mode);
             }
+            ApplyFrameTiming();
             bool f = RL.IsWindowFocused();
             if (f != focused) { focused = f; engine.NotifyFocus(f); }
             bool m = RL.IsWindowMinimized();
@@ -170,6 +176,28 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>The current display's refresh rate, 60 when it does not say.</summary>
+    // The settings screen changes vsync and the cap on the engine's screen; they take effect here, between frames.
+    private void ApplyFrameTiming()
+    {
+        var screen = engine.Screen;
+        if (screen.VSync == appliedVSync && screen.FrameCap == appliedCap) return;
+        if (screen.VSync != appliedVSync)
+        {
+            if (screen.VSync) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        appliedVSync = screen.VSync;
+        appliedCap = screen.FrameCap;
+        RL.SetTargetFPS(TargetFps(appliedVSync, appliedCap));
+    }
+
+    private static int TargetFps(bool vsync, int? cap) => cap switch
+    {
+        ScreenInfo.DisplayRateCap => DisplayRate(),
+        { } n => n,
+        null => vsync ? DisplayRate() : 0,
+    };
+
     public static int DisplayRate()
     {
         var rate = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());

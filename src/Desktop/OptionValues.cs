@@ -16,6 +16,20 @@ public static class OptionValues
             return error.Length == 0;
         };
 
+    /// <summary>A whole number of frames per second from 0 to 1000, or "display" for the display's rate.</summary>
+    public static ValueReader<long> FrameCap(string option)
+        => (string text, out long value, out string error) =>
+        {
+            if (string.Equals(text.Trim(), "display", StringComparison.OrdinalIgnoreCase))
+            {
+                value = ScreenInfo.DisplayRateCap;
+                error = "";
+                return true;
+            }
+            error = TryLong(text, 0, 1000, out value) ? "" : Bad(option, "a whole number from 0 to 1000, or display", text);
+            return error.Length == 0;
+        };
+
     public static ValueReader<float> Seconds(string option, float above, float atMost, string expected)
         => (string text, out float value, out string error) =>
         {

@@ -14,6 +14,8 @@ public static class PlayerSettings
         mix.Music = options.MusicVolume;
         mix.Effects = options.EffectsVolume;
         engine.Screen.UiScale = options.UiScale;
+        engine.Screen.VSync = options.VSync;
+        engine.Screen.FrameCap = options.FpsCap;
         engine.App.PauseOnFocusLoss = options.PauseOnFocusLoss;
         var look = engine.Input.Look;
         look.MouseSensitivity = options.MouseSensitivity;

@@ -143,6 +143,18 @@ public class OptionParserTests
     }
 
     [Theory]
+    [InlineData("--fps-cap=display", null, Skyforge.Engine.App.ScreenInfo.DisplayRateCap)]
+    [InlineData("--fps-cap=0", null, 0)]
+    [InlineData(null, "{ \"fps-cap\": \"display\" }", Skyforge.Engine.App.ScreenInfo.DisplayRateCap)]
+    [InlineData(null, "{ \"fps-cap\": 144 }", 144)]
+    public void The_frame_cap_takes_a_rate_or_the_display_s_own(string? arg, string? json, int cap)
+    {
+        var o = Parse(arg is null ? [] : [arg], _ => json);
+        Assert.Empty(o.Warnings);
+        Assert.Equal(cap, o.FpsCap);
+    }
+
+    [Theory]
     [InlineData("{ \"fps-cap\": -3, \"vsync\": \"off\" }", "--fps-cap")]
     [InlineData("{ \"vsnyc\": \"off\", \"vsync\": \"off\" }", "'vsnyc' is not a setting")]
     [InlineData("{ \"data-dir\": \"/elsewhere\", \"vsync\": false }", "'data-dir' is not a setting")]

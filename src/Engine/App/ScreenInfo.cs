@@ -12,6 +12,19 @@ public sealed class ScreenInfo
     /// <summary>A mode the game asks for; the window backend applies it on its next frame and clears it.</summary>
     public WindowMode? RequestedMode { get; set; }
 
+    /// <summary>A frame cap of the display's refresh rate.</summary>
+    public const int DisplayRateCap = -1;
+
+    /// <summary>Wait for the display's refresh; the window backend applies a change on its next frame.</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Frames per second at most: 0 uncapped, <see cref="DisplayRateCap"/> the display's rate; unset: the display's
+    /// rate with vsync, uncapped without.</summary>
+    public int? FrameCap { get; set; }
+
+    /// <summary>Set by a window backend that applies vsync and the frame cap while it runs.</summary>
+    public bool FrameTimingLive { get; set; }
+
     public const float MinUiScale = 0.75f;
     public const float MaxUiScale = 1.5f;
 

@@ -125,6 +125,41 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal("fullscreen", File()["window-mode"]!.GetValue<string>());
     }
 
+    [Theory]
+    [InlineData(true, "")]
+    [InlineData(false, " (next start)")]
+    public void Vsync_and_the_frame_cap_step_into_the_model_and_the_file_and_say_when_they_wait_for_the_next_start(bool live, string note)
+    {
+        var e = host.Engine;
+        e.Screen.FrameTimingLive = live;
+        Open();
+        var rows = screen.Sections[1].Rows;
+        var vsync = rows.Single(static r => r.Key == "vsync");
+        var cap = rows.Single(static r => r.Key == "fps-cap");
+        screen.ShowSection(1);
+        Assert.Equal("DISPLAY RATE" + note, cap.Show(e));
+
+        screen.Step(cap, -1);
+        Assert.Equal(144, e.Screen.FrameCap);
+        Assert.Equal("144" + note, cap.Show(e));
+        Assert.Equal(144, File()["fps-cap"]!.GetValue<int>());
+        for (var i = 0; i < 9; i++) screen.Step(cap, -1);
+        Assert.Equal(0, e.Screen.FrameCap);
+        Assert.Equal("OFF" + note, cap.Show(e));
+        for (var i = 0; i < 9; i++) screen.Step(cap, 1);
+        Assert.Equal(Skyforge.Engine.App.ScreenInfo.DisplayRateCap, e.Screen.FrameCap);
+        Assert.Equal("display", File()["fps-cap"]!.GetValue<string>());
+
+        screen.Step(vsync, -1);
+        Assert.False(e.Screen.VSync);
+        Assert.Equal("OFF" + note, vsync.Show(e));
+        Assert.Equal("off", File()["vsync"]!.GetValue<string>());
+        screen.ResetSection();
+        Assert.True(e.Screen.VSync);
+        Assert.Null(e.Screen.FrameCap);
+        Assert.Equal("on", File()["vsync"]!.GetValue<string>());
+    }
+
     [Fact]
     public void A_settings_file_that_is_not_json_is_never_overwritten()
     {

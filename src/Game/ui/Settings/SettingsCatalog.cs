@@ -11,6 +11,9 @@ namespace Skyforge.Game.Settings;
 /// <summary>The settings the screen offers, by section, each bound to the engine's live model.</summary>
 public static class SettingsCatalog
 {
+    /// <summary>The frame caps the screen steps through; unset reads as the one vsync implies.</summary>
+    public static readonly int[] FrameCaps = [0, 30, 60, 120, 144, ScreenInfo.DisplayRateCap];
+
     public static IReadOnlyList<SettingsSection> Sections { get; } =
     [
         new("AUDIO",
@@ -26,6 +29,12 @@ public static class SettingsCatalog
                 static e => e.Screen.RequestedMode = WindowMode.Windowed,
                 static e => JsonValue.Create(ModeOf(e).ToString().ToLowerInvariant()),
                 static (e, v) => e.Screen.RequestedMode = Enum.TryParse<WindowMode>(v.GetValue<string>(), true, out var m) ? m : WindowMode.Windowed),
+            new SettingRow("vsync", "Vertical sync", static e => Pacing(e, e.Screen.VSync ? "ON" : "OFF"), static (e, d) => e.Screen.VSync = d > 0,
+                static e => e.Screen.VSync = true, static e => JsonValue.Create(e.Screen.VSync ? "on" : "off")),
+            new SettingRow("fps-cap", "Frame cap", static e => CapCaption(e),
+                static (e, d) => e.Screen.FrameCap = FrameCaps[Math.Clamp(Array.IndexOf(FrameCaps, CapOf(e)) + d, 0, FrameCaps.Length - 1)],
+                static e => e.Screen.FrameCap = null,
+                static e => StoredCap(e)),
             Number("fov", "Field of view", static e => e.Rendering.View.FieldOfView, static (e, v) => e.Rendering.View.FieldOfView = v,
                 ViewSettings.MinFieldOfView, ViewSettings.MaxFieldOfView, 5f, ViewSettings.DefaultFieldOfView, static v => $"{v:0}°"),
             Number("ui-scale", "Interface size", static e => e.Screen.UiScale, static (e, v) => e.Screen.UiScale = v,
@@ -51,6 +60,17 @@ public static class SettingsCatalog
             Flag("touch-controls", "On-screen touch controls", static e => TouchControls.AreShown(e), static (e, v) => TouchControls.Show(e, v), false),
         ]),
     ];
+
+    private static int CapOf(GameEngine e) => e.Screen.FrameCap ?? (e.Screen.VSync ? ScreenInfo.DisplayRateCap : 0);
+
+    private static string CapCaption(GameEngine e)
+        => Pacing(e, CapOf(e) switch { 0 => "OFF", ScreenInfo.DisplayRateCap => "DISPLAY RATE", var n => n.ToString(CultureInfo.InvariantCulture) });
+
+    private static JsonValue StoredCap(GameEngine e)
+        => CapOf(e) == ScreenInfo.DisplayRateCap ? JsonValue.Create("display") : JsonValue.Create(CapOf(e));
+
+    // A window that cannot change its pacing while it runs keeps the new value for the next start.
+    private static string Pacing(GameEngine e, string value) => e.Screen.FrameTimingLive ? value : value + " (next start)";
 
     private static WindowMode ModeOf(GameEngine e) => e.Screen.RequestedMode ?? e.Screen.Mode;
 
