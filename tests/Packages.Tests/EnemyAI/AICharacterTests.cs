@@ -139,7 +139,8 @@ public class AICharacterTests
         Assert.True(host.RunUntil(() => bolt is not null, 3f));
         Component.Destroy(flyer);
         host.Step(3);
-        Assert.False(bolt!.SceneObject.Exists());
+        Assert.True(bolt!.Spent);
+        Assert.False(bolt.SceneObject.ActiveInHierarchy);
         Assert.Equal(0, host.Log.ErrorCount);
         Assert.Equal(0, host.Log.WarningCount);
     }

@@ -174,6 +174,7 @@ public class AICombatTests
         Assert.Equal(100f, hero.currentHealth);
         if (wall) Assert.InRange(bolt!.Transform.Position.Z, 9f, 10.5f);
         host.StepSeconds(3.5f);                     // a miss flies on until its lifetime is over
-        Assert.False(bolt!.SceneObject.Exists());
+        Assert.True(bolt!.Spent);
+        Assert.False(bolt.SceneObject.ActiveInHierarchy);
     }
 }

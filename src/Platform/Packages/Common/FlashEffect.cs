@@ -11,12 +11,22 @@ public sealed class FlashEffect : Behaviour
 
     public static SceneObject Spawn(GameEngine engine, Vector3 at, Quaternion rotation, float size, Color color, Transform? parent = null)
     {
-        var o = new SceneObject("Flash", engine);
+        // The core's material is shared by name, so a reused flash looks the same as a new one.
+        var pool = PerEngine<EffectPool<FlashEffect>>.Of(engine);
+        var f = pool.Take();
+        SceneObject o;
+        if (f is null)
+        {
+            o = new SceneObject("Flash", engine);
+            EffectShapes.Glow(o, "FlashCore", PrimitiveType.Sphere, color, Vector3.Zero, new Vector3(1f, 1f, 1.6f));
+            f = o.AddComponent<FlashEffect>();
+        }
+        else o = f.SceneObject;
         if (parent is not null) o.Transform.SetParent(parent, keepWorld: false);
         o.Transform.SetPositionAndRotation(at, rotation);
-        EffectShapes.Glow(o, "FlashCore", PrimitiveType.Sphere, color, Vector3.Zero, new Vector3(1f, 1f, 1.6f));
-        var f = o.AddComponent<FlashEffect>();
         f.size = size;
+        f.age = 0f;
+        o.SetActive(true);
         o.Transform.LocalScale = new Vector3(size);
         return o;
     }
@@ -26,6 +36,6 @@ public sealed class FlashEffect : Behaviour
         age += Time.DeltaTime;
         var k = duration > 0f ? MathUtil.Clamp01(age / duration) : 1f;
         Transform.LocalScale = new Vector3(size * (1f - k * k));
-        if (age >= duration) Destroy(SceneObject);
+        if (age >= duration) PerEngine<EffectPool<FlashEffect>>.Of(Engine).Return(this);
     }
 }

@@ -12,17 +12,27 @@ public sealed class TracerEffect : Behaviour
 
     public static SceneObject Spawn(GameEngine engine, Vector3 from, Vector3 to, Color color, float width = 0.06f)
     {
-        var o = new SceneObject("Tracer", engine);
-        var line = o.AddComponent<LineRenderer>();
+        var pool = PerEngine<EffectPool<TracerEffect>>.Of(engine);
+        var t = pool.Take();
+        SceneObject o;
+        LineRenderer line;
+        if (t?.line is { } kept && kept.Exists()) { o = t.SceneObject; line = kept; }
+        else
+        {
+            o = new SceneObject("Tracer", engine);
+            line = o.AddComponent<LineRenderer>();
+            t = o.AddComponent<TracerEffect>();
+        }
         line.PositionCount = 2;
         line.SetPosition(0, from);
         line.SetPosition(1, to);
         line.Color = color;
         line.Width = width;
         line.Material = PackageMaterials.Glow("Tracer", Color.White);
-        var t = o.AddComponent<TracerEffect>();
         t.width = width;
         t.line = line;
+        t.age = 0f;
+        o.SetActive(true);
         return o;
     }
 
@@ -31,6 +41,6 @@ public sealed class TracerEffect : Behaviour
         age += Time.DeltaTime;
         var k = duration > 0f ? MathUtil.Clamp01(age / duration) : 1f;
         if (line.Exists()) line.Width = width * (1f - k);
-        if (age >= duration) Destroy(SceneObject);
+        if (age >= duration) PerEngine<EffectPool<TracerEffect>>.Of(Engine).Return(this);
     }
 }

@@ -501,12 +501,7 @@ public sealed class AICharacter : Behaviour
         FlashEffect.Spawn(Engine, origin, Transform.Rotation, 0.5f, new Color(1f, 0.55f, 0.2f));
         SceneObject bolt;
         if (projectileTemplate.Exists()) bolt = Instantiate(projectileTemplate, origin, Transform.Rotation);
-        else
-        {
-            bolt = new SceneObject("AIProjectile", Engine);
-            bolt.Transform.Position = origin;
-            bolt.AddComponent<AIProjectile>();
-        }
+        else bolt = AIProjectile.Plain(Engine, origin).SceneObject;
         var p = bolt.GetComponent<AIProjectile>();
         if (p is null)
         {

@@ -39,6 +39,7 @@ public sealed class AIProjectile : Behaviour
     private bool done;
     private Vector3 direction;
     private readonly List<Skyforge.Engine.Physics.RaycastHit> solidHits = new();
+    private bool pooled;
 
     public SceneObject? Target => target;
 
@@ -81,6 +82,39 @@ public sealed class AIProjectile : Behaviour
         // A red-hot bolt with a short glowing tail.
         EffectShapes.Glow(SceneObject, "BoltCore", Skyforge.Engine.Rendering.PrimitiveType.Sphere, new Color(1f, 0.4f, 0.15f), Vector3.Zero, new Vector3(0.36f));
         EffectShapes.Glow(SceneObject, "BoltTail", Skyforge.Engine.Rendering.PrimitiveType.Cube, new Color(1f, 0.12f, 0.04f), new Vector3(0f, 0f, -0.7f), new Vector3(0.14f, 0.14f, 1.3f));
+    }
+
+    /// <summary>A plain bolt at <paramref name="at"/>: a spent one switched back on, or a new one.</summary>
+    public static AIProjectile Plain(GameEngine engine, Vector3 at)
+    {
+        var p = PerEngine<EffectPool<AIProjectile>>.Of(engine).Take();
+        if (p is null)
+        {
+            var o = new SceneObject("AIProjectile", engine);
+            o.Transform.Position = at;
+            p = o.AddComponent<AIProjectile>();
+            p.pooled = true;
+            return p;
+        }
+        p.Reset();
+        p.Transform.Position = at;
+        p.SceneObject.SetActive(true);
+        return p;
+    }
+
+    /// <summary>Struck or fizzled: a plain bolt is then switched off for reuse, a copy of a template destroyed.</summary>
+    public bool Spent => done;
+
+    private void Reset()
+    {
+        OnCopied();
+        age = 0f;
+        hitRadius = 0.6f;
+        lifetime = 6f;
+        aimHeight = 1f;
+        homing = false;
+        blockedBySolids = true;
+        coreHalfSize = 1f;
     }
 
     protected override void OnCopied()
@@ -152,9 +186,11 @@ public sealed class AIProjectile : Behaviour
         at = b;
         var t = target!;
         var any = false;
-        foreach (var c in t.GetComponents<Skyforge.Engine.Physics.Collider>())
+        // By index over the object's own list: this runs every frame of every bolt in flight.
+        var components = t.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (!c.Enabled || c.IsTrigger) continue;
+            if (components[i] is not Skyforge.Engine.Physics.Collider c || c.IsDestroyed || !c.Enabled || c.IsTrigger) continue;
             any = true;
             var box = c.Bounds;
             var core = Vector3.Min(box.Extents, new Vector3(coreHalfSize));
@@ -174,8 +210,9 @@ public sealed class AIProjectile : Behaviour
         point = default;
         solidHits.Clear();
         Engine.Physics.RaycastAll(new Ray(from, direction), solidHits, step);
-        foreach (var h in solidHits)
+        for (var i = 0; i < solidHits.Count; i++)
         {
+            var h = solidHits[i];
             var o = h.SceneObject;
             if (shooter.Exists() && (ReferenceEquals(o, shooter) || o.Transform.IsChildOf(shooter.Transform))) continue;
             // People (other marauders, passers-by) and the other player form do not stop it: only what is solid.
@@ -221,6 +258,7 @@ public sealed class AIProjectile : Behaviour
     private void Finish()
     {
         done = true;
-        Destroy(SceneObject);
+        if (pooled) PerEngine<EffectPool<AIProjectile>>.Of(Engine).Return(this);
+        else Destroy(SceneObject);
     }
 }
