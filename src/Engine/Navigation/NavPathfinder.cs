@@ -116,10 +116,12 @@ internal sealed class NavPathfinder
         var size = w * h;
         if (g.Length < size)
         {
-            g = new float[size];
-            parent = new int[size];
-            stamp = new int[size];
-            closed = new int[size];
+            // Grown by doubling, so searches over slowly widening regions stop reallocating.
+            var grown = Math.Max(size, g.Length * 2);
+            g = new float[grown];
+            parent = new int[grown];
+            stamp = new int[grown];
+            closed = new int[grown];
         }
         if (++generation == int.MaxValue)
         {

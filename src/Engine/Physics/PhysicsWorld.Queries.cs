@@ -43,7 +43,8 @@ public sealed partial class PhysicsWorld
             c.GetShape();
             v.Visit(c);
         }
-        results.Sort(start, results.Count - start, HitDistanceComparer.Instance);
+        // A span sort with a cached delegate: the list's comparer overload makes a new delegate each call.
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(results)[start..].Sort(HitDistanceComparer.ByDistance);
         return results.Count - start;
     }
 
@@ -272,6 +273,7 @@ public sealed partial class PhysicsWorld
     private sealed class HitDistanceComparer : IComparer<RaycastHit>
     {
         public static readonly HitDistanceComparer Instance = new();
+        public static readonly Comparison<RaycastHit> ByDistance = Instance.Compare;
         public int Compare(RaycastHit x, RaycastHit y) => x.Distance.CompareTo(y.Distance);
     }
 }

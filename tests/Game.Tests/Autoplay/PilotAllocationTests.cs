@@ -1,9 +1,10 @@
 using Skyforge.Game.Autoplay;
+using Xunit.Abstractions;
 
 namespace Skyforge.Game.Tests.Autoplay;
 
 /// <summary>The pilot is used for measuring: in steady play its looking and fighting must not allocate.</summary>
-public sealed class PilotAllocationTests
+public sealed class PilotAllocationTests(ITestOutputHelper output)
 {
     [Fact]
     public void The_pilots_searches_allocate_nothing_per_look_once_warm()
@@ -47,6 +48,7 @@ public sealed class PilotAllocationTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         game.Host.Step(600);
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+        output.WriteLine($"{perFrame:0} bytes a frame");
         // Only what the fight itself spawns (bolts, flashes, explosions) and the test host's in-memory log may allocate;
         // the frame loop, the lookups and the pilot do not (they came to some 60 KB a frame).
         // (Collections are process-wide and tests run side by side, so --timing's gc= figure checks those.)

@@ -11,13 +11,31 @@ public static class Explosion
         float force, int mask, SceneObject? owner, SoundCue? sound = null)
     {
         sound?.Play(engine, centre);
-        var seen = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
-        foreach (var obj in WeaponPhysics.OverlapSphere(engine, centre, radius, mask))
+        // The engine's lists, unless a blast set off by this one's damage needs its own.
+        var scratch = PerEngine<BlastScratch>.Of(engine);
+        var shared = !scratch.InUse;
+        var inReach = shared ? scratch.InReach : new List<SceneObject>();
+        var seen = shared ? scratch.Receivers : new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        scratch.InUse = true;
+        try
         {
-            if (!obj.IsLiveAndActive() || WeaponTargets.IsOwnedBy(obj, owner)) continue;
-            // Each collider whose object carries an AI character counts: two colliders, two blasts.
-            if (obj.GetComponent<AICharacter>() is { } ai) ai.TakeDamage(aiDamagePerCollider, AIAttacker.nonAI, owner);
-            if (WeaponHits.ReceiverOf(obj) is { } r && seen.Add(r)) r.SendMessage("ApplyDamage", damage, requireReceiver: false);
+            WeaponPhysics.OverlapSphere(engine, centre, radius, mask, inReach);
+            foreach (var obj in inReach)
+            {
+                if (!obj.IsLiveAndActive() || WeaponTargets.IsOwnedBy(obj, owner)) continue;
+                // Each collider whose object carries an AI character counts: two colliders, two blasts.
+                if (obj.GetComponent<AICharacter>() is { } ai) ai.TakeDamage(aiDamagePerCollider, AIAttacker.nonAI, owner);
+                if (WeaponHits.ReceiverOf(obj) is { } r && seen.Add(r)) r.SendMessage("ApplyDamage", damage, requireReceiver: false);
+            }
+        }
+        finally
+        {
+            if (shared)
+            {
+                inReach.Clear();
+                seen.Clear();
+                scratch.InUse = false;
+            }
         }
         if (force > 0f) WeaponPhysics.Push(engine, centre, radius, force);
         ExplosionEffect.Spawn(engine, centre, radius * 0.5f);

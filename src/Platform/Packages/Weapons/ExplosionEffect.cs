@@ -1,3 +1,4 @@
+using Skyforge.Engine.Particles;
 using Skyforge.Engine.Rendering;
 using Skyforge.Packages.Common;
 
@@ -10,18 +11,35 @@ public sealed class ExplosionEffect : Behaviour
     public float duration = 0.6f;
 
     private float age;
+    private ParticleSystem? sparks;
 
     public float Progress => duration > 0f ? MathUtil.Clamp01(age / duration) : 1f;
 
     public static SceneObject Spawn(GameEngine engine, Vector3 at, float size)
     {
+        var fx = PerEngine<EffectPool<ExplosionEffect>>.Of(engine).Take();
+        if (fx?.sparks is { } kept && kept.Exists())
+        {
+            // A spent blast switched back on as it was first made: shapes at their first size, the sparks again.
+            var r = fx.SceneObject;
+            r.Transform.Position = at;
+            foreach (var child in r.Transform.Children)
+                if (child.Name != "Sparks") child.LocalScale = new Vector3(child.Name == "BlastCore" ? 0.55f : 1f);
+            fx.size = size;
+            fx.age = 0f;
+            kept.StartSpeed = new MinMax((6f + size * 2f) * 0.4f, 6f + size * 2f);
+            kept.Stop(ParticleStopBehavior.StopEmittingAndClear);
+            r.SetActive(true);
+            kept.Play();
+            return r;
+        }
         var o = new SceneObject("Explosion", engine);
         o.Transform.Position = at;
         EffectShapes.Shell(o, "BlastShell", new Color(1f, 0.45f, 0.1f, 0.55f), 1f);
         EffectShapes.Glow(o, "BlastCore", PrimitiveType.Sphere, new Color(1f, 0.9f, 0.45f), Vector3.Zero, new Vector3(0.55f));
-        var fx = o.AddComponent<ExplosionEffect>();
+        fx = o.AddComponent<ExplosionEffect>();
         fx.size = size;
-        EffectParticles.Burst(o, 28, 6f + size * 2f, 0.35f, new Color(1f, 0.85f, 0.35f), new Color(0.4f, 0.05f, 0f, 0f), 0.9f);
+        fx.sparks = EffectParticles.Burst(o, 28, 6f + size * 2f, 0.35f, new Color(1f, 0.85f, 0.35f), new Color(0.4f, 0.05f, 0f, 0f), 0.9f);
         return o;
     }
 
@@ -35,6 +53,6 @@ public sealed class ExplosionEffect : Behaviour
         foreach (var child in Transform.Children)
             if (child.Name != "Sparks") child.LocalScale = new Vector3(size * s * (child.Name == "BlastCore" ? 0.55f : 1f));
         // The sparks outlive the fireball a little.
-        if (age >= duration + 0.5f) Destroy(SceneObject);
+        if (age >= duration + 0.5f) PerEngine<EffectPool<ExplosionEffect>>.Of(Engine).Return(this);
     }
 }

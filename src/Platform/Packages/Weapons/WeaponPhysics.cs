@@ -27,8 +27,12 @@ internal static class WeaponPhysics
 
     /// <summary>One entry per collider within the sphere (an object with two colliders appears twice).</summary>
     public static List<SceneObject> OverlapSphere(GameEngine engine, Vector3 centre, float radius, int mask)
+        => OverlapSphere(engine, centre, radius, mask, new List<SceneObject>());
+
+    /// <summary>As above, into <paramref name="result"/> (cleared first).</summary>
+    public static List<SceneObject> OverlapSphere(GameEngine engine, Vector3 centre, float radius, int mask, List<SceneObject> result)
     {
-        var result = new List<SceneObject>();
+        result.Clear();
         if (!(radius > 0f)) return result;
         var list = overlaps ??= new List<Collider>();
         list.Clear();
@@ -42,13 +46,18 @@ internal static class WeaponPhysics
     /// <summary>Pushes every body in reach away from the centre, lifting a little.</summary>
     public static void Push(GameEngine engine, Vector3 centre, float radius, float force)
     {
-        var list = new List<Collider>();
+        var scratch = Skyforge.Packages.Common.PerEngine<BlastScratch>.Of(engine);
+        var list = scratch.Colliders;
+        var seen = scratch.Bodies;
+        list.Clear();
+        seen.Clear();
         engine.Physics.OverlapSphere(centre, radius, list);
-        var seen = new HashSet<Rigidbody>(ReferenceEqualityComparer.Instance);
         foreach (var c in list)
         {
             var rb = c.Exists() ? c.AttachedRigidbody : null;
             if (rb is not null && seen.Add(rb)) rb.AddExplosionForce(force, centre, radius, 1f, ForceMode.Impulse);
         }
+        list.Clear();
+        seen.Clear();
     }
 }
