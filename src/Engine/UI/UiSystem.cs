@@ -141,12 +141,18 @@ public sealed class UiSystem
     public Graphic? Raycast(Vector2 screenPoint) => Raycast(screenPoint, engine.Input.Suppressed, out _);
 
     private Graphic? Raycast(Vector2 screenPoint, bool suppressed, out Canvas? canvas)
+        => TopmostAt(screenPoint, suppressed ? static c => !c.ReceivesSuppressedInput : static _ => false, out canvas);
+
+    /// <summary>The topmost raycast target at a screen point on the game's own canvases (overlays such as ads left out).</summary>
+    internal Graphic? RaycastGame(Vector2 screenPoint) => TopmostAt(screenPoint, static c => c.ReceivesSuppressedInput, out _);
+
+    private Graphic? TopmostAt(Vector2 screenPoint, Func<Canvas, bool> skip, out Canvas? canvas)
     {
         RefreshRoots();
         for (var ci = roots.Count - 1; ci >= 0; ci--)
         {
             var c = roots[ci];
-            if (suppressed && !c.ReceivesSuppressedInput) continue;
+            if (skip(c)) continue;
             scratch.Clear();
             Collect(c, c.Transform, 1f, true, scratch, forHitTest: true);
             for (var i = scratch.Count - 1; i >= 0; i--)
@@ -162,30 +168,6 @@ public sealed class UiSystem
         }
         scratch.Clear();
         canvas = null;
-        return null;
-    }
-
-    /// <summary>The topmost raycast target at a screen point on the game's own canvases (overlays such as ads left out).</summary>
-    internal Graphic? RaycastGame(Vector2 screenPoint)
-    {
-        RefreshRoots();
-        for (var ci = roots.Count - 1; ci >= 0; ci--)
-        {
-            var c = roots[ci];
-            if (c.ReceivesSuppressedInput) continue;
-            scratch.Clear();
-            Collect(c, c.Transform, 1f, true, scratch, forHitTest: true);
-            for (var i = scratch.Count - 1; i >= 0; i--)
-            {
-                var item = scratch[i];
-                if (!Matrix4x4.Invert(item.LocalToScreen, out var inv)) continue;
-                var p = Vector3.Transform(new Vector3(screenPoint, 0f), inv);
-                if (!item.LocalRect.Contains(new Vector2(p.X, p.Y))) continue;
-                scratch.Clear();
-                return item.Graphic;
-            }
-        }
-        scratch.Clear();
         return null;
     }
 

@@ -26,8 +26,23 @@ internal static class SingletonSupport
         return true;
     }
 
-    /// <summary>Live, active objects of type T over the loaded scene and the persistent set, in creation order.</summary>
-    public static List<T> FindAll<T>() where T : Component => Engine.World.FindObjectsOfType<T>();
+    /// <summary>
+    /// Live, active objects of type T over the loaded scene and the persistent set, in creation order. The list is the
+    /// engine's one scratch list for T (a held fallback searches on every access): read it before the next search.
+    /// </summary>
+    public static List<T> FindAll<T>() where T : Component
+    {
+        var engine = Engine;
+        var found = engine.Services.Get<SearchScratch<T>>().Items;
+        found.Clear();
+        engine.World.FindObjectsOfType(found);
+        return found;
+    }
+
+    private sealed class SearchScratch<T>
+    {
+        public readonly List<T> Items = [];
+    }
 
     public static T? FindFirst<T>() where T : Component => Engine.World.FindObjectOfType<T>();
 
