@@ -6,7 +6,7 @@ namespace Skyforge.Engine.Rendering;
 /// <summary>
 /// A soft dark disc on whatever lies below its object (street or roof), shrinking as the object rises: cheap sun
 /// shadow for characters, cars and pickups. Every blob shares one mesh and material, so all of them are one
-/// instanced draw. Shown while the quality has shadows on.
+/// instanced draw. Shown while the quality has any sun shadows.
 /// </summary>
 public sealed class BlobShadow : Behaviour
 {
@@ -48,7 +48,7 @@ public sealed class BlobShadow : Behaviour
         if (disc is null || blob is null) return;
         var pos = Transform.Position;
         Height = GroundBelow(pos, out var ground) ? pos.Y - ground : float.PositiveInfinity;
-        var show = Engine.Rendering.Quality.Shadows && Height < MaxHeight;
+        var show = Engine.Rendering.Quality.Shadows != ShadowQuality.Off && Height < MaxHeight;
         disc.Enabled = show;
         if (!show) return;
         // Smaller (and so fainter to the eye) the higher the object flies.

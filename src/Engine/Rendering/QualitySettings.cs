@@ -25,8 +25,11 @@ public sealed class QualitySettings
     /// <summary>The minimap follows the player every n-th frame.</summary>
     public int MinimapInterval { get; set; }
 
-    /// <summary>Sun shadows: soft discs under characters, cars and pickups (one instanced draw for all of them).</summary>
-    public bool Shadows { get; set; }
+    /// <summary>
+    /// Sun shadows: soft discs under characters, cars and pickups (one instanced draw for all of them), or a shadow
+    /// map from the sun over the near part of the view.
+    /// </summary>
+    public ShadowQuality Shadows { get; set; }
 
     /// <summary>Point and spot lights drawn per frame, nearest the camera first (0 to 8; each costs a little per pixel).</summary>
     public int PointLights { get; set; }
@@ -41,7 +44,7 @@ public sealed class QualitySettings
                 ParticleAmount = 0.35f;
                 Antialiasing = false;
                 MinimapInterval = 6;
-                Shadows = true;
+                Shadows = ShadowQuality.Blob;
                 PointLights = 2;
                 break;
             case QualityLevel.Medium:
@@ -49,7 +52,7 @@ public sealed class QualitySettings
                 ParticleAmount = 0.7f;
                 Antialiasing = false;
                 MinimapInterval = 3;
-                Shadows = true;
+                Shadows = ShadowQuality.Map;
                 PointLights = 4;
                 break;
             default:
@@ -57,7 +60,7 @@ public sealed class QualitySettings
                 ParticleAmount = 1f;
                 Antialiasing = true;
                 MinimapInterval = 1;
-                Shadows = true;
+                Shadows = ShadowQuality.HighMap;
                 PointLights = 8;
                 break;
         }

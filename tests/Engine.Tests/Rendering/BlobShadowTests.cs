@@ -40,7 +40,7 @@ public class BlobShadowTests
         Assert.False(disc.Enabled);
 
         shadow.Transform.Position = new Vector3(1f, 10.5f, 2f);
-        host.Engine.Rendering.Quality.Shadows = false;
+        host.Engine.Rendering.Quality.Shadows = ShadowQuality.Off;
         host.Step();
         Assert.False(disc.Enabled);
     }

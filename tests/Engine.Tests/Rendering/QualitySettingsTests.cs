@@ -27,16 +27,18 @@ public class QualitySettingsTests
         Assert.Equal(QualityLevel.Medium, q.Level);
         q.Apply(QualityLevel.High);
         Assert.True(q.Antialiasing);
-        var high = (q.DrawDistance, q.ParticleAmount, q.MinimapInterval);
+        var high = (q.DrawDistance, q.ParticleAmount, q.MinimapInterval, q.Shadows);
         q.Apply(QualityLevel.Medium);
-        var medium = (q.DrawDistance, q.ParticleAmount, q.MinimapInterval);
+        var medium = (q.DrawDistance, q.ParticleAmount, q.MinimapInterval, q.Shadows);
         q.ParticleAmount = 0.01f;
         q.Apply(QualityLevel.Low);
-        var low = (q.DrawDistance, q.ParticleAmount, q.MinimapInterval);
+        var low = (q.DrawDistance, q.ParticleAmount, q.MinimapInterval, q.Shadows);
         Assert.True(low.DrawDistance < medium.DrawDistance && medium.DrawDistance <= high.DrawDistance);
         Assert.False(q.Antialiasing);
         Assert.True(low.ParticleAmount < medium.ParticleAmount && medium.ParticleAmount <= high.ParticleAmount);
         Assert.True(low.MinimapInterval >= medium.MinimapInterval && medium.MinimapInterval >= high.MinimapInterval);
+        Assert.True(low.Shadows < medium.Shadows && medium.Shadows < high.Shadows);
+        Assert.Equal(ShadowQuality.Blob, low.Shadows);
         Assert.Equal(0.35f, low.ParticleAmount);
     }
 }
