@@ -67,8 +67,7 @@ public sealed class Canvas : Component
         {
             var root = RootCanvas;
             if (root != this) return root.ScaleFactor;
-            var wide = PixelWidth * referenceResolution.Y > PixelHeight * referenceResolution.X;
-            var scale = FitInside && wide ? ComputeFitScale(PixelSize, referenceResolution) : ComputeScaleFactor(PixelSize, referenceResolution, match);
+            var scale = FitInside ? ComputeFitScale(PixelSize, referenceResolution) : ComputeScaleFactor(PixelSize, referenceResolution, match);
             return scale * Engine.Screen.UiScale;
         }
     }

@@ -55,18 +55,47 @@ public class ZELUIAnimator : Behaviour
         canvasGroup = GetComponent<CanvasGroup>();
     }
 
-    /// <summary>Once per panel: it scales <see cref="imageRect"/> and the offsets in place.</summary>
+    /// <summary>
+    /// Once per panel. The offsets are fractions of the canvas's reference layout, so a panel keeps its distance from
+    /// its edge in layout units on any window shape (a fraction of the window itself would stretch with its height).
+    /// </summary>
     protected virtual void Init()
     {
         var p = Transform.Position;
         initialPosition = finalPosition = new Vector2(p.X, p.Y);
+        layoutRect = imageRect;
+        layoutOffset = new Vector2(xOffset, yOffset);
+        Layout();
+        Transform.LocalScale = new Vector3(initialScale);
+        if (canvasGroup.Exists()) canvasGroup.Alpha = startAlpha;
+        resetPanel();
+    }
+
+    private Rect layoutRect;
+    private Vector2 layoutOffset;
+    private (Vector2 Pixels, float Scale) laidOutFor;
+
+    // Pixel sizes and places follow the canvas: again whenever the window or the interface size changes.
+    private void Layout()
+    {
         var scale = myCanvas!.ScaleFactor;
-        imageRect = imageRect with { Width = imageRect.Width * scale, Height = imageRect.Height * scale };
-        yOffset *= myCanvas.PixelHeight;
-        xOffset *= myCanvas.PixelWidth;
+        laidOutFor = (myCanvas.PixelSize, scale);
+        imageRect = layoutRect with { Width = layoutRect.Width * scale, Height = layoutRect.Height * scale };
+        xOffset = layoutOffset.X * myCanvas.ReferenceResolution.X * scale;
+        yOffset = layoutOffset.Y * myCanvas.ReferenceResolution.Y * scale;
         setInitialPositions();
         setFinalPositions();
-        resetPanel();
+    }
+
+    protected override void LateUpdate() => FollowCanvas();
+
+    // A panel at rest moves to its place on the new canvas; one under way gets there on its next show or hide.
+    private void FollowCanvas()
+    {
+        if (!myCanvas.Exists() || laidOutFor.Scale == 0f || laidOutFor == (myCanvas.PixelSize, myCanvas.ScaleFactor)) return;
+        Layout();
+        if (messageState == ZELMessageState.idle) Transform.Position = new Vector3(initialPosition, 0f);
+        else if (messageState == ZELMessageState.showing) Transform.Position = new Vector3(finalPosition, 0f);
     }
 
     private void setInitialPositions()
@@ -85,8 +114,6 @@ public class ZELUIAnimator : Behaviour
             PlacementLocation.BottomRight => new Vector2(W - w / 2f, -h / 2f),
             _ => initialPosition,
         };
-        Transform.LocalScale = new Vector3(initialScale);
-        if (canvasGroup.Exists()) canvasGroup.Alpha = startAlpha;
     }
 
     private void setFinalPositions()
@@ -118,6 +145,7 @@ public class ZELUIAnimator : Behaviour
 
     public virtual void hidePanel(Action? outFinishCallback)
     {
+        FollowCanvas();
         tweenOutCallBack = outFinishCallback;
         messageState = ZELMessageState.animatingOut;
         Transition(initialPosition, initialScale, startAlpha, tweenOutFinishCallBack);
@@ -125,6 +153,7 @@ public class ZELUIAnimator : Behaviour
 
     protected virtual void showPanel(ShowAnimationType endAnimType, Action? inFinishCallback)
     {
+        FollowCanvas();
         SceneObject.SetActive(true);
         currentShowAnim = endAnimType;
         messageState = ZELMessageState.animatingIn;

@@ -20,7 +20,10 @@ public class CanvasLayoutTests
     [InlineData(3840, 2160)]
     [InlineData(2560, 1080)]
     [InlineData(3440, 1440)]
-    public void A_fitted_canvas_keeps_the_whole_reference_layout_on_16_9_and_wider_windows_with_corners_anchored(int w, int h)
+    [InlineData(800, 600)]
+    [InlineData(1280, 1024)]
+    [InlineData(1920, 1200)]
+    public void A_fitted_canvas_keeps_the_whole_reference_layout_on_any_window_shape_with_corners_anchored(int w, int h)
     {
         using var f = new UiFixture(w, h);
         f.Canvas.FitInside = true;

@@ -135,7 +135,13 @@ public static class MainMenuScene
     {
         var panel = UiKit.Screen(canvas, "Main Menu Panel").SceneObject;
         menu.mainMenuPanel = panel;
-        var side = UiKit.Panel(panel, "Side", new Vector2(620f, 1080f), UiAnchor.MiddleLeft, default, UiStyle.PanelSoft, accentBar: false).SceneObject;
+        // The shade runs the window's full height; the column's contents keep their 16:9 places in the middle of it.
+        var shade = UiKit.Panel(panel, "Side Shade", new Vector2(620f, 1080f), UiAnchor.MiddleLeft, default, UiStyle.PanelSoft, accentBar: false);
+        var column = shade.SceneObject.GetComponent<RectTransform>()!;
+        column.AnchorMin = Vector2.Zero;
+        column.AnchorMax = Vector2.UnitY;
+        column.SizeDelta = new Vector2(620f, 0f);
+        var side = UiKit.Node(panel, "Side", new Vector2(620f, 1080f), UiAnchor.MiddleLeft).SceneObject;
         UiKit.Label(side, "Title", "SKYFORGE", new Vector2(560f, 130f), UiAnchor.Top, new Vector2(0f, -120f), 110f, bold: true);
         UiKit.Label(side, "Subtitle", "Two forms. One city.", new Vector2(560f, 50f), UiAnchor.Top, new Vector2(0f, -250f), UiStyle.Body, color: UiStyle.Accent);
         var size = new Vector2(440f, 88f);
@@ -226,7 +232,6 @@ public static class MainMenuScene
         var locked = UiKit.Node(o, "Lock", size, UiAnchor.Middle).SceneObject;
         var shade = locked.AddComponent<Image>();
         shade.Color = new Color(0.02f, 0.02f, 0.04f, 0.78f);
-        shade.RaycastTarget = false;
         // A solid band under the number, over the level's name, so the lock's words never cross other text.
         var band = UiKit.Node(locked, "Band", new Vector2(size.X, 120f), UiAnchor.Bottom, new Vector2(0f, 20f)).SceneObject.AddComponent<Image>();
         band.Color = new Color(0.03f, 0.03f, 0.05f, 0.97f);

@@ -8,7 +8,7 @@ namespace Skyforge.Game.Tests.Content.Gameplay;
 /// <summary>Where the level's panels land on screen: nothing the player must read or press sits under another thing.</summary>
 public class HudLayoutTests
 {
-    public static TheoryData<int, int> Windows() => new() { { 1280, 720 }, { 800, 600 }, { 1280, 1024 }, { 2560, 1080 } };
+    public static TheoryData<int, int> Windows() => new() { { 1280, 720 }, { 800, 600 }, { 1280, 1024 }, { 1920, 1200 }, { 2560, 1080 } };
 
     [Theory]
     [MemberData(nameof(Windows))]
@@ -46,6 +46,32 @@ public class HudLayoutTests
         var play = UIManager.instance!.gamePlay!;
         foreach (var name in new[] { "MinimapFrame", "Transform", "Ground Controls/Run" })
             Assert.False(Overlap(message, ScreenRect(play.Transform.Find(name)!.SceneObject)), $"{name} at {width}x{height}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_message_keeps_its_place_by_its_edge_when_the_window_changes_shape(bool showingAlready)
+    {
+        using var run = Level(1280, 720);
+        var messages = ZelMessagingSystem.Instance!;
+        var message = messages.ZELUIPanelDictionary["EdgeMessageRight"].SceneObject;
+        void Show() => messages.showPanel("EdgeMessageRight", null, "Taking Damage !", null, 5, ShowAnimationType.none, null, 0, false);
+        if (showingAlready)
+        {
+            Show();
+            run.Host.StepSeconds(0.8f);
+        }
+        run.Engine.Screen.Width = 2560;
+        run.Engine.Screen.Height = 1080;
+        run.Host.Step();
+        if (!showingAlready) Show();
+        run.Host.StepSeconds(0.8f);
+        // As far from the right edge as at 16:9, in layout units (the window's height is 1080 of them here).
+        var at = ScreenRect(message);
+        Assert.Equal(270f, 2560f - at.XMax, 1f);
+        Assert.Equal(540f, at.Center.Y, 1f);
+        Assert.Equal(420f, at.Width, 1f);
     }
 
     [Fact]
