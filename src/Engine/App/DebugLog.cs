@@ -27,6 +27,9 @@ public sealed class DebugLog : IDisposable
     /// <summary>Lines kept in memory (the oldest are dropped past this).</summary>
     public int Capacity { get; set; } = 20_000;
 
+    // Past this many lines a larger tail grows as a list does.
+    private const int MaxReserved = 1 << 16;
+
     public bool EchoToConsole { get; set; }
 
     /// <summary>Lines below this level go to the file and the tail but not to the console.</summary>
@@ -59,16 +62,39 @@ public sealed class DebugLog : IDisposable
         var line = new LogLine(level, text, frame());
         lock (gate)
         {
+            // The tail is sized once, so a line logged every frame (a constant text) allocates nothing.
+            var reserve = Math.Min(Capacity, MaxReserved);
+            if (lines.Capacity < reserve) lines.Capacity = reserve;
             if (lines.Count >= Capacity) lines.RemoveRange(0, Capacity / 4);
             lines.Add(line);
             if (level == LogLevel.Error) ErrorCount++;
             else if (level == LogLevel.Warning) WarningCount++;
-            try { file?.WriteLine(line.ToString()); }
-            catch (IOException) { file = null; }
+            if (file is not null) WriteToFile(file, line);
         }
         if (EchoToConsole && level >= ConsoleLevel) Echo(line);
         LineWritten?.Invoke(line);
     }
+
+    // The same text as LogLine.ToString, written in pieces rather than built as a new string.
+    private void WriteToFile(StreamWriter to, LogLine line)
+    {
+        try
+        {
+            to.Write('[');
+            to.Write(LevelName(line.Level));
+            to.Write("] ");
+            to.WriteLine(line.Text);
+        }
+        catch (IOException) { file = null; }
+    }
+
+    private static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Info => "Info",
+        LogLevel.Warning => "Warning",
+        LogLevel.Error => "Error",
+        _ => level.ToString(),
+    };
 
     [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The log's echo, switched on by the host, is the engine's one terminal writer.")]
     private static void Echo(LogLine line) => Console.Error.WriteLine(line.ToString());

@@ -13,6 +13,10 @@ public sealed class AudioSystem
     private long nextVoice;
 
     private readonly Dictionary<SoundCue, List<AudioSource>> cueVoices = new(ReferenceEqualityComparer.Instance);
+    // Cue objects whose sound is over, switched off: reused by later cues from the next frame on (so a source handed
+    // out this frame is never handed out again in the same frame), which keeps steady fire from making new objects.
+    private readonly List<AudioSource> retiredCues = new();
+    private readonly Stack<AudioSource> spareCues = new();
 
     internal AudioSystem(GameEngine engine)
     {
@@ -73,28 +77,59 @@ public sealed class AudioSystem
             var oldest = playing[0];
             playing.RemoveAt(0);
             oldest.Stop();
-            Component.Destroy(oldest.SceneObject);
+            Retire(oldest);
         }
-        var o = new SceneObject("One-shot audio", engine);
-        o.Transform.Position = position;
-        var source = o.AddComponent<AudioSource>();
-        source.PlayOnAwake = false;
+        var source = SpareCueSource(position) ?? NewCueSource(position);
         cue.Configure(source, Random, volumeScale);
         source.Play();
         playing.Add(source);
         return source;
     }
 
-    // A cue's object goes as soon as its sound has ended (in real time, so pause does not pile them up).
+    private AudioSource NewCueSource(System.Numerics.Vector3 position)
+    {
+        var o = new SceneObject("One-shot audio", engine);
+        o.Transform.Position = position;
+        var source = o.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        return source;
+    }
+
+    private AudioSource? SpareCueSource(System.Numerics.Vector3 position)
+    {
+        while (spareCues.TryPop(out var s))
+        {
+            // One destroyed meanwhile (a scene change) or taken over by other code is dropped.
+            if (!s.Exists() || s.SceneObject.ActiveSelf || s.Transform.Parent is not null) continue;
+            s.Loop = false;
+            s.PanStereo = 0f;
+            s.Mute = false;
+            s.Transform.Position = position;
+            s.SceneObject.SetActive(true);
+            return s;
+        }
+        return null;
+    }
+
+    private void Retire(AudioSource s)
+    {
+        if (!s.Exists()) return;
+        s.SceneObject.SetActive(false);
+        retiredCues.Add(s);
+    }
+
+    // A cue's object is switched off as soon as its sound has ended (in real time, so pause does not pile them up).
     private void RetireFinishedCues()
     {
+        for (var i = 0; i < retiredCues.Count; i++) spareCues.Push(retiredCues[i]);
+        retiredCues.Clear();
         foreach (var playing in cueVoices.Values)
             for (var i = playing.Count - 1; i >= 0; i--)
             {
                 var s = playing[i];
                 if (s.Exists() && (s.IsPlaying || s.IsPaused)) continue;
                 playing.RemoveAt(i);
-                if (s.Exists()) Component.Destroy(s.SceneObject);
+                Retire(s);
             }
     }
 

@@ -14,6 +14,8 @@ public sealed class World
     private readonly List<Component> pendingStarts = new();
     private readonly List<SceneObject> pendingActivation = new();
     private readonly List<EngineObject> pendingDestroys = new();
+    private readonly List<EngineObject> destroyBatch = new();
+    private bool flushingDestroys;
     private readonly List<(EngineObject target, double due)> delayedDestroys = new();
     private int activationSuspended;
 
@@ -275,11 +277,23 @@ public sealed class World
     internal void FlushDestroys()
     {
         // Destroy callbacks may destroy more; keep going until quiet.
-        while (pendingDestroys.Count > 0)
+        // A flush asked for from inside one is left to the outer loop, which owns the batch list.
+        if (flushingDestroys) return;
+        flushingDestroys = true;
+        try
         {
-            var batch = pendingDestroys.ToArray();
-            pendingDestroys.Clear();
-            foreach (var t in batch) DestroyNow(t);
+            while (pendingDestroys.Count > 0)
+            {
+                destroyBatch.AddRange(pendingDestroys);
+                pendingDestroys.Clear();
+                foreach (var t in destroyBatch) DestroyNow(t);
+                destroyBatch.Clear();
+            }
+        }
+        finally
+        {
+            destroyBatch.Clear();
+            flushingDestroys = false;
         }
     }
 
@@ -289,7 +303,7 @@ public sealed class World
         switch (target)
         {
             case SceneObject o:
-                var all = new List<SceneObject>();
+                var all = RentObjects();
                 Collect(o, all);
                 foreach (var x in all) DisableAll(x);
                 foreach (var x in all) DestroyComponents(x);
@@ -301,12 +315,39 @@ public sealed class World
                     x.IsDestroyed = true;
                     x.ActiveInHierarchy = false;
                 }
+                ReturnObjects(all);
                 break;
             case Component c:
                 DestroyComponent(c);
                 c.SceneObject.Detach(c);
                 break;
         }
+    }
+
+    // Scratch lists for destroying, reused (a callback may destroy more at once, so each use rents its own): what a
+    // destroyed object had is walked over a copy, as callbacks may add or remove components meanwhile.
+    private readonly Stack<List<Component>> componentScratch = new();
+    private readonly Stack<List<SceneObject>> objectScratch = new();
+
+    private List<Component> RentComponents(SceneObject o)
+    {
+        var list = componentScratch.Count > 0 ? componentScratch.Pop() : new List<Component>();
+        list.AddRange(o.ComponentList);
+        return list;
+    }
+
+    private void ReturnComponents(List<Component> list)
+    {
+        list.Clear();
+        componentScratch.Push(list);
+    }
+
+    private List<SceneObject> RentObjects() => objectScratch.Count > 0 ? objectScratch.Pop() : new List<SceneObject>();
+
+    private void ReturnObjects(List<SceneObject> list)
+    {
+        list.Clear();
+        objectScratch.Push(list);
     }
 
     private static void Collect(SceneObject o, List<SceneObject> into)
@@ -317,18 +358,22 @@ public sealed class World
 
     private void DisableAll(SceneObject o)
     {
-        foreach (var c in o.ComponentList.ToArray())
+        var snapshot = RentComponents(o);
+        foreach (var c in snapshot)
         {
             if (!c.IsOn) continue;
             c.IsOn = false;
             RemoveFromLists(c);
             c.DispatchDisable();
         }
+        ReturnComponents(snapshot);
     }
 
     private void DestroyComponents(SceneObject o)
     {
-        foreach (var c in o.ComponentList.ToArray()) DestroyComponent(c);
+        var snapshot = RentComponents(o);
+        foreach (var c in snapshot) DestroyComponent(c);
+        ReturnComponents(snapshot);
         engine.Routines.StopAllOnObject(o);
     }
 

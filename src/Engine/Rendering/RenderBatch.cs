@@ -18,9 +18,20 @@ public sealed class RenderBatch
         Material = material;
     }
 
-    public Mesh Mesh { get; }
+    public Mesh Mesh { get; private set; }
 
-    public Material Material { get; }
+    public Material Material { get; private set; }
+
+    /// <summary>Makes an emptied batch the batch of another mesh and material (the registry keeps a few for reuse).</summary>
+    internal void Reuse(Mesh mesh, Material material)
+    {
+        Mesh = mesh;
+        Material = material;
+        Count = 0;
+        LayerMask = 0;
+        AllStatic = false;
+        Bounds = default;
+    }
 
     /// <summary>Instances captured for this frame.</summary>
     public int Count { get; private set; }

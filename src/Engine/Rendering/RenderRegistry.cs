@@ -10,6 +10,9 @@ public sealed class RenderRegistry
     private readonly GameEngine engine;
     private readonly Dictionary<(Mesh, Material), RenderBatch> batchByKey = new();
     private readonly List<RenderBatch> batches = new();
+    // Emptied batches, kept so an effect switched on again (pooled flashes, bolts) makes no new batch.
+    private readonly Stack<RenderBatch> spareBatches = new();
+    private const int MaxSpareBatches = 64;
     private readonly List<Camera> sortedCameras = new();
     private static readonly Comparison<Camera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
 
@@ -115,7 +118,12 @@ public sealed class RenderRegistry
         if (mesh is null || material is null || r.Batch is not null) return;
         if (!batchByKey.TryGetValue((mesh, material), out var batch))
         {
-            batch = new RenderBatch(mesh, material);
+            if (spareBatches.TryPop(out var spare))
+            {
+                spare.Reuse(mesh, material);
+                batch = spare;
+            }
+            else batch = new RenderBatch(mesh, material);
             batchByKey.Add((mesh, material), batch);
             batches.Add(batch);
         }
@@ -145,6 +153,7 @@ public sealed class RenderRegistry
         {
             batchByKey.Remove((batch.Mesh, batch.Material));
             batches.Remove(batch);
+            if (spareBatches.Count < MaxSpareBatches) spareBatches.Push(batch);
         }
     }
 }

@@ -49,8 +49,7 @@ public class GuidanceArrow : Behaviour
             mission = FindObjectOfType<MissionManager>();
             if (!mission.Exists()) return null;
         }
-        scratch.Clear();
-        scratch.AddRange(mission.SceneObject.GetComponentsInChildren<AICharacter>());
+        mission.SceneObject.GetComponentsInChildren(scratch);
         Vector3? best = null;
         var bestSq = float.MaxValue;
         foreach (var ai in scratch)

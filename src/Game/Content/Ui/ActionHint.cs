@@ -14,10 +14,22 @@ public class ActionHint : Behaviour
     /// <summary>Words after the hint ("[Esc] exit").</summary>
     public string suffix = "";
 
+    private PromptStamp stamp;
+    private string builtAction = "", builtFallback = "", builtSuffix = "";
+    private string? builtHint;
+
     protected override void Update()
     {
         if (!text.Exists()) return;
+        // Rebuilt only when the bindings, the device, the fields or the caption changed, so a steady one allocates nothing.
+        var changed = stamp.Changed(Input);
+        var same = ReferenceEquals(builtAction, action) && ReferenceEquals(builtFallback, fallback) && ReferenceEquals(builtSuffix, suffix);
+        if (!changed && same && ReferenceEquals(text.Value, builtHint)) return;
+        builtAction = action;
+        builtFallback = fallback;
+        builtSuffix = suffix;
         var hint = (Input.Actions.Has(action) ? ActionCaptions.Hint(Input, action) : fallback) + suffix;
         if (text.Value != hint) text.Value = hint;
+        builtHint = text.Value;
     }
 }

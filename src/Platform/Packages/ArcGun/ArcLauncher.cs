@@ -149,10 +149,13 @@ public sealed class ArcLauncher : Behaviour
             var sq = Vector3.DistanceSquared(from, o.Transform.Position);
             if (sq <= bestSq) { bestSq = sq; best = o; }
         }
-        foreach (var ai in AICharacter.All(Engine))
-            if (ai.Exists() && !ai.isDead) Consider(ai.SceneObject);
-        foreach (var dm in DamageManager.All(Engine))
-            if (dm.Exists() && !dm.IsDead) Consider(dm.SceneObject);
+        // By index: a foreach over the read-only lists would box their enumerators on every search.
+        var ais = AICharacter.All(Engine);
+        for (var i = 0; i < ais.Count; i++)
+            if (ais[i] is { } ai && ai.Exists() && !ai.isDead) Consider(ai.SceneObject);
+        var dms = DamageManager.All(Engine);
+        for (var i = 0; i < dms.Count; i++)
+            if (dms[i] is { } dm && dm.Exists() && !dm.IsDead) Consider(dm.SceneObject);
         return best;
     }
 

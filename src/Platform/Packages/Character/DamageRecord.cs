@@ -1,7 +1,7 @@
 namespace Skyforge.Packages.Character;
 
-/// <summary>One hit handed to a character: how much, of what kind and from whom.</summary>
-public sealed class DamageRecord
+/// <summary>One hit handed to a character: how much, of what kind and from whom. A value, so a hit costs no object.</summary>
+public struct DamageRecord
 {
     public DamageRecord()
     {

@@ -116,7 +116,6 @@ public sealed class ThirdPersonController : Behaviour
     /// <summary>The character's take-damage operation.</summary>
     public void TakeDamage(DamageRecord damage)
     {
-        if (damage is null) return;
         DamageIncoming?.Invoke(damage);
         if (currentHealth <= 0f) return;
         currentHealth -= damage.damageValue;

@@ -182,14 +182,16 @@ public sealed class OnScreenButton : Behaviour, IPointerDownHandler, IPointerUpH
         LastPressFrame = -1;
         image = null;
         hintText = null;
+        hintStamp.Reset();
     }
 
     private string shownHint = "";
+    private PromptStamp hintStamp;
 
     // The hint follows rebinding and the device used last.
     private void RefreshHint()
     {
-        if (!HasAction || KeyHint == shownHint) return;
+        if (!hintStamp.Changed(Input) || !HasAction || KeyHint == shownHint) return;
         ShowHint();
     }
 
@@ -235,9 +237,10 @@ public sealed class OnScreenButton : Behaviour, IPointerDownHandler, IPointerUpH
     private void Invoke(Action? handlers, string what)
     {
         if (handlers is null) return;
-        foreach (var d in handlers.GetInvocationList())
+        // Enumerated in place: a press copies no array of listeners.
+        foreach (var d in Delegate.EnumerateInvocationList(handlers))
         {
-            try { ((Action)d)(); }
+            try { d(); }
             catch (Exception e) { Log.Error($"Button '{buttonName}' {what} listener threw {e.GetType().Name}: {e.Message}"); }
         }
     }

@@ -146,10 +146,12 @@ public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHand
     }
 
     private string shownHint = "";
+    private PromptStamp hintStamp;
 
+    // The hint follows rebinding and the device used last.
     private void RefreshHint()
     {
-        if (KeyHint != shownHint) ShowHint();
+        if (hintStamp.Changed(Input) && KeyHint != shownHint) ShowHint();
     }
 
     private void ShowHint()
@@ -221,6 +223,7 @@ public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHand
         dragging = false;
         touchAxes = axes = Vector2.Zero;
         noKnob.Reset();
+        hintStamp.Reset();
     }
 
     private bool HasKnob()

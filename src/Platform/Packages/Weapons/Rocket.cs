@@ -26,12 +26,31 @@ public sealed class Rocket : Behaviour
     private float force;
     private int mask = ~0;
     private bool exploded;
+    private bool pooled;
 
     public SceneObject? Target => target;
 
     public WeaponLauncher? Launcher => launcher;
 
     public bool Exploded => exploded;
+
+    /// <summary>A plain rocket at the muzzle: a spent one switched back on, or a new one.</summary>
+    public static Rocket Plain(GameEngine engine, Vector3 at, Quaternion rotation)
+    {
+        var r = PerEngine<EffectPool<Rocket>>.Of(engine).Take();
+        if (r is null)
+        {
+            var o = new SceneObject("Rocket", engine);
+            o.Transform.SetPositionAndRotation(at, rotation);
+            r = o.AddComponent<Rocket>();
+            r.pooled = true;
+            return r;
+        }
+        r.OnCopied();
+        r.Transform.SetPositionAndRotation(at, rotation);
+        r.SceneObject.SetActive(true);
+        return r;
+    }
 
     public void Launch(WeaponLauncher from, Vector3 dir, SceneObject? lockedTarget)
     {
@@ -109,6 +128,8 @@ public sealed class Rocket : Behaviour
         exploded = true;
         Transform.Position = at;
         Explosion.Explode(Engine, at, radius, damage, aiDamage, force, mask, owner, launcher.Exists() ? launcher.ExplosionSound : null);
-        Destroy(SceneObject);
+        // A plain rocket is switched off for the next shot; a copy of a template is destroyed.
+        if (pooled) PerEngine<EffectPool<Rocket>>.Of(Engine).Return(this);
+        else Destroy(SceneObject);
     }
 }

@@ -188,21 +188,19 @@ public sealed class WeaponLauncher : Behaviour
 
     private void FireRocket(Vector3 origin, Vector3 dir)
     {
-        SceneObject obj;
-        if (RocketTemplate.Exists()) obj = Instantiate(RocketTemplate, origin, Vector3Math.LookRotation(dir));
-        else
+        Rocket? rocket;
+        if (RocketTemplate.Exists())
         {
-            obj = new SceneObject("Rocket", Engine);
-            obj.Transform.SetPositionAndRotation(origin, Vector3Math.LookRotation(dir));
-            obj.AddComponent<Rocket>();
+            var obj = Instantiate(RocketTemplate, origin, Vector3Math.LookRotation(dir));
+            rocket = obj.GetComponent<Rocket>();
+            if (rocket is null)
+            {
+                Log.Warning($"WeaponLauncher '{Name}': the rocket template has no Rocket; nothing was fired.");
+                Destroy(obj);
+                return;
+            }
         }
-        var rocket = obj.GetComponent<Rocket>();
-        if (rocket is null)
-        {
-            Log.Warning($"WeaponLauncher '{Name}': the rocket template has no Rocket; nothing was fired.");
-            Destroy(obj);
-            return;
-        }
+        else rocket = Rocket.Plain(Engine, origin, Vector3Math.LookRotation(dir));
         var target = AutoAim ? WeaponTargets.NearestInCone(Engine, origin, dir, Range, AutoAimAngle * 2f, Owner) : null;
         rocket.Launch(this, dir, target);
     }

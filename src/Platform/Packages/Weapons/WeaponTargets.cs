@@ -23,10 +23,13 @@ public static class WeaponTargets
             var score = (1f - cos) * 100f + d * 0.01f;
             if (score < bestScore) { bestScore = score; best = o; }
         }
-        foreach (var ai in AICharacter.All(engine))
-            if (ai.Exists() && !ai.isDead) Consider(ai.SceneObject);
-        foreach (var dm in DamageManager.All(engine))
-            if (dm.Exists() && !dm.IsDead) Consider(dm.SceneObject);
+        // By index: a foreach over the read-only lists would box their enumerators on every search.
+        var ais = AICharacter.All(engine);
+        for (var i = 0; i < ais.Count; i++)
+            if (ais[i] is { } ai && ai.Exists() && !ai.isDead) Consider(ai.SceneObject);
+        var dms = DamageManager.All(engine);
+        for (var i = 0; i < dms.Count; i++)
+            if (dms[i] is { } dm && dm.Exists() && !dm.IsDead) Consider(dm.SceneObject);
         return best;
     }
 
