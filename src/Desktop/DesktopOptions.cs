@@ -77,6 +77,9 @@ public sealed record DesktopOptions
     /// <summary>The quality preset the renderer starts with.</summary>
     public QualityLevel Quality { get; init; } = QualityLevel.Medium;
 
+    /// <summary>The light the city is played in.</summary>
+    public Skyforge.Game.Content.Gameplay.TimeOfDay TimeOfDay { get; init; }
+
     /// <summary>Draw the placeholder scene's meshes with bare instanced calls and nothing else (the renderer's yardstick).</summary>
     public bool BenchBare { get; init; }
 

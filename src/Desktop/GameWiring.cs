@@ -13,6 +13,7 @@ public static class GameWiring
     public static void BeforeFirstScene(GameEngine engine, DesktopOptions options)
     {
         ServiceHub.Configure(engine, options.Services with { InstallLinkOpener = true });
+        Skyforge.Game.Content.Gameplay.GameplayScene.TimeOfDay = options.TimeOfDay;
         // A desktop player has keys or a pad; the touch controls come on when asked for, or for a pilot that taps.
         var tapper = options.Autoplay && options.AutoplayDevice is PilotDevice.Any or PilotDevice.Mouse;
         Skyforge.Packages.Controls.TouchControls.Show(engine, options.TouchControls || tapper);

@@ -155,6 +155,18 @@ public static class OptionValues
         return true;
     }
 
+    public static ValueReader<Skyforge.Game.Content.Gameplay.TimeOfDay> TimeOfDay(string option)
+        => (string text, out Skyforge.Game.Content.Gameplay.TimeOfDay value, out string error) =>
+        {
+            error = "";
+            switch (text.Trim().ToLowerInvariant())
+            {
+                case "day": value = Skyforge.Game.Content.Gameplay.TimeOfDay.Day; return true;
+                case "dusk": value = Skyforge.Game.Content.Gameplay.TimeOfDay.Dusk; return true;
+                default: value = default; error = Bad(option, "day or dusk", text); return false;
+            }
+        };
+
     public static ValueReader<Skyforge.Game.Autoplay.PilotDevice> PilotDevice(string option)
         => (string text, out Skyforge.Game.Autoplay.PilotDevice value, out string error) =>
         {

@@ -54,6 +54,8 @@ public class OptionParserTests
         Assert.Equal(QualityLevel.Low, Parse(["--quality", "low"]).Quality);
         Assert.Equal(QualityLevel.Medium, Parse(["--quality=MEDIUM"]).Quality);
         Assert.Equal(QualityLevel.Medium, Parse([]).Quality);
+        Assert.Equal(Skyforge.Game.Content.Gameplay.TimeOfDay.Dusk, Parse(["--time-of-day", "Dusk"]).TimeOfDay);
+        Assert.Equal(Skyforge.Game.Content.Gameplay.TimeOfDay.Day, Parse([]).TimeOfDay);
         Assert.True(Parse(["--bench"]).Bench);
         Assert.Equal((90L, 0.02f, 3, 2, -7), (o.Frames, o.FixedDt!.Value, o.Scene, o.Level!.Value, o.Seed!.Value));
         Assert.Equal((1920, 1080, false, (int?)144), (o.Width, o.Height, o.VSync, o.FpsCap));
@@ -86,6 +88,7 @@ public class OptionParserTests
     [InlineData("--permission", "yes")]
     [InlineData("--push", "no-colon")]
     [InlineData("--quality", "ultra")]
+    [InlineData("--time-of-day", "noon")]
     [InlineData("--autoplay-device", "joystick")]
     public void A_bad_value_is_one_line_naming_the_option(string option, string value)
     {

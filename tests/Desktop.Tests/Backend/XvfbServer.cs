@@ -22,14 +22,14 @@ internal sealed class XvfbServer : IDisposable
             .Select(dir => Path.Combine(dir, "Xvfb")).FirstOrDefault(File.Exists);
 
     /// <summary>Starts on the first display of 400..499 that is free and answers; null when none did.</summary>
-    public static XvfbServer? Start(string executable)
+    public static XvfbServer? Start(string executable, string screen = "640x480x24")
     {
         for (var n = 400; n < 500; n++)
         {
             // A display in use makes the server exit at once (it clears a lock whose owner is gone by itself).
             if (LockHeldByLiveProcess(n)) continue;
             var info = new ProcessStartInfo(executable) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "640x480x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", screen, "-nolisten", "tcp" }) info.ArgumentList.Add(a);
             var p = Process.Start(info)!;
             p.OutputDataReceived += static (_, _) => { };
             p.ErrorDataReceived += static (_, _) => { };
@@ -37,11 +37,28 @@ internal sealed class XvfbServer : IDisposable
             p.BeginErrorReadLine();
             var server = new XvfbServer(p, n);
             var until = DateTime.UtcNow.AddSeconds(15);
-            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists(server.Socket)) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists(server.Socket)) return server;
+            while (DateTime.UtcNow < until && !p.HasExited && !server.Answers()) Thread.Sleep(50);
+            if (!p.HasExited && server.Answers()) return server;
             server.Dispose();
         }
         return null;
+    }
+
+    // Ours and listening: the lock names this server (another run may have taken the number at the same moment)
+    // and the socket takes a connection (a socket file can be left over from a server that was killed).
+    private bool Answers()
+    {
+        try
+        {
+            if (!int.TryParse(File.ReadAllText($"/tmp/.X{Number}-lock").Trim(), out var pid) || pid != process.Id) return false;
+            using var probe = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            probe.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(Socket));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
     }
 
     private static bool LockHeldByLiveProcess(int n)

@@ -181,6 +181,25 @@ public class GameplaySceneTests
     }
 
     [Fact]
+    public void At_dusk_the_city_has_a_low_dim_sun_under_a_darker_sky_and_its_lamps_still_burn()
+    {
+        (float Height, float Intensity, float SkyTop, int Lamps) Light(TimeOfDay time)
+        {
+            using var run = new GameRun();
+            GameplayScene.TimeOfDay = time;
+            run.Play(1);
+            var s = run.Engine.Rendering.Settings;
+            var lamps = run.Engine.World.FindObjectsOfType<Skyforge.Engine.Rendering.Light>().Count(l => l.SceneObject.Name == "Lamp Light" && l.Intensity > 0f);
+            return (-s.Sun!.Transform.Forward.Y, s.Sun.Intensity, s.SkyTop.R + s.SkyTop.G + s.SkyTop.B, lamps);
+        }
+        var day = Light(TimeOfDay.Day);
+        var dusk = Light(TimeOfDay.Dusk);
+        Assert.InRange(dusk.Height, 0.02f, 0.2f);
+        Assert.True(dusk.Height < day.Height && dusk.Intensity < day.Intensity && dusk.SkyTop < day.SkyTop, $"day {day}, dusk {dusk}");
+        Assert.True(dusk.Lamps > 0 && dusk.Lamps == day.Lamps, $"day {day}, dusk {dusk}");
+    }
+
+    [Fact]
     public void A_broken_level_file_is_reported_and_the_city_still_loads()
     {
         var path = Path.Combine(Path.GetTempPath(), $"levels-{Guid.NewGuid():N}.json");

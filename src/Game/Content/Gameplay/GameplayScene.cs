@@ -21,18 +21,23 @@ public static class GameplayScene
     private sealed class Settings
     {
         public string? LevelFilePath;
+        public TimeOfDay TimeOfDay;
     }
 
     /// <summary>The level file the running engine's scene reads (tests point it elsewhere); null means the program's own.</summary>
     public static string? LevelFilePath { get => RunState.Of<Settings>().LevelFilePath; set => RunState.Of<Settings>().LevelFilePath = value; }
 
+    /// <summary>The light the running engine's city is built under.</summary>
+    public static TimeOfDay TimeOfDay { get => RunState.Of<Settings>().TimeOfDay; set => RunState.Of<Settings>().TimeOfDay = value; }
+
     public static void Build(GameEngine engine)
     {
         IReadOnlyList<MissionData> missions;
         string? problem = null;
+        var settings = engine.Services.Get<Settings>();
         try
         {
-            missions = engine.Services.Get<Settings>().LevelFilePath is { } path ? LevelFile.Load(path) : LevelFile.Default;
+            missions = settings.LevelFilePath is { } path ? LevelFile.Load(path) : LevelFile.Default;
         }
         catch (LevelFileException e)
         {
@@ -42,11 +47,9 @@ public static class GameplayScene
         }
 
         var random = new RandomSource(7331);
-        SetLook(engine.Rendering.Settings);
         var sun = new SceneObject("Sun").AddComponent<Light>();
-        sun.Transform.LocalEulerAngles = new Vector3(28f, 215f, 0f);
-        sun.Color = new Color(1f, 0.86f, 0.68f);
-        sun.Intensity = 1.1f;
+        if (settings.TimeOfDay == TimeOfDay.Dusk) SetDusk(engine.Rendering.Settings, sun);
+        else SetAfternoon(engine.Rendering.Settings, sun);
         engine.Rendering.Settings.Sun = sun;
 
         var city = new GameCity(random);
@@ -86,9 +89,12 @@ public static class GameplayScene
         if (problem is not null) ShowProblem(hud, problem);
     }
 
-    private static void SetLook(RenderSettings s)
+    private static void SetAfternoon(RenderSettings s, Light sun)
     {
         s.Reset();
+        sun.Transform.LocalEulerAngles = new Vector3(28f, 215f, 0f);
+        sun.Color = new Color(1f, 0.86f, 0.68f);
+        sun.Intensity = 1.1f;
         // Late afternoon: a deep blue sky fading to a warm horizon, warm sun, cool shadows, haze over the far city.
         s.SkyTop = new Color(0.16f, 0.3f, 0.6f);
         s.SkyHorizon = new Color(0.95f, 0.74f, 0.55f);
@@ -98,6 +104,23 @@ public static class GameplayScene
         s.FogColor = new Color(0.9f, 0.74f, 0.6f);
         s.FogStart = 160f;
         s.FogEnd = 900f;
+    }
+
+    private static void SetDusk(RenderSettings s, Light sun)
+    {
+        s.Reset();
+        // The sun just over the western roofs, dim and red; the sky dark above, a last glow low down, dark haze.
+        sun.Transform.LocalEulerAngles = new Vector3(7f, 250f, 0f);
+        sun.Color = new Color(1f, 0.5f, 0.32f);
+        sun.Intensity = 0.45f;
+        s.SkyTop = new Color(0.05f, 0.07f, 0.19f);
+        s.SkyHorizon = new Color(0.78f, 0.4f, 0.27f);
+        s.SkyBottom = s.SkyHorizon;
+        s.AmbientColor = new Color(0.15f, 0.16f, 0.25f);
+        s.Fog = FogMode.Linear;
+        s.FogColor = new Color(0.36f, 0.25f, 0.26f);
+        s.FogStart = 120f;
+        s.FogEnd = 700f;
     }
 
     private static void Beacons(List<Vector3> tops)
