@@ -49,7 +49,19 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The styled runs to draw, in order.</summary>
-    public IReadOnlyList<TextRun> Runs => runs ??= richText ? RichTextParser.Parse(value) : [new TextRun(value, null, false)];
+    public IReadOnlyList<TextRun> Runs => runs ??= BuildRuns();
+
+    private List<TextRun>? plainRuns;
+
+    private IReadOnlyList<TextRun> BuildRuns()
+    {
+        if (richText && value.Contains('<')) return RichTextParser.Parse(value);
+        // Plain text (most of the HUD) refills one single-run list: a counter that ticks allocates no new list.
+        plainRuns ??= new List<TextRun>(1);
+        plainRuns.Clear();
+        plainRuns.Add(new TextRun(value, null, false));
+        return plainRuns;
+    }
 
     /// <summary>The text without its tags.</summary>
     public string PlainText
@@ -62,5 +74,9 @@ public sealed class Text : Graphic
         }
     }
 
-    protected internal override void OnCopied() => runs = null;
+    protected internal override void OnCopied()
+    {
+        runs = null;
+        plainRuns = null;
+    }
 }

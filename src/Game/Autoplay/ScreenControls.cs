@@ -20,10 +20,13 @@ public static class ScreenControls
     ];
 
     // Words of a control, kept while its names and captions stay the same (the pilot asks many times a second).
+    // The words of the last two looks: hints that follow the device used last flip between two texts.
     private sealed class CachedWords
     {
         public int Signature;
         public string Words = "";
+        public int OtherSignature;
+        public string OtherWords = "";
     }
 
     private static readonly ConditionalWeakTable<SceneObject, CachedWords> WordsCache = new();
@@ -191,6 +194,8 @@ public static class ScreenControls
     {
         var signature = Signature(o, 0);
         var entry = WordsCache.GetOrCreateValue(o);
+        if (entry.Signature == signature && entry.Words.Length > 0) return entry.Words;
+        (entry.OtherSignature, entry.OtherWords, entry.Signature, entry.Words) = (entry.Signature, entry.Words, entry.OtherSignature, entry.OtherWords);
         if (entry.Signature != signature || entry.Words.Length == 0)
         {
             entry.Signature = signature;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Skyforge.Engine;
 using Skyforge.Engine.UI;
 
@@ -83,6 +82,6 @@ public class AirPropManager : BehaviourSingleton<AirPropManager>
 
     private void ShowTime()
     {
-        if (txt is not null) txt.Value = currentTime.ToString(CultureInfo.InvariantCulture);
+        if (txt is not null) txt.Value = NumberLabels.Of(currentTime);
     }
 }

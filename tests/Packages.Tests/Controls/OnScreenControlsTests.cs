@@ -205,4 +205,37 @@ public class OnScreenControlsTests
         host.Step();
         Assert.NotNull(host.Engine.Ui.Raycast(new Vector2(640f, 360f)));
     }
+
+    [Fact]
+    public void A_buttons_shown_hint_follows_the_device_there_and_back_and_a_rebinding()
+    {
+        using var host = TestScenes.Host();
+        host.Input.Actions.Define(new ActionDefinition("Jump", "jump", ActionContext.Foot, [InputBinding.OfKey(Key.Space)], [InputBinding.OfButton(GamepadButton.FaceDown)]));
+        var canvas = MakeCanvas(host);
+        OnScreenButton? button = null;
+        host.Build(_ =>
+        {
+            button = OnScreenButton.Create(canvas.Transform, "Jump", "JUMP", Key.None, null, UiAnchor.Middle, Vector2.Zero, 140f);
+            button.action = "Jump";
+        });
+        string Shown() => button!.SceneObject.FindChild("KeyHint")!.GetComponent<Text>()!.Value;
+        void Press(Action<bool> hold)
+        {
+            hold(true);
+            host.Step();
+            hold(false);
+            host.Step();
+        }
+        host.Step();
+        // Kept hints are per device: going back to one seen before must show its own text, not the other's.
+        foreach (var (device, expected) in new[] { ("pad", "[A]"), ("keys", "[Space]"), ("pad", "[A]"), ("keys", "[Space]") })
+        {
+            if (device == "pad") Press(on => host.Input.SetGamepadButton(GamepadButton.FaceDown, on));
+            else Press(on => host.Input.SetKey(Key.Space, on));
+            Assert.Equal(expected, Shown());
+        }
+        host.Input.Actions.SetBindings("Jump", InputDevice.Keyboard, [InputBinding.OfKey(Key.J)]);
+        host.Step();
+        Assert.Equal("[J]", Shown());
+    }
 }

@@ -16,20 +16,19 @@ public class ActionHint : Behaviour
 
     private PromptStamp stamp;
     private string builtAction = "", builtFallback = "", builtSuffix = "";
-    private string? builtHint;
 
     protected override void Update()
     {
         if (!text.Exists()) return;
-        // Rebuilt only when the bindings, the device, the fields or the caption changed, so a steady one allocates nothing.
-        var changed = stamp.Changed(Input);
-        var same = ReferenceEquals(builtAction, action) && ReferenceEquals(builtFallback, fallback) && ReferenceEquals(builtSuffix, suffix);
-        if (!changed && same && ReferenceEquals(text.Value, builtHint)) return;
-        builtAction = action;
-        builtFallback = fallback;
-        builtSuffix = suffix;
-        var hint = (Input.Actions.Has(action) ? ActionCaptions.Hint(Input, action) : fallback) + suffix;
-        if (text.Value != hint) text.Value = hint;
-        builtHint = text.Value;
+        // Rebuilt only when the bindings or the fields change, so a steady caption allocates nothing.
+        if (!ReferenceEquals(builtAction, action) || !ReferenceEquals(builtFallback, fallback) || !ReferenceEquals(builtSuffix, suffix))
+        {
+            stamp.Reset();
+            builtAction = action;
+            builtFallback = fallback;
+            builtSuffix = suffix;
+        }
+        var hint = stamp.Get(Input, this, static (input, h) => (input.Actions.Has(h.action) ? ActionCaptions.Hint(input, h.action) : h.fallback) + h.suffix);
+        if (!ReferenceEquals(text.Value, hint) && text.Value != hint) text.Value = hint;
     }
 }

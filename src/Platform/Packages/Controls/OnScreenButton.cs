@@ -191,13 +191,16 @@ public sealed class OnScreenButton : Behaviour, IPointerDownHandler, IPointerUpH
     // The hint follows rebinding and the device used last.
     private void RefreshHint()
     {
-        if (!hintStamp.Changed(Input) || !HasAction || KeyHint == shownHint) return;
-        ShowHint();
+        if (!HasAction) return;
+        var hint = hintStamp.Get(Input, this, static (_, b) => b.KeyHint);
+        if (ReferenceEquals(hint, shownHint) || hint == shownHint) return;
+        ShowHint(hint);
     }
 
-    private void ShowHint()
+    private void ShowHint() => ShowHint(KeyHint);
+
+    private void ShowHint(string hint)
     {
-        var hint = KeyHint;
         shownHint = hint;
         if (hint.Length == 0 || GetComponent<RectTransform>() is not { } rt) return;
         var existing = SceneObject.FindChild("KeyHint");

@@ -151,12 +151,14 @@ public sealed class OnScreenJoystick : Behaviour, IPointerDownHandler, IDragHand
     // The hint follows rebinding and the device used last.
     private void RefreshHint()
     {
-        if (hintStamp.Changed(Input) && KeyHint != shownHint) ShowHint();
+        var hint = hintStamp.Get(Input, this, static (_, j) => j.KeyHint);
+        if (!ReferenceEquals(hint, shownHint) && hint != shownHint) ShowHint(hint);
     }
 
-    private void ShowHint()
+    private void ShowHint() => ShowHint(KeyHint);
+
+    private void ShowHint(string hint)
     {
-        var hint = KeyHint;
         shownHint = hint;
         if (hint.Length == 0 || GetComponent<RectTransform>() is not { } rt) return;
         var o = SceneObject.FindChild("KeyHint");

@@ -3,27 +3,34 @@ using Skyforge.Engine.Input;
 namespace Skyforge.Packages.Controls;
 
 /// <summary>
-/// What a prompt's text depends on: the bindings' version and the device prompts are shown for. A control rebuilds
-/// its hint only when this changes, so an unchanged prompt costs no new string each frame.
+/// A control's hint text for each prompt device, kept until the bindings change: a control asks every frame, and an
+/// unchanged prompt (or one that flips between keyboard and pad) costs no new string.
 /// </summary>
 public struct PromptStamp
 {
     private int version;
-    private InputDevice device;
     private bool taken;
+    private string? keyboard;
+    private string? gamepad;
 
-    /// <summary>True (and remembers the new state) when the bindings or the prompt device changed since the last call.</summary>
-    public bool Changed(InputState input)
+    /// <summary>The hint for the device prompts are shown for now, built by <paramref name="build"/> when not yet known.</summary>
+    public string Get<TState>(InputState input, TState state, Func<InputState, TState, string> build)
     {
         var v = input.Actions.Version;
-        var d = ActionCaptions.PromptDevice(input);
-        if (taken && v == version && d == device) return false;
-        taken = true;
-        version = v;
-        device = d;
-        return true;
+        if (!taken || v != version)
+        {
+            taken = true;
+            version = v;
+            keyboard = gamepad = null;
+        }
+        if (ActionCaptions.PromptDevice(input) == InputDevice.Gamepad) return gamepad ??= build(input, state);
+        return keyboard ??= build(input, state);
     }
 
-    /// <summary>Forgets the state, so the next <see cref="Changed"/> answers true.</summary>
-    public void Reset() => taken = false;
+    /// <summary>Forgets what it kept.</summary>
+    public void Reset()
+    {
+        taken = false;
+        keyboard = gamepad = null;
+    }
 }

@@ -93,15 +93,23 @@ public sealed class WeaponHud : Behaviour
         if (reloadBar.Exists()) reloadBar.FillAmount = l!.Reloading ? l.ReloadProgress : l.InfinityAmmo || l.AmmoMax <= 0 ? 1f : (float)l.Ammo / l.AmmoMax;
     }
 
-    // The label is rebuilt only when what it shows changes, so a steady HUD builds no string per frame.
+    // Labels are kept by what they show: a steady HUD builds no string per frame, and once a magazine has been
+    // fired through and reloaded its counts are all known, so firing builds none either.
     private string AmmoLabel(WeaponLauncher l)
     {
         var key = (l.WeaponName, l.Kind, l.InfinityAmmo, l.Reloading, l.Ammo, l.AmmoMax);
         if (label is not null && key == labelKey) return label;
-        var name = string.IsNullOrEmpty(l.WeaponName) ? l.Kind.ToString().ToUpperInvariant() : l.WeaponName;
         labelKey = key;
-        return label = l.InfinityAmmo ? $"{name}  ∞" : l.Reloading ? $"{name}  RELOADING" : $"{name}  {l.Ammo}/{l.AmmoMax}";
+        if (labels.TryGetValue(key, out var known)) return label = known;
+        if (labels.Count >= MaxLabels) labels.Clear();
+        var name = string.IsNullOrEmpty(l.WeaponName) ? l.Kind.ToString().ToUpperInvariant() : l.WeaponName;
+        label = l.InfinityAmmo ? $"{name}  ∞" : l.Reloading ? $"{name}  RELOADING" : $"{name}  {l.Ammo}/{l.AmmoMax}";
+        labels[key] = label;
+        return label;
     }
+
+    private const int MaxLabels = 256;
+    private readonly Dictionary<(string, LauncherKind, bool, bool, int, int), string> labels = new();
 
     private void PlaceCrosshair(WeaponLauncher l)
     {
