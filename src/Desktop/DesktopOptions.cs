@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Skyforge.Engine.App;
 using Skyforge.Engine.Rendering;
 using Skyforge.Services;
@@ -76,6 +77,9 @@ public sealed record DesktopOptions
 
     /// <summary>The quality preset the renderer starts with.</summary>
     public QualityLevel Quality { get; init; } = QualityLevel.Medium;
+
+    /// <summary>Quality parts set apart from the preset, by their name without the dashes.</summary>
+    public ImmutableDictionary<string, float> QualityParts { get; init; } = ImmutableDictionary<string, float>.Empty;
 
     /// <summary>The light the city is played in.</summary>
     public Skyforge.Game.Content.Gameplay.TimeOfDay TimeOfDay { get; init; }

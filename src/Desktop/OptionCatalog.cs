@@ -64,8 +64,9 @@ public sealed class OptionCatalog
             new FlagOption("--timing", "at exit print one line over the frames after the first 60: median/p95/max ms, fps, memory, GC counts, alloc=, draws, ms per pass", static (o, v) => o with { Timing = v }),
             new FlagOption("--bench", "run the placeholder city with the full renderer (the busiest scene, for measuring)", static (o, v) => o with { Bench = v }),
             new FlagOption("--bare", "draw the scene's meshes with bare instanced calls and the simplest shader (the renderer's floor)", static (o, v) => o with { Bare = v }),
-            new ValueOption<QualityLevel>("--quality", "low|medium|high", "draw distance, particles, point lights, anti-aliasing and minimap rate (default medium)",
+            Quality = new ValueOption<QualityLevel>("--quality", "low|medium|high", "preset of the parts below (default medium); a part given on its own is set apart from it",
                 Quality("--quality"), static (o, v) => o with { Quality = v }),
+            .. QualityParts.All.Select(QualityPartOption),
             new ValueOption<Skyforge.Game.Content.Gameplay.TimeOfDay>("--time-of-day", "day|dusk",
                 "light over the city: day (late afternoon) or dusk (low sun, dark sky: lamps and car lights stand out) (default day)",
                 TimeOfDay("--time-of-day"), static (o, v) => o with { TimeOfDay = v }),
@@ -86,11 +87,18 @@ public sealed class OptionCatalog
 
     public FlagOption Help { get; }
 
+    /// <summary>The preset; given on the command line, it also sets the parts settings.json changed.</summary>
+    public ValueOption<QualityLevel> Quality { get; }
+
     public ValueOption<string> DataDir { get; }
 
     public IReadOnlyList<GameOption> All { get; }
 
     public GameOption? Find(string name) => All.FirstOrDefault(o => o.Name == name);
+
+    private static ValueOption<float> QualityPartOption(QualityPart part)
+        => new("--" + part.Key, part.HelpName, part.Help + " (default: the preset's)", QualityPart("--" + part.Key, part),
+            (o, v) => o with { QualityParts = o.QualityParts.SetItem(part.Key, v) });
 
     // Checked on its own, then folded into the service settings built so far (--ads keys add to earlier ones).
     private static ValueOption<string> ServiceSetting(string name, string helpName, string help, Func<DesktopOptions, string, DesktopOptions> keep)

@@ -69,6 +69,8 @@ public static class OptionParser
         setAside ??= static path => Skyforge.Engine.Storage.DamagedFile.SetAside(path, DateTime.UtcNow);
         var settingsPath = Path.Combine(start.DataDir, SettingsFileName);
         var o = ReadSettings(start, settingsPath, readFile, setAside, command, catalog);
+        // A preset asked for on the command line is that preset for the run, whatever parts the file set apart.
+        if (catalog.Quality.IsGiven(line)) o = o with { QualityParts = o.QualityParts.Clear() };
         o = Fold(o, line, catalog);
         if (!TryCheckCombination(o, out error)) return false;
         options = o;

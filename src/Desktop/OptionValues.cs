@@ -115,6 +115,14 @@ public static class OptionValues
             return error.Length == 0;
         };
 
+    /// <summary>A value of one quality part, as the part itself reads it.</summary>
+    public static ValueReader<float> QualityPart(string option, QualityPart part)
+        => (string text, out float value, out string error) =>
+        {
+            error = part.TryParse(text, out value) ? "" : Bad(option, part.Expected, text);
+            return error.Length == 0;
+        };
+
     /// <summary>A level of the level file; <paramref name="levelCount"/> is asked only when a level is given.</summary>
     public static ValueReader<int> Level(string option, Func<int> levelCount)
         => (string text, out int value, out string error) =>

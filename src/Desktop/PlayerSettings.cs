@@ -8,6 +8,8 @@ public static class PlayerSettings
     public static void Apply(GameEngine engine, DesktopOptions options)
     {
         engine.Rendering.Quality.Apply(options.Quality);
+        foreach (var (key, value) in options.QualityParts)
+            Skyforge.Engine.Rendering.QualityParts.Find(key)?.Set(engine.Rendering.Quality, value);
         engine.Rendering.View.FieldOfView = options.Fov;
         var mix = engine.Audio.Mix;
         mix.Master = options.MasterVolume;

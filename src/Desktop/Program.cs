@@ -160,6 +160,7 @@ public sealed class GameRun(DesktopOptions options)
         };
         using var host = new WindowHost(engine, window);
         if (!host.Open()) return -1;
+        engine.Rendering.Quality.WindowAntialiasing = window.Msaa;
         stats.Marks.Add(("window", SinceProcessStart()));
         StartScene(engine, scene);
         stats.Marks.Add(("scene", SinceProcessStart()));

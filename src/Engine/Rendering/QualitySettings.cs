@@ -10,8 +10,19 @@ public sealed class QualitySettings
     // Medium is the game as it always looked; high adds anti-aliasing, which a software rasteriser pays dearly for.
     public QualitySettings() => Apply(QualityLevel.Medium);
 
-    /// <summary>The preset last applied (fields may have been changed one by one since).</summary>
-    public QualityLevel Level { get; private set; }
+    /// <summary>The preset every field matches, or null once a part was set apart from it (the screen says "CUSTOM").</summary>
+    public QualityLevel? Level
+    {
+        get
+        {
+            for (var l = QualityLevel.Low; l <= QualityLevel.High; l++)
+                if (Matches(l)) return l;
+            return null;
+        }
+    }
+
+    /// <summary>The preset last applied, which the preset row steps from while the fields are custom.</summary>
+    public QualityLevel Base { get; private set; }
 
     /// <summary>Groups whose nearest point lies further than this are not drawn; the fog is pulled in to hide the edge.</summary>
     public float DrawDistance { get; set; }
@@ -21,6 +32,9 @@ public sealed class QualitySettings
 
     /// <summary>Multisampled edges; takes effect when the window opens.</summary>
     public bool Antialiasing { get; set; }
+
+    /// <summary>Whether the open window multisamples (null before a window opens, or headless).</summary>
+    public bool? WindowAntialiasing { get; set; }
 
     /// <summary>The minimap follows the player every n-th frame.</summary>
     public int MinimapInterval { get; set; }
@@ -36,33 +50,32 @@ public sealed class QualitySettings
 
     public void Apply(QualityLevel level)
     {
-        Level = level;
+        Base = level;
+        var p = PresetOf(level);
+        DrawDistance = p.DrawDistance;
+        ParticleAmount = p.ParticleAmount;
+        Antialiasing = p.Antialiasing;
+        MinimapInterval = p.MinimapInterval;
+        Shadows = p.Shadows;
+        PointLights = p.PointLights;
+    }
+
+    public bool Matches(QualityLevel level) => Current == PresetOf(level);
+
+    private Preset Current => new(DrawDistance, ParticleAmount, Antialiasing, MinimapInterval, Shadows, PointLights);
+
+    private readonly record struct Preset(float DrawDistance, float ParticleAmount, bool Antialiasing, int MinimapInterval, ShadowQuality Shadows, int PointLights);
+
+    private static Preset PresetOf(QualityLevel level)
+    {
         switch (level)
         {
             case QualityLevel.Low:
-                DrawDistance = 520f;
-                ParticleAmount = 0.35f;
-                Antialiasing = false;
-                MinimapInterval = 6;
-                Shadows = ShadowQuality.Blob;
-                PointLights = 2;
-                break;
+                return new(DrawDistance: 520f, ParticleAmount: 0.35f, Antialiasing: false, MinimapInterval: 6, Shadows: ShadowQuality.Blob, PointLights: 2);
             case QualityLevel.Medium:
-                DrawDistance = float.PositiveInfinity;
-                ParticleAmount = 0.7f;
-                Antialiasing = false;
-                MinimapInterval = 3;
-                Shadows = ShadowQuality.Map;
-                PointLights = 4;
-                break;
+                return new(DrawDistance: float.PositiveInfinity, ParticleAmount: 0.7f, Antialiasing: false, MinimapInterval: 3, Shadows: ShadowQuality.Map, PointLights: 4);
             default:
-                DrawDistance = float.PositiveInfinity;
-                ParticleAmount = 1f;
-                Antialiasing = true;
-                MinimapInterval = 1;
-                Shadows = ShadowQuality.HighMap;
-                PointLights = 8;
-                break;
+                return new(DrawDistance: float.PositiveInfinity, ParticleAmount: 1f, Antialiasing: true, MinimapInterval: 1, Shadows: ShadowQuality.HighMap, PointLights: 8);
         }
     }
 

@@ -83,7 +83,9 @@ public sealed class SettingsScreenTests : IDisposable
                 row.Step(e, -1);
         Assert.Equal(55f, e.Rendering.View.FieldOfView);
         Assert.Equal(0.95f, e.Screen.UiScale, 3);
-        Assert.Equal(Skyforge.Engine.Rendering.QualityLevel.Low, e.Rendering.Quality.Level);
+        // The preset went to low, then each part one step below low's: custom.
+        Assert.Null(e.Rendering.Quality.Level);
+        Assert.Equal((400f, 1), (e.Rendering.Quality.DrawDistance, e.Rendering.Quality.PointLights));
         Assert.Equal(0.9f, e.Input.Look.MouseSensitivity, 3);
         Assert.False(e.Input.Look.InvertMouseY || e.App.PauseOnFocusLoss);
 
@@ -92,6 +94,9 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal((60f, 1f), (e.Rendering.View.FieldOfView, e.Screen.UiScale));
         Assert.Equal(60.0, File()["fov"]!.GetValue<double>());
         Assert.Equal(0.9f, e.Audio.Mix.Master, 3); // another section's change stays
+        screen.ShowSection(2);
+        screen.ResetSection();
+        Assert.Equal(Skyforge.Engine.Rendering.QualityLevel.Medium, e.Rendering.Quality.Level);
         screen.ShowSection(4);
         screen.ResetSection();
         Assert.True(e.App.PauseOnFocusLoss);

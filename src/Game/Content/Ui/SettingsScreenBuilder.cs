@@ -11,6 +11,7 @@ public static class SettingsScreenBuilder
 {
     private static readonly Vector2 BoxSize = new(1400f, 900f);
     private const float RowHeight = 96f;
+    private const float PageHeight = 520f;
 
     public static SettingsScreen Build(SceneObject canvas)
     {
@@ -32,24 +33,27 @@ public static class SettingsScreenBuilder
             var page = UiKit.Node(box, "Page " + sections[i].Name, new Vector2(1300f, 560f), UiAnchor.Top, new Vector2(0f, -230f)).SceneObject;
             settings.AddPage(page);
             var rows = sections[i].Rows;
+            // A long section packs its rows tighter so they all fit the page.
+            var rowHeight = MathF.Min(RowHeight, PageHeight / rows.Count);
+            var control = rowHeight - 20f;
             for (var r = 0; r < rows.Count; r++)
             {
                 var row = rows[r];
-                var line = UiKit.Panel(page, "Row " + row.Key, new Vector2(1240f, RowHeight - 10f), UiAnchor.Top, new Vector2(0f, -r * RowHeight),
+                var line = UiKit.Panel(page, "Row " + row.Key, new Vector2(1240f, rowHeight - 10f), UiAnchor.Top, new Vector2(0f, -r * rowHeight),
                     UiStyle.PanelSoft, accentBar: false).SceneObject;
                 line.GetComponent<Image>()!.RaycastTarget = false;
-                UiKit.Label(line, "Caption", row.Caption, new Vector2(640f, 80f), UiAnchor.MiddleLeft, new Vector2(30f, 0f), UiStyle.Body,
+                UiKit.Label(line, "Caption", row.Caption, new Vector2(row.HasCost ? 520f : 640f, control), UiAnchor.MiddleLeft, new Vector2(30f, 0f), UiStyle.Body,
                     TextAnchor.MiddleLeft);
-                var less = UiKit.Button(line, "Less", "<", new Vector2(100f, 76f), UiAnchor.MiddleRight, new Vector2(-440f, 0f), () => settings.Step(row, -1));
-                var value = UiKit.Label(line, "Value", "", new Vector2(300f, 80f), UiAnchor.MiddleRight, new Vector2(-130f, 0f), UiStyle.Body,
+                if (row.HasCost)
+                    settings.AddCost(row, UiKit.Label(line, "Cost", "", new Vector2(170f, control), UiAnchor.MiddleRight, new Vector2(-550f, 0f), UiStyle.Small,
+                        TextAnchor.MiddleRight, color: UiStyle.TextDim));
+                var less = UiKit.Button(line, "Less", "<", new Vector2(100f, control), UiAnchor.MiddleRight, new Vector2(-440f, 0f), () => settings.Step(row, -1));
+                var value = UiKit.Label(line, "Value", "", new Vector2(300f, control), UiAnchor.MiddleRight, new Vector2(-130f, 0f), UiStyle.Body,
                     color: UiStyle.Accent, bold: true);
-                UiKit.Button(line, "More", ">", new Vector2(100f, 76f), UiAnchor.MiddleRight, new Vector2(-20f, 0f), () => settings.Step(row, 1));
+                UiKit.Button(line, "More", ">", new Vector2(100f, control), UiAnchor.MiddleRight, new Vector2(-20f, 0f), () => settings.Step(row, 1));
                 settings.AddValue(row, value);
                 first ??= less;
             }
-            if (rows.Any(static r => r.Key == "quality"))
-                settings.qualityParts = UiKit.Label(page, "Quality Parts", "", new Vector2(1240f, 60f), UiAnchor.Top, new Vector2(0f, -rows.Count * RowHeight - 10f),
-                    UiStyle.Small, color: UiStyle.TextDim);
             if (sections[i].Name == "CONTROLS")
                 UiKit.Button(page, "Rebind", "KEYS AND BUTTONS", new Vector2(520f, 86f), UiAnchor.Top, new Vector2(0f, -rows.Count * RowHeight - 10f),
                     () => bindings?.Open());

@@ -4,6 +4,7 @@ using Skyforge.Engine;
 using Skyforge.Engine.App;
 using Skyforge.Engine.Input;
 using Skyforge.Engine.Rendering;
+using Skyforge.Game.Content.Rendering;
 using Skyforge.Packages.Controls;
 
 namespace Skyforge.Game.Settings;
@@ -42,10 +43,13 @@ public static class SettingsCatalog
         ]),
         new("GRAPHICS",
         [
-            new SettingRow("quality", "Quality preset", static e => Caption(e.Rendering.Quality.Level),
-                static (e, d) => e.Rendering.Quality.Apply((QualityLevel)Math.Clamp((int)e.Rendering.Quality.Level + d, (int)QualityLevel.Low, (int)QualityLevel.High)),
+            new SettingRow("quality", "Quality preset", static e => PresetCaption(e.Rendering.Quality),
+                static (e, d) => e.Rendering.Quality.Apply(StepPreset(e.Rendering.Quality, d)),
                 static e => e.Rendering.Quality.Apply(QualityLevel.Medium),
-                static e => JsonValue.Create(e.Rendering.Quality.Level.ToString().ToLowerInvariant())),
+                static e => JsonValue.Create(e.Rendering.Quality.Base.ToString().ToLowerInvariant()),
+                cost: static e => e.Services.GetOrAdd(QualityCosts.LoadDefault).PresetCaption(e.Rendering.Quality.Level),
+                writesSection: true),
+            .. QualityParts.All.Select(PartRow),
         ]),
         new("CONTROLS",
         [
@@ -81,17 +85,45 @@ public static class SettingsCatalog
         _ => "WINDOWED",
     };
 
+    /// <summary>The preset row's value: the preset every part matches, else "CUSTOM".</summary>
+    public static string PresetCaption(QualitySettings q) => q.Level is { } level ? Caption(level) : "CUSTOM";
+
+    // From custom parts a step goes to the neighbour of the preset they were last set from (or back to it at an end).
+    private static QualityLevel StepPreset(QualitySettings q, int direction)
+        => (QualityLevel)Math.Clamp((int)(q.Level ?? q.Base) + direction, (int)QualityLevel.Low, (int)QualityLevel.High);
+
+    private static SettingRow PartRow(QualityPart part)
+        => new(part.Key, part.Caption, e => PartCaption(e, part),
+            (e, d) => part.Set(e.Rendering.Quality, part.Step(part.Get(e.Rendering.Quality), d)),
+            e => part.Set(e.Rendering.Quality, PresetValue(part, e.Rendering.Quality.Base)),
+            e => PartStored(part, part.Get(e.Rendering.Quality)),
+            cost: e => e.Services.GetOrAdd(QualityCosts.LoadDefault).PartCaption(part, part.Get(e.Rendering.Quality)));
+
+    /// <summary>What <paramref name="part"/> is in <paramref name="level"/>.</summary>
+    public static float PresetValue(QualityPart part, QualityLevel level)
+    {
+        var q = new QualitySettings();
+        q.Apply(level);
+        return part.Get(q);
+    }
+
+    private static string PartCaption(GameEngine e, QualityPart part)
+    {
+        var q = e.Rendering.Quality;
+        var text = part.Show(part.Get(q));
+        // Multisampling is chosen when the window opens; a change shows from the next start.
+        return part == QualityParts.Antialiasing && q.WindowAntialiasing is { } open && open != q.Antialiasing ? text + " (next start)" : text;
+    }
+
+    private static JsonValue PartStored(QualityPart part, float value)
+        => part.Kind != QualityPartKind.Switch && float.IsFinite(value) ? JsonValue.Create(MathF.Round(value, 3)) : JsonValue.Create(part.Text(value));
+
     public static string Caption(QualityLevel level) => level switch
     {
         QualityLevel.Low => "LOW",
         QualityLevel.High => "HIGH",
         _ => "MEDIUM",
     };
-
-    /// <summary>What the quality preset sets, in one line.</summary>
-    public static string QualityParts(QualitySettings q)
-        => string.Create(CultureInfo.InvariantCulture,
-            $"draw distance {(float.IsFinite(q.DrawDistance) ? $"{q.DrawDistance:0} m" : "unlimited")} · particles {q.ParticleAmount * 100f:0}% · anti-aliasing {(q.Antialiasing ? "on" : "off")} · minimap every {q.MinimapInterval} frame(s)");
 
     private static SettingRow Percent(string key, string caption, Func<GameEngine, float> get, Action<GameEngine, float> set)
         => Number(key, caption, get, set, 0f, 1f, 0.1f, 1f, static v => $"{v * 100f:0}%");

@@ -12,10 +12,8 @@ public sealed class SettingsScreen : Behaviour
 {
     private readonly List<SceneObject> pages = [];
     private readonly List<(SettingRow Row, Text Value)> values = [];
+    private readonly List<(SettingRow Row, Text Cost)> costs = [];
     private SceneObject? returnTo;
-
-    /// <summary>Under the graphics section: what the quality preset sets.</summary>
-    public Text? qualityParts;
 
     /// <summary>The rebinding panel the controls section opens.</summary>
     public BindingsPanel? bindings;
@@ -27,6 +25,8 @@ public sealed class SettingsScreen : Behaviour
     internal void AddPage(SceneObject page) => pages.Add(page);
 
     internal void AddValue(SettingRow row, Text value) => values.Add((row, value));
+
+    internal void AddCost(SettingRow row, Text cost) => costs.Add((row, cost));
 
     public void Open(SceneObject? from)
     {
@@ -79,7 +79,7 @@ public sealed class SettingsScreen : Behaviour
         }
         row.Step(Engine, direction);
         Refresh();
-        SettingsStore.Write(Engine, [row]);
+        SettingsStore.Write(Engine, row.WritesSection ? SectionOf(row) : [row]);
     }
 
     public void ResetSection()
@@ -125,6 +125,12 @@ public sealed class SettingsScreen : Behaviour
     private void Refresh()
     {
         foreach (var (row, text) in values) text.Value = row.Show(Engine);
-        if (qualityParts.Exists()) qualityParts.Value = SettingsCatalog.QualityParts(Engine.Rendering.Quality);
+        foreach (var (row, text) in costs) text.Value = row.Cost(Engine);
+    }
+
+    private IReadOnlyList<SettingRow> SectionOf(SettingRow row)
+    {
+        foreach (var s in Sections) if (s.Rows.Contains(row)) return s.Rows;
+        return [row];
     }
 }
