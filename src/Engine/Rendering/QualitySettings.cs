@@ -7,7 +7,8 @@ namespace Skyforge.Engine.Rendering;
 /// </summary>
 public sealed class QualitySettings
 {
-    // Medium is the game as it always looked; high adds anti-aliasing, which a software rasteriser pays dearly for.
+    // Medium is the game as it always looked. No preset multisamples: under a software rasteriser 4x MSAA alone costs
+    // more than everything else high adds, so anti-aliasing is a part of its own.
     public QualitySettings() => Apply(QualityLevel.Medium);
 
     /// <summary>The preset every field matches, or null once a part was set apart from it (the screen says "CUSTOM").</summary>
@@ -75,7 +76,7 @@ public sealed class QualitySettings
             case QualityLevel.Medium:
                 return new(DrawDistance: float.PositiveInfinity, ParticleAmount: 0.7f, Antialiasing: false, MinimapInterval: 3, Shadows: ShadowQuality.Map, PointLights: 4);
             default:
-                return new(DrawDistance: float.PositiveInfinity, ParticleAmount: 1f, Antialiasing: true, MinimapInterval: 1, Shadows: ShadowQuality.HighMap, PointLights: 8);
+                return new(DrawDistance: float.PositiveInfinity, ParticleAmount: 1f, Antialiasing: false, MinimapInterval: 1, Shadows: ShadowQuality.HighMap, PointLights: 8);
         }
     }
 

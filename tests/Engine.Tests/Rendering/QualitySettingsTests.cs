@@ -26,7 +26,7 @@ public class QualitySettingsTests
         var q = new QualitySettings();
         Assert.Equal(QualityLevel.Medium, q.Level);
         q.Apply(QualityLevel.High);
-        Assert.True(q.Antialiasing);
+        Assert.False(q.Antialiasing);
         var high = (q.DrawDistance, q.ParticleAmount, q.MinimapInterval, q.Shadows);
         q.Apply(QualityLevel.Medium);
         var medium = (q.DrawDistance, q.ParticleAmount, q.MinimapInterval, q.Shadows);
