@@ -87,9 +87,15 @@ public sealed class GameRun(DesktopOptions options)
             frames = run;
         }
         engine.Shutdown();
-        if (options.Timing) Console.WriteLine(stats.Summary(frames));
+        if (options.Timing)
+        {
+            Console.WriteLine(stats.Summary(frames));
+            foreach (var line in slowFrames.Lines()) Console.WriteLine(line);
+        }
         return 0;
     }
+
+    private readonly SlowFrameLog slowFrames = new();
 
     private bool Measuring => options.Bench || options.BenchBare;
 
@@ -164,10 +170,19 @@ public sealed class GameRun(DesktopOptions options)
         stats.Marks.Add(("window", SinceProcessStart()));
         StartScene(engine, scene);
         stats.Marks.Add(("scene", SinceProcessStart()));
+        var building = 0L;
+        engine.Scenes.SceneUnloading += _ => building = Stopwatch.GetTimestamp();
+        engine.Scenes.SceneLoaded += _ =>
+        {
+            if (building != 0) slowFrames.AddSceneBuild(Stopwatch.GetElapsedTime(building).TotalMilliseconds);
+            building = 0;
+        };
         host.FrameCompleted = seconds =>
         {
             stats.Add(seconds);
-            if (engine.Presenter is Skyforge.Backend.Raylib.Passes.ITimedPresenter p) stats.AddParts(p.Times, p.LastDrawCalls);
+            var timed = engine.Presenter as Skyforge.Backend.Raylib.Passes.ITimedPresenter;
+            if (timed is not null) stats.AddParts(timed.Times, timed.LastDrawCalls);
+            if (options.Timing) slowFrames.Add(seconds * 1000.0, timed?.Times, GC.CollectionCount(0), engine.Scenes.ActiveSceneName);
         };
         host.FirstFramePresented = () =>
         {

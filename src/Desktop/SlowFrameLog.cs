@@ -1,0 +1,89 @@
+using System.Globalization;
+using System.Text;
+using Skyforge.Backend.Raylib.Passes;
+
+namespace Skyforge.Desktop;
+
+/// <summary>
+/// The slowest steady frames of a run, each with what it spent per pass, whether a scene was built in it and
+/// whether a collection ran, so --timing can say what made them slow. Frame time is the gap to the next frame
+/// start; the parts are those of the same frame (kept one frame until its time is known).
+/// </summary>
+public sealed class SlowFrameLog(double thresholdMs = 33.0, int keep = 12)
+{
+    private readonly List<Entry> slow = new();
+    private readonly double[] pending = new double[32];
+    private readonly List<string> names = new();
+    private int pendingCount;
+    private double pendingSceneMs;
+    private int pendingGc;
+    private int lastGen0;
+    private string pendingScene = "";
+    private double sceneMsThisFrame;
+    private int frame;
+
+    private sealed record Entry(int Frame, double Ms, double SceneMs, int Gen0, string Scene, double[] Parts);
+
+    public double ThresholdMs => thresholdMs;
+
+    /// <summary>Time a scene build took inside the frame now running.</summary>
+    public void AddSceneBuild(double ms) => sceneMsThisFrame += ms;
+
+    /// <summary>
+    /// Called once per presented frame after the first: <paramref name="previousFrameMs"/> is the length of the frame
+    /// before this one; <paramref name="times"/> are this frame's parts.
+    /// </summary>
+    public void Add(double previousFrameMs, PassTimes? times, int gen0Now, string sceneName)
+    {
+        frame++;
+        if (frame > FrameStats.WarmUpFrames && previousFrameMs >= thresholdMs)
+            Keep(new Entry(frame, previousFrameMs, pendingSceneMs, pendingGc, pendingScene, pending.AsSpan(0, pendingCount).ToArray()));
+        pendingCount = 0;
+        if (times is not null)
+        {
+            for (var i = 0; i < times.Count && i < pending.Length; i++)
+            {
+                if (i == names.Count) names.Add(times.NameAt(i));
+                pending[i] = times.MillisecondsAt(i);
+                pendingCount = i + 1;
+            }
+        }
+        pendingSceneMs = sceneMsThisFrame;
+        sceneMsThisFrame = 0;
+        pendingGc = gen0Now - lastGen0;
+        lastGen0 = gen0Now;
+        pendingScene = sceneName;
+    }
+
+    private void Keep(Entry e)
+    {
+        slow.Add(e);
+        if (slow.Count <= keep) return;
+        var least = 0;
+        for (var i = 1; i < slow.Count; i++) if (slow[i].Ms < slow[least].Ms) least = i;
+        slow.RemoveAt(least);
+    }
+
+    public int Count => slow.Count;
+
+    /// <summary>One line per kept frame, slowest first.</summary>
+    public IEnumerable<string> Lines()
+    {
+        var c = CultureInfo.InvariantCulture;
+        foreach (var e in slow.OrderByDescending(static s => s.Ms))
+        {
+            var sb = new StringBuilder();
+            sb.AppendFormat(c, "slow: frame={0} ms={1:F1} scene='{2}'", e.Frame, e.Ms, e.Scene);
+            if (e.SceneMs > 0) sb.AppendFormat(c, " build={0:F1}", e.SceneMs);
+            if (e.Gen0 > 0) sb.AppendFormat(c, " gc0={0}", e.Gen0);
+            var drawn = 0.0;
+            for (var i = 0; i < e.Parts.Length; i++)
+            {
+                sb.AppendFormat(c, " {0}={1:F1}", names[i], e.Parts[i]);
+                drawn += e.Parts[i];
+            }
+            sb.AppendFormat(c, " rest={0:F1}", Math.Max(0, e.Ms - drawn - e.SceneMs));
+            yield return sb.ToString();
+        }
+    }
+}
