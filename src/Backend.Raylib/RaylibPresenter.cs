@@ -48,6 +48,26 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, ITimedPresenter, I
         gpu.Pin(SkyDome.Mesh);
         PrepareMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         engine.Scenes.SceneLoaded += _ => Prepare(engine);
+        engine.Scenes.StepBuilt += _ => PrepareStaged(engine);
+    }
+
+    /// <summary>
+    /// Uploads the meshes and textures of a scene being built over several frames, after each of its steps, so the
+    /// frame that swaps the scenes in finds them ready.
+    /// </summary>
+    public void PrepareStaged(GameEngine engine)
+    {
+        var start = Stopwatch.GetTimestamp();
+        gpu.Frame = FramesPresented;
+        foreach (var root in engine.World.StagedRoots)
+        {
+            foreach (var r in root.GetComponentsInChildren<Skyforge.Engine.Rendering.MeshRenderer>(includeInactive: true))
+            {
+                if (r.Mesh is { } mesh) gpu.GetMesh(mesh);
+                foreach (var m in r.Materials) gpu.GetTexture(m?.MainTexture);
+            }
+        }
+        PrepareMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     /// <summary>Time spent getting ready (fonts, uploads) outside the frames, in milliseconds.</summary>

@@ -87,6 +87,7 @@ public sealed class SceneObject : EngineObject
     internal bool destroyPending;
     internal int sceneGeneration;
     internal bool inActivationQueue;
+    internal bool staged;
     internal bool tagIndexed;
 
     public IReadOnlyList<Component> Components => components;

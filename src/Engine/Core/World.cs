@@ -36,7 +36,8 @@ public sealed class World
 
     internal void OnObjectCreated(SceneObject o)
     {
-        sceneRoots.Add(o);
+        if (staging) Stage(o, root: true);
+        else sceneRoots.Add(o);
         tags.Add(o);
         o.sceneGeneration = engine.Scenes.Generation;
         RefreshActivation(o);
@@ -44,6 +45,7 @@ public sealed class World
 
     internal void OnChildCreated(SceneObject o)
     {
+        if (staging || o.Transform.Parent?.SceneObject.staged == true) Stage(o, root: false);
         tags.Add(o);
         o.sceneGeneration = engine.Scenes.Generation;
         RefreshActivation(o);
@@ -54,19 +56,22 @@ public sealed class World
     {
         using (SuspendActivation())
         {
-            if (root.Transform.Parent is null) sceneRoots.Add(root);
-            RegisterTree(root);
+            var staged = staging || root.Transform.Parent?.SceneObject.staged == true;
+            if (staged) Stage(root, root: root.Transform.Parent is null);
+            else if (root.Transform.Parent is null) sceneRoots.Add(root);
+            RegisterTree(root, staged);
         }
     }
 
-    private void RegisterTree(SceneObject o)
+    private void RegisterTree(SceneObject o, bool staged)
     {
+        if (staged && !o.staged) Stage(o, root: false);
         o.sceneGeneration = engine.Scenes.Generation;
         tags.Add(o);
         foreach (var c in o.ComponentList) registry.Add(c);
         RefreshActivation(o);
         QueueActivation(o);
-        foreach (var child in o.Transform.Children) RegisterTree(child.SceneObject);
+        foreach (var child in o.Transform.Children) RegisterTree(child.SceneObject, staged);
     }
 
     internal void OnComponentAdded(Component c)
@@ -74,6 +79,7 @@ public sealed class World
         var o = c.SceneObject;
         if (o.IsTemplate) return;
         registry.Add(c);
+        if (o.staged) return;
         if (activationSuspended > 0) { QueueActivation(o); return; }
         SyncComponent(c);
     }
@@ -83,8 +89,8 @@ public sealed class World
     internal void OnParentChanged(SceneObject o, bool wasRoot)
     {
         var isRoot = o.Transform.Parent is null;
-        if (wasRoot && !isRoot) { sceneRoots.Remove(o); persistentRoots.Remove(o); }
-        else if (!wasRoot && isRoot && !o.IsTemplate) sceneRoots.Add(o);
+        if (wasRoot && !isRoot) { sceneRoots.Remove(o); persistentRoots.Remove(o); stagedRoots.Remove(o); }
+        else if (!wasRoot && isRoot && !o.IsTemplate) (o.staged ? stagedRoots : sceneRoots).Add(o);
         if (!o.IsTemplate) RefreshActivation(o);
     }
 
@@ -130,7 +136,7 @@ public sealed class World
 
     internal void RefreshActivation(SceneObject o)
     {
-        if (o.IsTemplate || o.IsDestroyed) return;
+        if (o.IsTemplate || o.IsDestroyed || o.staged) return;
         var parent = o.Transform.Parent?.SceneObject;
         var active = o.ActiveSelf && (parent is null || parent.ActiveInHierarchy);
         var changed = active != o.ActiveInHierarchy;
@@ -171,7 +177,7 @@ public sealed class World
     internal void SyncComponent(Component c)
     {
         var o = c.SceneObject;
-        if (c.IsDestroyed || o.IsTemplate || c.RegistryIndex < 0) return;
+        if (c.IsDestroyed || o.IsTemplate || c.RegistryIndex < 0 || o.staged) return;
         if (activationSuspended > 0) { QueueActivation(o); return; }
         if (o.ActiveInHierarchy && !c.Awoken)
         {
@@ -235,6 +241,65 @@ public sealed class World
             if (c.IsOn && !c.IsDestroyed) AddToLists(c);
         }
         pendingStarts.Clear();
+    }
+
+    // ---- a scene built over several frames -----------------------------------------------------
+
+    private readonly List<SceneObject> stagedRoots = new();
+    private readonly List<SceneObject> stagedObjects = new();
+    private bool staging;
+
+    /// <summary>Objects waiting to become the next scene.</summary>
+    public IReadOnlyList<SceneObject> StagedRoots => stagedRoots;
+
+    /// <summary>
+    /// While on, new objects are set aside for the next scene: registered but inactive, woken by nobody and found by
+    /// no search, until <see cref="CommitStaged"/> makes them the scene (or <see cref="DiscardStaged"/> drops them).
+    /// </summary>
+    internal bool Staging
+    {
+        get => staging;
+        set => staging = value;
+    }
+
+    private void Stage(SceneObject o, bool root)
+    {
+        o.staged = true;
+        stagedObjects.Add(o);
+        if (root) stagedRoots.Add(o);
+    }
+
+    /// <summary>The set-aside objects join the scene and wake as a built scene does: in creation order, parents first.</summary>
+    internal void CommitStaged()
+    {
+        staging = false;
+        foreach (var r in stagedRoots)
+            if (!r.IsDestroyed && r.Transform.Parent is null && !r.persistent) sceneRoots.Add(r);
+        stagedRoots.Clear();
+        var objects = stagedObjects.ToArray();
+        stagedObjects.Clear();
+        using (SuspendActivation())
+        {
+            foreach (var o in objects) o.staged = false;
+            foreach (var o in objects)
+            {
+                if (o.IsDestroyed) continue;
+                o.sceneGeneration = engine.Scenes.Generation;
+                RefreshActivation(o);
+                QueueActivation(o);
+            }
+        }
+    }
+
+    /// <summary>Drops the set-aside objects (a load given up); none of them ever woke.</summary>
+    internal void DiscardStaged()
+    {
+        staging = false;
+        var roots = stagedRoots.ToArray();
+        stagedRoots.Clear();
+        foreach (var o in stagedObjects) o.staged = false;
+        stagedObjects.Clear();
+        foreach (var r in roots) DestroyNow(r);
     }
 
     // ---- destruction -------------------------------------------------------------------------
@@ -412,6 +477,7 @@ public sealed class World
         if (root.persistent) return;
         root.persistent = true;
         sceneRoots.Remove(root);
+        stagedRoots.Remove(root);
         persistentRoots.Add(root);
     }
 

@@ -4,15 +4,23 @@ namespace Skyforge.Engine.Scenes;
 public delegate void SceneBuilder(GameEngine engine);
 
 /// <summary>
+/// Builds a scene in steps: each yield ends one step (its name says what was built). An asynchronous load runs one
+/// step at the end of each frame while the old scene goes on being drawn, then swaps the scenes in one go.
+/// </summary>
+public delegate IEnumerable<string> SceneSteps(GameEngine engine);
+
+/// <summary>
 /// Scenes by build index, each built by code. A load tears down every non-persistent object and builds the
 /// new scene at the end of the frame it was asked in (or, asynchronously, a later frame).
 /// </summary>
 public sealed class SceneManager
 {
     private readonly GameEngine engine;
-    private readonly Dictionary<int, (string name, SceneBuilder build)> scenes = new();
+    private readonly Dictionary<int, (string name, SceneSteps build, bool stepped)> scenes = new();
     private int? requested;
     private SceneLoadOperation? pendingAsync;
+    private IEnumerator<string>? steps;
+    private bool stepsFinished;
 
     internal SceneManager(GameEngine engine) => this.engine = engine;
 
@@ -34,8 +42,26 @@ public sealed class SceneManager
     public void Register(int buildIndex, string name, SceneBuilder build)
     {
         ArgumentNullException.ThrowIfNull(build);
-        scenes[buildIndex] = (name, build);
+        scenes[buildIndex] = (name, e => OneStep(build, e), false);
     }
+
+    public void Register(int buildIndex, string name, SceneSteps build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        scenes[buildIndex] = (name, build, true);
+    }
+
+    private static IEnumerable<string> OneStep(SceneBuilder build, GameEngine engine)
+    {
+        build(engine);
+        yield return "scene";
+    }
+
+    /// <summary>Raised after each step of a scene built over several frames (argument: the step's name).</summary>
+    public event Action<string>? StepBuilt;
+
+    /// <summary>A scene is being built in steps for an asynchronous load.</summary>
+    public bool IsBuildingInSteps => steps is not null;
 
     public bool HasScene(int buildIndex) => scenes.ContainsKey(buildIndex);
 
@@ -62,6 +88,7 @@ public sealed class SceneManager
             op.Complete();
             return op;
         }
+        if (steps is not null) DropSteps();
         pendingAsync = op;
         return op;
     }
@@ -75,13 +102,37 @@ public sealed class SceneManager
 
     internal void ApplyRequested()
     {
-        if (pendingAsync is { } op && engine.Time.FrameCount > op.RequestedFrame && op.AllowActivation)
+        if (pendingAsync is { } op && engine.Time.FrameCount > op.RequestedFrame)
         {
-            pendingAsync = null;
-            requested = null;
-            DoLoad(op.BuildIndex);
-            op.Complete();
-            return;
+            if (requested is not null && steps is not null)
+            {
+                // A load asked for now gives up the one being built.
+                DropSteps();
+                pendingAsync = null;
+                op.Complete();
+            }
+            else
+            {
+                requested = null;
+                if (!scenes[op.BuildIndex].stepped)
+                {
+                    if (!op.AllowActivation) return;
+                    pendingAsync = null;
+                    DoLoad(op.BuildIndex);
+                    op.Complete();
+                    return;
+                }
+                if (!stepsFinished)
+                {
+                    steps ??= scenes[op.BuildIndex].build(engine).GetEnumerator();
+                    RunStep();
+                }
+                if (!stepsFinished || !op.AllowActivation) return;
+                pendingAsync = null;
+                Swap(op.BuildIndex);
+                op.Complete();
+                return;
+            }
         }
         if (requested is { } index)
         {
@@ -90,16 +141,63 @@ public sealed class SceneManager
         }
     }
 
-    private void DoLoad(int index)
+    // One step, its objects set aside for the next scene.
+    private void RunStep()
     {
+        string? name = null;
+        engine.World.Staging = true;
+        try
+        {
+            if (steps!.MoveNext()) name = steps.Current;
+            else stepsFinished = true;
+        }
+        catch (Exception e)
+        {
+            engine.Log.Error($"Scene {pendingAsync!.BuildIndex} failed to build: {e}");
+            stepsFinished = true;
+        }
+        finally
+        {
+            engine.World.Staging = false;
+        }
+        if (name is not null) StepBuilt?.Invoke(name);
+    }
+
+    private void DropSteps()
+    {
+        steps?.Dispose();
+        steps = null;
+        stepsFinished = false;
+        engine.World.DiscardStaged();
+    }
+
+    private void Swap(int index)
+    {
+        steps?.Dispose();
+        steps = null;
+        stepsFinished = false;
         if (ActiveSceneIndex >= 0) SceneUnloading?.Invoke(ActiveSceneIndex);
         engine.World.TearDownScene();
         Generation++;
         ActiveSceneIndex = index;
-        var (_, build) = scenes[index];
+        engine.World.CommitStaged();
+        SceneLoaded?.Invoke(index);
+    }
+
+    private void DoLoad(int index)
+    {
+        if (steps is not null) DropSteps();
+        if (ActiveSceneIndex >= 0) SceneUnloading?.Invoke(ActiveSceneIndex);
+        engine.World.TearDownScene();
+        Generation++;
+        ActiveSceneIndex = index;
+        var (_, build, _) = scenes[index];
         using (engine.World.SuspendActivation())
         {
-            try { build(engine); }
+            try
+            {
+                foreach (var _ in build(engine)) { }
+            }
             catch (Exception e) { engine.Log.Error($"Scene {index} failed to build: {e}"); }
         }
         SceneLoaded?.Invoke(index);

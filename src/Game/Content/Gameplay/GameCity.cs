@@ -70,6 +70,13 @@ public sealed class GameCity
 
     public SceneObject Build()
     {
+        foreach (var _ in BuildSteps()) { }
+        return root;
+    }
+
+    /// <summary>The same build a row of blocks at a time (a scene built over several frames yields between them).</summary>
+    public IEnumerable<string> BuildSteps()
+    {
         root = new SceneObject("City");
         AddGround();
         for (var bx = 0; bx < Layout.BlocksPerSide; bx++)
@@ -87,11 +94,12 @@ public sealed class GameCity
                 else AddBlock(c, Layout.Remoteness(bx, bz));
                 if (Layout.Remoteness(bx, bz) < 0.5f) AddKerbSpots(c);
             }
+            yield return "city blocks";
         }
         // Four quadrants: draw calls, not triangles, are what a frame pays for, and a view from the streets
         // sees two or three of them anyway.
         StaticBatcher.Combine(root, CityGrid.Pitch * Layout.BlocksPerSide / 2f);
-        return root;
+        yield return "city merged";
     }
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1f;

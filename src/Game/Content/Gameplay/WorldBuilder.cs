@@ -28,15 +28,24 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
 
     public void Build(Hud hud)
     {
+        foreach (var _ in BuildSteps(hud)) { }
+    }
+
+    /// <summary>The same build in a few steps, for a scene built over several frames.</summary>
+    public IEnumerable<string> BuildSteps(Hud hud)
+    {
         Props();
         Ambient();
+        yield return "street life";
         Traffic();
         PatrolCars();
         SentryDrones();
+        yield return "traffic";
         Spawners();
         HealthDrops();
         AirDrops(hud);
         Lamps();
+        yield return "pickups";
     }
 
     // ---- street props ----
