@@ -22,7 +22,7 @@ public static class SceneCatalog
         engine.Scenes.Register(Consent, "Consent", ConsentScene.Build);
         engine.Scenes.Register(Terms, "Terms", TermsScene.Build);
         engine.Scenes.Register(MainMenu, "Main Menu", MainMenuScene.Build);
-        engine.Scenes.Register(Gameplay, "Gameplay", GameplayScene.Build);
+        engine.Scenes.Register(Gameplay, "Gameplay", GameplayScene.Steps);
     }
 
     /// <summary>Creates what scene 0 would have created, for a run that starts in another scene.</summary>

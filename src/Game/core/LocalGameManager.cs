@@ -54,8 +54,7 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
 
     protected override void Start()
     {
-        currentScene = Prefs.GetInt("PlayLevelRwd") == 1 ? Prefs.GetInt("RewardedCurrentLevel") : Prefs.GetInt("CurrentScene");
-        currentScene = ValidLevel(currentScene);
+        currentScene = ValidLevel(StoredLevel(Prefs));
         seqComplete = Prefs.GetInt("seqComp");
         Schedule(nameof(StartMission), 1f);
         SetMusicVolume(0.8f);
@@ -72,6 +71,10 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
     }
 
     // A stored level from a damaged or edited store would leave the scene without a mission; play the nearest one.
+    /// <summary>The level the stored progress asks for, before it is checked against the missions.</summary>
+    public static int StoredLevel(Skyforge.Engine.Storage.PreferenceStore prefs)
+        => prefs.GetInt("PlayLevelRwd") == 1 ? prefs.GetInt("RewardedCurrentLevel") : prefs.GetInt("CurrentScene");
+
     private int ValidLevel(int level)
     {
         var count = customScenes.Length;

@@ -3,6 +3,8 @@ using System.Globalization;
 using Skyforge.Engine;
 using Skyforge.Engine.Rendering;
 using Skyforge.Engine.UI;
+using Skyforge.Packages.Common;
+using Skyforge.Packages.EnemyAI;
 
 namespace Skyforge.Game;
 
@@ -160,6 +162,16 @@ public class MissionParent : Behaviour
         if (!template.Exists() || at is null)
         {
             Log.Error($"Mission '{Name}' cannot spawn enemy {point}: its template or spawn point is missing.");
+            return;
+        }
+        // A copy prepared with the level is switched on; only a level that did not prepare enough makes one now.
+        if (Engine.Services.Get<EffectPool<AICharacter>>().Take(template) is { } ai)
+        {
+            var o = ai.SceneObject;
+            o.Transform.SetParent(Transform, keepWorld: false);
+            o.Transform.SetPositionAndRotation(at.Position, at.Rotation);
+            o.SetActive(true);
+            o.SendMessage("OnRespawn", null, requireReceiver: false);
             return;
         }
         Instantiate(template, at.Position, at.Rotation, Transform);

@@ -29,4 +29,10 @@ public class DroneEnemyAI : Behaviour
     {
         if (DestroyParticle.Exists()) DestroyParticle.SetActive(true);
     }
+
+    // Sent to a prepared copy as it spawns again.
+    public void OnRespawn()
+    {
+        if (DestroyParticle.Exists()) DestroyParticle.SetActive(false);
+    }
 }

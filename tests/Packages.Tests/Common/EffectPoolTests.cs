@@ -85,4 +85,27 @@ public class EffectPoolTests
         Assert.True(perFrame < 256, $"{perFrame:0.0} bytes a frame over {shots} shots");
         Assert.True(hero.SceneObject.Exists());
     }
+
+    [Fact]
+    public void Copies_kept_by_kind_come_back_only_for_their_own_kind_and_a_clear_forgets_them()
+    {
+        using var host = TestScenes.Host();
+        var pool = new EffectPool<AICharacter>();
+        object brute = "brute", sniper = "sniper";
+        var a = new SceneObject("A", host.Engine).AddComponent<AICharacter>();
+        var b = new SceneObject("B", host.Engine, active: false).AddComponent<AICharacter>();
+        pool.Return(a, brute);
+        pool.Add(b, brute);
+        Assert.False(a.SceneObject.ActiveSelf);
+        Assert.Equal(2, pool.FreeCountOf(brute));
+        Assert.Null(pool.Take(sniper));
+        Assert.Null(pool.Take());
+        Assert.Same(b, pool.Take(brute));
+        Assert.Same(a, pool.Take(brute));
+        Assert.Null(pool.Take(brute));
+
+        pool.Add(a, sniper);
+        pool.Clear();
+        Assert.Null(pool.Take(sniper));
+    }
 }

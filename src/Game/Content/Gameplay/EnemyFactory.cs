@@ -5,6 +5,7 @@ using Skyforge.Engine.Navigation;
 using Skyforge.Engine.Physics;
 using Skyforge.Engine.Rendering;
 using Skyforge.Packages.Character;
+using Skyforge.Packages.Common;
 using Skyforge.Packages.EnemyAI;
 using Skyforge.Packages.Minimap;
 using Skyforge.Packages.Weapons;
@@ -44,6 +45,27 @@ public sealed class EnemyFactory
         return t;
     }
 
+    /// <summary>
+    /// Makes <paramref name="count"/> switched-off copies of an enemy template and keeps them in the engine's pool, so
+    /// a wave's spawn switches them on instead of copying the template in the fight.
+    /// </summary>
+    public static void Prepare(GameEngine engine, SceneObject template, int count)
+    {
+        var pool = engine.Services.Get<EffectPool<AICharacter>>();
+        for (var i = pool.FreeCountOf(template); i < count; i++)
+        {
+            var copy = engine.Instantiate(template);
+            copy.SetActive(false);
+            if (copy.GetComponent<AICharacter>() is not { } ai)
+            {
+                Component.Destroy(copy);
+                return;
+            }
+            ai.preparedFrom = template;
+            pool.Add(ai, template);
+        }
+    }
+
     /// <summary>An enemy standing in the scene from the start (under <paramref name="parent"/>).</summary>
     public SceneObject Place(EnemyKind kind, float difficulty, Vector3 at, float yaw, SceneObject parent, bool reportsRemoval = true, HumanoidLook? look = null)
     {
@@ -65,6 +87,7 @@ public sealed class EnemyFactory
             Ai(o, kind, d);
             o.AddComponent<DeathCry>().female = kind.FemaleCry;
         }
+        o.GetComponent<AICharacter>()?.PrepareEffects();
         o.AddComponent<HitReport>();
         if (reportsRemoval) o.AddComponent<CallBackSciptOnDestroy>();
         var marker = o.AddComponent<MinimapMarker>();

@@ -6,6 +6,7 @@ using Skyforge.Engine.UI;
 using Skyforge.Game.Content.Audio;
 using Skyforge.Game.Content.Levels;
 using Skyforge.Game.Content.Ui;
+using Skyforge.Packages.Common;
 using Skyforge.Packages.EnemyAI;
 
 namespace Skyforge.Game.Content.Gameplay;
@@ -32,6 +33,12 @@ public static class GameplayScene
 
     public static void Build(GameEngine engine)
     {
+        foreach (var _ in Steps(engine)) { }
+    }
+
+    /// <summary>The build in steps of a few milliseconds each, so a load behind the loading panel keeps it moving.</summary>
+    public static IEnumerable<string> Steps(GameEngine engine)
+    {
         IReadOnlyList<MissionData> missions;
         string? problem = null;
         var settings = engine.Services.Get<Settings>();
@@ -48,18 +55,21 @@ public static class GameplayScene
 
         var random = new RandomSource(7331);
         var sun = new SceneObject("Sun").AddComponent<Light>();
-        if (settings.TimeOfDay == TimeOfDay.Dusk) SetDusk(engine.Rendering.Settings, sun);
-        else SetAfternoon(engine.Rendering.Settings, sun);
-        engine.Rendering.Settings.Sun = sun;
+        var look = sun.SceneObject.AddComponent<SceneLook>();
+        look.sun = sun;
+        if (settings.TimeOfDay == TimeOfDay.Dusk) look.look = r => SetDusk(r, sun);
+        else look.look = r => SetAfternoon(r, sun);
 
         var city = new GameCity(random);
-        city.Build();
+        yield return "materials";
+        foreach (var step in city.BuildSteps()) yield return step;
         Beacons(city.Rooftops);
 
         var sounds = new CombatSounds();
         var enemies = new EnemyFactory(sounds);
         AICharacter.LimitShotsAtOneTarget(engine, EnemyRole.ShotsPerSecondAtTheHero);
         var heroes = HeroBuilder.Build(HeroBuilder.PlazaStart, 0f, sounds);
+        yield return "heroes";
 
         var forms = new SceneObject("Transformer Manager").AddComponent<TransformerManager>();
         forms.byDefaultState = PlayerState.car;
@@ -80,13 +90,22 @@ public static class GameplayScene
         hud.Minimap.bakedExtent = city.Layout.HalfExtent + 150f;
         level.loading = hud.Loading;
         level.cp = hud.CrossPromotion;
+        yield return "hud";
 
-        new WorldBuilder(city, random, enemies).Build(hud);
+        foreach (var step in new WorldBuilder(city, random, enemies).BuildSteps(hud)) yield return step;
         level.customScenes = new MissionBuilder(enemies, heroes, hud).Build(missions);
         Arrow(level);
         Landmark();
         Wire(level, hud, missions);
         if (problem is not null) ShowProblem(hud, problem);
+        yield return "missions";
+
+        // The enemies the level about to be played spawns are made now, switched off, not in the fight.
+        var pool = engine.Services.Get<EffectPool<AICharacter>>();
+        pool.Clear();
+        if (level.customScenes.Length > 0)
+            MissionBuilder.PrepareCopies(engine, level.customScenes[Math.Clamp(LocalGameManager.StoredLevel(engine.Prefs), 1, level.customScenes.Length) - 1]);
+        yield return "enemy copies";
     }
 
     private static void SetAfternoon(RenderSettings s, Light sun)

@@ -17,6 +17,23 @@ public sealed class MissionBuilder(EnemyFactory enemies, Heroes heroes, Hud hud)
         return result;
     }
 
+    /// <summary>
+    /// Switched-off copies of the enemies <paramref name="mission"/> spawns, as many of each template as one of its
+    /// waves can draw at once, and one more where a wave starts while the last enemy of the one before is switching off.
+    /// </summary>
+    public static void PrepareCopies(GameEngine engine, MissionParent? mission)
+    {
+        if (mission is null || mission.notSpawm) return;
+        if (mission.SingleEnemy)
+        {
+            if (mission.enemy is { } one) EnemyFactory.Prepare(engine, one, mission.totalEnemiesToSpawn);
+            return;
+        }
+        var count = mission.totalEnemiesToSpawn + (mission.spawnWaves && mission.totalWaves > 1 ? 1 : 0);
+        foreach (var t in mission.enemies.Distinct())
+            if (t is not null) EnemyFactory.Prepare(engine, t, count);
+    }
+
     private MissionManager Build(MissionData data, SceneObject pointsRoot)
     {
         var o = new SceneObject($"Mission {data.Level}", active: false);

@@ -7,24 +7,57 @@ namespace Skyforge.Packages.Common;
 public sealed class EffectPool<T> where T : Behaviour
 {
     private readonly Stack<T> free = new();
+    private readonly Dictionary<object, Stack<T>> byKind = new(ReferenceEqualityComparer.Instance);
 
     public int FreeCount => free.Count;
 
+    /// <summary>Switched-off copies kept under <paramref name="kind"/>.</summary>
+    public int FreeCountOf(object kind) => byKind.TryGetValue(kind, out var s) ? s.Count : 0;
+
     /// <summary>A switched-off copy ready for reuse, or null when a new one has to be made.</summary>
-    public T? Take()
+    public T? Take() => Take(free);
+
+    /// <summary>A switched-off copy of one kind (copies of one template, say), or null.</summary>
+    public T? Take(object kind) => byKind.TryGetValue(kind, out var s) ? Take(s) : null;
+
+    private static T? Take(Stack<T> stack)
     {
-        while (free.TryPop(out var e))
+        while (stack.TryPop(out var e))
             if (e.Exists() && !e.SceneObject.ActiveSelf) return e;
         return null;
     }
 
     /// <summary>Switches the copy off, off any parent, and keeps it.</summary>
-    public void Return(T e)
+    public void Return(T e) => Return(e, free);
+
+    /// <summary>Switches the copy off, off any parent, and keeps it under <paramref name="kind"/>.</summary>
+    public void Return(T e, object kind) => Return(e, Of(kind));
+
+    /// <summary>Keeps a copy that is already switched off (one made ahead of need) under <paramref name="kind"/>.</summary>
+    public void Add(T e, object kind)
+    {
+        if (e.Exists() && !e.SceneObject.ActiveSelf) Of(kind).Push(e);
+    }
+
+    /// <summary>Forgets every kept copy (their scene is gone).</summary>
+    public void Clear()
+    {
+        free.Clear();
+        byKind.Clear();
+    }
+
+    private Stack<T> Of(object kind)
+    {
+        if (!byKind.TryGetValue(kind, out var s)) byKind[kind] = s = new Stack<T>();
+        return s;
+    }
+
+    private static void Return(T e, Stack<T> stack)
     {
         var o = e.SceneObject;
         if (!o.Exists() || !o.ActiveSelf) return;
         if (o.Transform.Parent is not null) o.Transform.SetParent(null, keepWorld: true);
         o.SetActive(false);
-        free.Push(e);
+        stack.Push(e);
     }
 }

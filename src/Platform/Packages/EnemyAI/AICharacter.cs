@@ -162,12 +162,69 @@ public sealed class AICharacter : Behaviour
         if (useCover && !seekingCover && coverReady <= 0f) TakeCover();
     }
 
-    /// <summary>The character's own destroy operation: gone at the end of this frame.</summary>
+    /// <summary>
+    /// The template this character is a prepared copy of (set by whoever prepared it): its removal switches it off
+    /// and keeps it, in the engine's pool under that template, for the next spawn instead of destroying it.
+    /// </summary>
+    public SceneObject? preparedFrom;
+
+    public bool IsPrepared => preparedFrom is not null;
+
+    /// <summary>The character's own destroy operation: gone at the end of this frame (a prepared copy: switched off now).</summary>
     public void Remove()
     {
         if (removed) return;
         removed = true;
-        Destroy(SceneObject);
+        if (preparedFrom is not null) PerEngine<EffectPool<AICharacter>>.Of(Engine).Return(this, preparedFrom);
+        else Destroy(SceneObject);
+    }
+
+    /// <summary>Removes it after <paramref name="seconds"/> of game time.</summary>
+    public void RemoveAfter(float seconds) => Schedule(nameof(Remove), seconds);
+
+    /// <summary>
+    /// Sent to a prepared copy that was used before as it is switched on again for a spawn: back to full health, on its
+    /// feet, with no target, as a fresh copy would be.
+    /// </summary>
+    public void OnRespawn()
+    {
+        // A fresh copy is as its template made it.
+        if (!removed) return;
+        health = maxHealth;
+        state = AIState.idle;
+        target = null;
+        deadFor = 0f;
+        removed = false;
+        nextShot = nextStrike = coverReady = 0f;
+        seekingCover = inCover = false;
+        shotsSinceCover = 0;
+        canSee = true;
+        keepSq = 0f;
+        uprightRotation = Transform.Rotation;
+        chargeGlow?.SetActive(false);
+        foreach (var c in GetComponents<Collider>()) c.Enabled = true;
+        if (agent.Exists())
+        {
+            agent.Enabled = true;
+            agent.ResetPath();
+        }
+        // A copy that has not woken yet draws this when it does.
+        if (registered) nextPerception = Random.Range(0f, perceptionInterval);
+    }
+
+    // A prepared copy switched off is nobody's target or ally until it spawns again.
+    protected override void OnEnabled()
+    {
+        if (registered) return;
+        AIRegistry.Of(Engine).Characters.Add(this);
+        registered = true;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (!registered) return;
+        AIRegistry.Of(Engine).Characters.Remove(this);
+        registered = false;
     }
 
     /// <summary>Forgets the current target; a new one is chosen at the next look-around.</summary>
@@ -206,7 +263,7 @@ public sealed class AICharacter : Behaviour
         if (autoSetup) SetUp();
         agent = GetComponent<NavAgent>();
         uprightRotation = Transform.Rotation;
-        AIRegistry.Of(Engine).Characters.Add(this);
+        if (!registered) AIRegistry.Of(Engine).Characters.Add(this);
         registered = true;
         // Spread the look-arounds of a batch spawned together over several frames.
         nextPerception = Random.Range(0f, perceptionInterval);
@@ -484,14 +541,21 @@ public sealed class AICharacter : Behaviour
     {
         var on = AboutToFire;
         if (!on && chargeGlow is null) return;
-        if (chargeGlow is null)
-        {
-            chargeGlow = EffectShapes.Glow(SceneObject, "Charge Glow", Skyforge.Engine.Rendering.PrimitiveType.Sphere, new Color(1f, 0.45f, 0.15f), muzzleOffset, new Vector3(0.3f));
-        }
+        chargeGlow ??= MakeChargeGlow();
         if (chargeGlow.ActiveSelf != on) chargeGlow.SetActive(on);
         if (!on) return;
         var k = 1f - nextShot / ChargeTime;
         chargeGlow.Transform.LocalScale = new Vector3(0.12f + 0.3f * k);
+    }
+
+    private SceneObject MakeChargeGlow()
+        => EffectShapes.Glow(SceneObject, "Charge Glow", Skyforge.Engine.Rendering.PrimitiveType.Sphere, new Color(1f, 0.45f, 0.15f), muzzleOffset, new Vector3(0.3f));
+
+    /// <summary>Makes the gun's charge glow now, switched off (on a template, for all its copies), so no shot creates it.</summary>
+    public void PrepareEffects()
+    {
+        chargeGlow ??= SceneObject.FindChild("Charge Glow") ?? MakeChargeGlow();
+        chargeGlow.SetActive(false);
     }
 
     private void Shoot()

@@ -39,7 +39,17 @@ public sealed class DamageManager : Behaviour
         DeathSound?.Play(Engine, Transform.Position);
         SendMessage("OnDead", null, requireReceiver: false);
         ShowEffect();
-        if (DestroyOnDead) Destroy(SceneObject, DestroyDelay);
+        if (!DestroyOnDead) return;
+        // A prepared enemy copy goes back to its pool instead.
+        if (GetComponent<EnemyAI.AICharacter>() is { IsPrepared: true } ai) ai.RemoveAfter(DestroyDelay);
+        else Destroy(SceneObject, DestroyDelay);
+    }
+
+    /// <summary>Sent to a prepared copy as it is placed for a spawn: full health again.</summary>
+    public void OnRespawn()
+    {
+        HP = MaxHP;
+        dead = false;
     }
 
     protected override void Awake()
