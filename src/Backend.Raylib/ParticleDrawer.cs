@@ -46,18 +46,19 @@ internal sealed unsafe class ParticleDrawer : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform float brightness;
         out vec4 finalColor;
         void main()
         {
             vec4 t = texture(texture0, fragTexCoord);
-            finalColor = vec4(fragColor.rgb, fragColor.a * t.a);
+            finalColor = vec4(fragColor.rgb * brightness, fragColor.a * t.a);
         }
         """;
 
     private readonly GpuResources gpu;
     private readonly Shader shader;
     private RlMaterial material;
-    private readonly int locCamera, locFogColor, locFogParams;
+    private readonly int locCamera, locFogColor, locFogParams, locBrightness;
     private Texture2D disc;
     private Matrix4x4[] scratch = new Matrix4x4[256];
 
@@ -69,6 +70,7 @@ internal sealed unsafe class ParticleDrawer : IDisposable
         locCamera = RL.GetShaderLocation(shader, "cameraPosition");
         locFogColor = RL.GetShaderLocation(shader, "fogColor");
         locFogParams = RL.GetShaderLocation(shader, "fogParams");
+        locBrightness = RL.GetShaderLocation(shader, "brightness");
         material = RL.LoadMaterialDefault();
         material.Shader = shader;
         var img = RL.GenImageGradientRadial(64, 64, 0.1f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
@@ -95,6 +97,7 @@ internal sealed unsafe class ParticleDrawer : IDisposable
         RL.SetShaderValue(shader, locCamera, view.CameraPosition, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, locFogColor, new Vector4(fog.R, fog.G, fog.B, 1f), ShaderUniformDataType.Vec4);
         RL.SetShaderValue(shader, locFogParams, view.Fog, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, locBrightness, view.Brightness, ShaderUniformDataType.Float);
         // A lower amount keeps every k-th particle, grown so the cloud keeps its look.
         var amount = Math.Clamp(view.Quality.ParticleAmount, 0.01f, 1f);
         var stride = Math.Max(1, (int)MathF.Round(1f / amount));

@@ -56,6 +56,8 @@ internal static class Shaders
         uniform vec4 lightColor[8];
         uniform vec4 lightDirCone[8];
 
+        uniform float brightness;
+
         out vec4 finalColor;
 
         // Point and spot lights: a smooth window to zero at the range, a soft edge on the spot's cone.
@@ -106,7 +108,7 @@ internal static class Shaders
                     : exp(-fogParams.y * d);
                 lit = mix(fogColor.rgb, lit, f);
             }
-            finalColor = vec4(lit, base.a);
+            finalColor = vec4(lit * brightness, base.a);
         }
         """;
 

@@ -70,7 +70,8 @@ public sealed class WindowHost : IDisposable
         appliedCap = options.FpsCap;
         RL.SetTargetFPS(TargetFps(appliedVSync, appliedCap));
         engine.Screen.FrameTimingLive = true;
-        if (options.Mode == WindowMode.Fullscreen) ToggleFullscreen();
+        engine.Screen.Resolutions = DisplayResolutions();
+        if (options.Mode == WindowMode.Fullscreen) ToggleFullscreen(options.FullscreenSize);
         else if (options.Mode == WindowMode.Borderless) RL.ToggleBorderlessWindowed();
         presenter = new RaylibPresenter();
         presenter.Attach(engine);
@@ -122,6 +123,11 @@ public sealed class WindowHost : IDisposable
             {
                 engine.Screen.RequestedMode = null;
                 ApplyMode(mode);
+            }
+            if (engine.Screen.RequestedResolution is { } size)
+            {
+                engine.Screen.RequestedResolution = null;
+                ApplyResolution(size);
             }
             ApplyFrameTiming();
             bool f = RL.IsWindowFocused();
@@ -175,6 +181,39 @@ public sealed class WindowHost : IDisposable
         SyncScreen();
     }
 
+    // The window's size in a window; in full screen the display switches to the nearest mode it has. A borderless
+    // window keeps the display's size.
+    private void ApplyResolution(Resolution size)
+    {
+        var mode = engine.Screen.Mode;
+        if (mode == WindowMode.Borderless) return;
+        if (mode == WindowMode.Windowed) CentreWindow(size);
+        else RL.SetWindowSize(size.Width, size.Height);
+        SyncScreen();
+        engine.Screen.Resolutions = DisplayResolutions();
+    }
+
+    // Resized about its centre, kept on the display.
+    private static void CentreWindow(Resolution size)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var at = RL.GetWindowPosition();
+        var x = (int)at.X + (RL.GetScreenWidth() - size.Width) / 2;
+        var y = (int)at.Y + (RL.GetScreenHeight() - size.Height) / 2;
+        var origin = RL.GetMonitorPosition(monitor);
+        x = Math.Clamp(x, (int)origin.X, Math.Max((int)origin.X, (int)origin.X + RL.GetMonitorWidth(monitor) - size.Width));
+        y = Math.Clamp(y, (int)origin.Y, Math.Max((int)origin.Y, (int)origin.Y + RL.GetMonitorHeight(monitor) - size.Height));
+        RL.SetWindowSize(size.Width, size.Height);
+        RL.SetWindowPosition(x, y);
+    }
+
+    // The window library does not list the display's modes; the common sizes that fit it stand in, with its own.
+    private static IReadOnlyList<Resolution> DisplayResolutions()
+    {
+        var monitor = RL.GetCurrentMonitor();
+        return Resolution.FittingIn(new Resolution(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor)));
+    }
+
     /// <summary>The current display's refresh rate, 60 when it does not say.</summary>
     // The settings screen changes vsync and the cap on the engine's screen; they take effect here, between frames.
     private void ApplyFrameTiming()
@@ -204,7 +243,7 @@ public sealed class WindowHost : IDisposable
         return rate > 0 ? rate : 60;
     }
 
-    private void ToggleFullscreen()
+    private void ToggleFullscreen(Resolution? fullscreenSize = null)
     {
         // From a borderless window, F11 goes back to the framed window.
         if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
@@ -218,7 +257,8 @@ public sealed class WindowHost : IDisposable
             windowedWidth = RL.GetScreenWidth();
             windowedHeight = RL.GetScreenHeight();
             var monitor = RL.GetCurrentMonitor();
-            RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+            var size = fullscreenSize ?? new Resolution(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+            RL.SetWindowSize(size.Width, size.Height);
             RL.ToggleFullscreen();
         }
         else

@@ -8,6 +8,9 @@ public sealed record WindowOptions
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Skyforge";
     public WindowMode Mode { get; init; }
+
+    /// <summary>The display mode to start full screen in; not given: the display's own.</summary>
+    public Resolution? FullscreenSize { get; init; }
     public bool VSync { get; init; } = true;
 
     /// <summary>

@@ -36,6 +36,10 @@ public sealed record DesktopOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>The size came from --resolution (or settings.json), so full screen takes it as the display mode too;
+    /// --window sets the window's size alone, and full screen keeps the display's own mode.</summary>
+    public bool ResolutionChosen { get; init; }
+
     public WindowMode WindowMode { get; init; }
 
     public bool Fullscreen => WindowMode == WindowMode.Fullscreen;
@@ -55,6 +59,9 @@ public sealed record DesktopOptions
 
     /// <summary>Vertical degrees of the gameplay view.</summary>
     public float Fov { get; init; } = ViewSettings.DefaultFieldOfView;
+
+    /// <summary>Factor on the colour of the 3D view.</summary>
+    public float Brightness { get; init; } = 1f;
 
     public float MouseSensitivity { get; init; } = 1f;
 

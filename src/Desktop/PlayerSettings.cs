@@ -11,6 +11,7 @@ public static class PlayerSettings
         foreach (var (key, value) in options.QualityParts)
             Skyforge.Engine.Rendering.QualityParts.Find(key)?.Set(engine.Rendering.Quality, value);
         engine.Rendering.View.FieldOfView = options.Fov;
+        engine.Rendering.View.Brightness = options.Brightness;
         var mix = engine.Audio.Mix;
         mix.Master = options.MasterVolume;
         mix.Music = options.MusicVolume;

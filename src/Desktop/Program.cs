@@ -155,6 +155,7 @@ public sealed class GameRun(DesktopOptions options)
             Width = options.Width,
             Height = options.Height,
             Mode = options.WindowMode,
+            FullscreenSize = options.ResolutionChosen ? new Skyforge.Engine.App.Resolution(options.Width, options.Height) : null,
             VSync = options.VSync,
             FpsCap = options.FpsCap,
             FrameLimit = options.Frames,

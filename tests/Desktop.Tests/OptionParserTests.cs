@@ -121,7 +121,8 @@ public class OptionParserTests
         var help = OptionParser.HelpText();
         foreach (var name in new[] { "--data-dir", "--headless", "--frames", "--fixed-dt", "--scene", "--level", "--screenshot", "--seed",
                      "--window", "--fullscreen", "--vsync", "--fps-cap", "--timing", "--ads", "--analytics", "--collector",
-                     "--remote-config", "--permission", "--push", "--autoplay", "--bench", "--bench-bare", "--audio-out", "--bare", "--quality" })
+                     "--remote-config", "--permission", "--push", "--autoplay", "--bench", "--bench-bare", "--audio-out", "--bare", "--quality",
+                     "--resolution", "--brightness" })
             Assert.Contains(name, help);
     }
 
@@ -166,6 +167,8 @@ public class OptionParserTests
     [InlineData("{ \"fov\": \"wide\", \"vsync\": \"off\" }", "--fov must be")]
     [InlineData("{ \"window-mode\": \"maximised\", \"vsync\": \"off\" }", "--window-mode must be windowed, borderless or fullscreen")]
     [InlineData("{ \"ui-scale\": null, \"vsync\": \"off\" }", "'ui-scale' must be a string or a number")]
+    [InlineData("{ \"resolution\": \"huge\", \"vsync\": \"off\" }", "--resolution must be WIDTHxHEIGHT")]
+    [InlineData("{ \"brightness\": 0.1, \"vsync\": \"off\" }", "--brightness must be a number from 0.5 to 1.5")]
     [InlineData("{ \"\\ud800\": 1, \"vsync\": \"off\" }", "not text")]
     public void A_bad_entry_of_the_settings_file_is_left_out_with_one_warning_naming_it_and_the_rest_applies(string json, string expected)
     {
@@ -179,6 +182,7 @@ public class OptionParserTests
         var defaults = new DesktopOptions();
         Assert.Equal((defaults.FpsCap, defaults.MasterVolume, defaults.Fov, defaults.WindowMode, defaults.UiScale, defaults.Headless),
             (o.FpsCap, o.MasterVolume, o.Fov, o.WindowMode, o.UiScale, o.Headless));
+        Assert.Equal((defaults.Width, defaults.Height, false, defaults.Brightness), (o.Width, o.Height, o.ResolutionChosen, o.Brightness));
     }
 
     [Theory]
@@ -226,6 +230,29 @@ public class OptionParserTests
     }
 
     [Theory]
+    [InlineData(new string[0], null, 1280, 720, false)]
+    [InlineData(new[] { "--window", "1600x900" }, null, 1600, 900, false)]
+    [InlineData(new[] { "--resolution", "1920x1200" }, null, 1920, 1200, true)]
+    [InlineData(new string[0], "{ \"resolution\": \"2560x1080\" }", 2560, 1080, true)]
+    // The command line wins over the file whichever of the two names it uses; given both, --resolution wins.
+    [InlineData(new[] { "--window", "1024x768" }, "{ \"resolution\": \"2560x1080\" }", 1024, 768, true)]
+    [InlineData(new[] { "--resolution", "1024x768", "--window", "800x600" }, null, 1024, 768, true)]
+    public void Resolution_and_window_set_one_size_and_only_resolution_picks_the_full_screen_mode(string[] args, string? json, int w, int h, bool chosen)
+    {
+        var o = Parse(args, _ => json);
+        Assert.Empty(o.Warnings);
+        Assert.Equal((w, h, chosen), (o.Width, o.Height, o.ResolutionChosen));
+    }
+
+    [Fact]
+    public void Brightness_is_an_option_in_both_places()
+    {
+        Assert.Equal(1f, Parse([]).Brightness);
+        Assert.Equal(1.25f, Parse([], _ => "{ \"brightness\": 1.25 }").Brightness);
+        Assert.Equal(0.75f, Parse(["--brightness", "0.75"], _ => "{ \"brightness\": 1.25 }").Brightness);
+    }
+
+    [Theory]
     [InlineData("--master-volume", "-0.1", "--master-volume must be a number from 0 to 1, not '-0.1'")]
     [InlineData("--music-volume", "NaN", "--music-volume must be a number from 0 to 1")]
     [InlineData("--effects-volume", "loud", "--effects-volume must be")]
@@ -235,6 +262,10 @@ public class OptionParserTests
     [InlineData("--stick-sensitivity", "Infinity", "--stick-sensitivity must be")]
     [InlineData("--window-mode", "tiny", "--window-mode must be windowed, borderless or fullscreen")]
     [InlineData("--pause-on-focus-loss", "maybe", "--pause-on-focus-loss must be 'on' or 'off'")]
+    [InlineData("--resolution", "1920", "--resolution must be WIDTHxHEIGHT from 320x180")]
+    [InlineData("--resolution", "-1920x1080", "--resolution must be WIDTHxHEIGHT")]
+    [InlineData("--brightness", "2", "--brightness must be a number from 0.5 to 1.5")]
+    [InlineData("--brightness", "NaN", "--brightness must be")]
     public void A_bad_player_setting_on_the_command_line_is_one_line(string option, string value, string expected)
         => Assert.StartsWith(expected, Fail([option, value]));
 

@@ -29,13 +29,13 @@ public sealed class SettingsStartTests
     {
         Assert.True(OptionParser.TryParse(
             ["--master-volume", "0.5", "--music-volume", "0.25", "--effects-volume", "0.75", "--ui-scale", "1.25", "--fov", "80",
-             "--mouse-sensitivity", "2", "--stick-sensitivity", "0.5", "--invert-mouse-y", "--quality", "low"],
+             "--mouse-sensitivity", "2", "--stick-sensitivity", "0.5", "--invert-mouse-y", "--quality", "low", "--brightness", "1.3"],
             out var options, out var error, _ => null, _ => "/tmp", setAside: _ => ""), error);
         using var engine = new GameEngine();
         PlayerSettings.Apply(engine, options);
         var mix = engine.Audio.Mix;
         Assert.Equal((0.5f, 0.25f, 0.75f), (mix.Master, mix.Music, mix.Effects));
-        Assert.Equal((1.25f, 80f), (engine.Screen.UiScale, engine.Rendering.View.FieldOfView));
+        Assert.Equal((1.25f, 80f, 1.3f), (engine.Screen.UiScale, engine.Rendering.View.FieldOfView, engine.Rendering.View.Brightness));
         var look = engine.Input.Look;
         Assert.Equal((2f, 0.5f, true, false), (look.MouseSensitivity, look.StickSensitivity, look.InvertMouseY, look.InvertStickY));
         Assert.Equal(Skyforge.Engine.Rendering.QualityLevel.Low, engine.Rendering.Quality.Level);

@@ -32,6 +32,9 @@ internal sealed class CameraView
     /// <summary>Fog as the shaders take it (x = mode, y = start or density, z = end), the draw distance applied.</summary>
     public Vector3 Fog { get; private set; }
 
+    /// <summary>The player's factor on the colour of the 3D view.</summary>
+    public float Brightness { get; private set; }
+
     /// <summary>Beyond this no group is drawn (the camera's far clip or the quality's draw distance).</summary>
     public float DrawDistance { get; private set; }
 
@@ -52,6 +55,7 @@ internal sealed class CameraView
         var reg = engine.Rendering;
         Settings = reg.Settings;
         Quality = reg.Quality;
+        Brightness = reg.View.Brightness;
         Frustum = new Frustum(cam, aspect);
         CameraPosition = cam.Transform.Position;
         var sun = reg.Sun;

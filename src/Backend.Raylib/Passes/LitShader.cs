@@ -19,7 +19,7 @@ internal sealed class LitShader : IDisposable
     private readonly Shader shader;
     private RlMaterial material;
     private readonly int locEmission, locSunDir, locSunColor, locAmbient, locGround, locCamPos, locFogColor, locFogParams, locUnlit, locUv;
-    private readonly int locLightCount, locLightPos, locLightColor, locLightDir;
+    private readonly int locLightCount, locLightPos, locLightColor, locLightDir, locBrightness;
     private readonly Vector4[] lightPos = new Vector4[LightPicker.MaxLights];
     private readonly Vector4[] lightColor = new Vector4[LightPicker.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[LightPicker.MaxLights];
@@ -44,6 +44,7 @@ internal sealed class LitShader : IDisposable
         locLightPos = RL.GetShaderLocation(shader, "lightPosRange");
         locLightColor = RL.GetShaderLocation(shader, "lightColor");
         locLightDir = RL.GetShaderLocation(shader, "lightDirCone");
+        locBrightness = RL.GetShaderLocation(shader, "brightness");
         material = RL.LoadMaterialDefault();
         material.Shader = shader;
     }
@@ -69,6 +70,7 @@ internal sealed class LitShader : IDisposable
         viewFog = view.Fog;
         RL.SetShaderValue(shader, locFogParams, viewFog, ShaderUniformDataType.Vec3);
         fogOn = true;
+        RL.SetShaderValue(shader, locBrightness, view.Brightness, ShaderUniformDataType.Float);
         SetLights(view.Lights.Picked);
     }
 

@@ -39,11 +39,13 @@ internal sealed class SkyPass : RenderPass, IDisposable
         if (view.Camera.ClearMode == CameraClear.Sky)
         {
             var s = view.Settings;
-            SetVec3(locTop, s.SkyTop);
-            SetVec3(locHorizon, s.SkyHorizon);
-            SetVec3(locBottom, s.SkyBottom);
+            // The dome's colour is linear in these, so the brightness scales them here rather than per pixel.
+            var b = view.Brightness;
+            SetVec3(locTop, s.SkyTop * b);
+            SetVec3(locHorizon, s.SkyHorizon * b);
+            SetVec3(locBottom, s.SkyBottom * b);
             RL.SetShaderValue(sky, locSun, view.SunDirection, ShaderUniformDataType.Vec3);
-            SetVec3(locSunColor, view.SunColor);
+            SetVec3(locSunColor, view.SunColor * b);
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
             var cam = view.Camera;

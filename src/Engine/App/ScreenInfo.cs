@@ -12,6 +12,16 @@ public sealed class ScreenInfo
     /// <summary>A mode the game asks for; the window backend applies it on its next frame and clears it.</summary>
     public WindowMode? RequestedMode { get; set; }
 
+    /// <summary>The sizes the display offers, smallest first; the window backend fills it from the display.</summary>
+    public IReadOnlyList<Resolution> Resolutions { get; set; } = Resolution.Fallback;
+
+    /// <summary>A size the game asks for (the window's, or the display mode in full screen); the window backend applies
+    /// it on its next frame and clears it. A borderless window always has the display's size.</summary>
+    public Resolution? RequestedResolution { get; set; }
+
+    /// <summary>The drawing size now.</summary>
+    public Resolution Size => new(Width, Height);
+
     /// <summary>A frame cap of the display's refresh rate.</summary>
     public const int DisplayRateCap = -1;
 

@@ -28,9 +28,8 @@ public sealed class Canvas : Component
     }
 
     /// <summary>
-    /// On a screen wider than the reference, scale by the height so the whole reference area stays on screen and the
-    /// extra width goes to the anchored edges (the blend would push the top and bottom off screen). Narrower screens
-    /// keep the <see cref="MatchWidthOrHeight"/> blend.
+    /// Scale so the whole reference area stays on screen at any window shape: by the height on a wider screen, by the
+    /// width on a narrower one, the extra room going to the anchored edges (the blend would push edges off screen).
     /// </summary>
     public bool FitInside { get; set; }
 
@@ -67,8 +66,9 @@ public sealed class Canvas : Component
         {
             var root = RootCanvas;
             if (root != this) return root.ScaleFactor;
-            var scale = FitInside ? ComputeFitScale(PixelSize, referenceResolution) : ComputeScaleFactor(PixelSize, referenceResolution, match);
-            return scale * Engine.Screen.UiScale;
+            var fit = ComputeFitScale(PixelSize, referenceResolution);
+            var scale = FitInside ? fit : ComputeScaleFactor(PixelSize, referenceResolution, match);
+            return WithUiScale(scale, fit, Engine.Screen.UiScale);
         }
     }
 
@@ -81,6 +81,13 @@ public sealed class Canvas : Component
         var lh = MathF.Log(screen.Y / reference.Y);
         return MathF.Exp(lw + (lh - lw) * MathUtil.Clamp01(matchWidthOrHeight));
     }
+
+    /// <summary>
+    /// The player's interface size on top of <paramref name="scale"/>, never larger than the reference layout allows
+    /// on screen (<paramref name="fit"/>, or the canvas's own scale where that is already larger): the layouts are made
+    /// for the whole reference area, so a larger factor would push their edges off screen.
+    /// </summary>
+    public static float WithUiScale(float scale, float fit, float uiScale) => MathF.Min(scale * uiScale, MathF.Max(scale, fit));
 
     public static float ComputeFitScale(Vector2 screen, Vector2 reference) => MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
 

@@ -43,6 +43,24 @@ public class CanvasLayoutTests
         Assert.Equal(new Vector2(w - 100f * scale, h - 50f * scale), corner.Position, new Vector2Comparer(0.5f));
     }
 
+    [Theory]
+    [InlineData(1280, 720, true, 0.75f, 2560f)]
+    [InlineData(1280, 720, true, 1.5f, 1920f)]
+    [InlineData(1024, 768, true, 1.25f, 1920f)]
+    [InlineData(2560, 1080, true, 1.5f, 2560f)]
+    // A blended canvas keeps its own scale as the ceiling where that is larger than the fit.
+    [InlineData(2560, 1080, false, 1.5f, 2217.025f)]
+    [InlineData(1920, 1080, false, 0.8f, 2400f)]
+    public void The_interface_size_shrinks_freely_but_never_grows_the_layout_past_the_screen(int w, int h, bool fit, float uiScale, float canvasWidth)
+    {
+        using var f = new UiFixture(w, h);
+        f.Canvas.FitInside = fit;
+        f.Engine.Screen.UiScale = uiScale;
+        f.Host.Step();
+        Assert.Equal(canvasWidth, f.Canvas.Size.X, 0.5f);
+        if (fit) Assert.True(f.Canvas.Size.X >= 1919.9f && f.Canvas.Size.Y >= 1079.9f, $"{f.Canvas.Size}");
+    }
+
     private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;

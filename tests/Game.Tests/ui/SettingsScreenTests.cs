@@ -165,6 +165,84 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal("on", File()["vsync"]!.GetValue<string>());
     }
 
+    // The row of the focused control, as a player sees it.
+    private string? FocusedRow => host.Engine.Ui.Focus.Current?.SceneObject.Transform.Parent?.SceneObject.Name;
+
+    private void TabTo(string row, string control)
+    {
+        for (var i = 0; i < 60 && (FocusedRow != row || Focused != control); i++) host.Tap(Key.Tab);
+        Assert.Equal((row, control), (FocusedRow, Focused));
+    }
+
+    [Fact]
+    public void Resolution_and_brightness_from_the_keys_apply_live_and_reach_the_file_the_resolution_after_keep()
+    {
+        var e = host.Engine;
+        e.Screen.Resolutions = [new(1024, 576), new(1280, 720), new(1920, 1080)];
+        Open();
+        TabTo("Box", "Tab DISPLAY");
+        host.Tap(Key.Enter);
+        TabTo("Row resolution", "More");
+        Assert.Equal("1280 × 720", screen.Sections[1].Rows.Single(static r => r.Key == "resolution").Show(e));
+        host.Tap(Key.Enter);
+        Assert.Equal(new Skyforge.Engine.App.Resolution(1920, 1080), e.Screen.RequestedResolution);
+        Assert.True(screen.IsConfirming);
+        Assert.False(System.IO.File.Exists(PathOfFile));
+        // The window takes the size on its next frame.
+        e.Screen.RequestedResolution = null;
+        (e.Screen.Width, e.Screen.Height) = (1920, 1080);
+        host.Step();
+        Assert.Equal("Keep", Focused);
+        host.Tap(Key.Enter);
+        Assert.Equal("1920x1080", File()["resolution"]!.GetValue<string>());
+        // Back on the row that asked; at the end of the list there is nothing more to confirm.
+        Assert.Equal(("Row resolution", "More"), (FocusedRow, Focused));
+        host.Tap(Key.Enter);
+        Assert.False(screen.IsConfirming);
+        Assert.Null(e.Screen.RequestedResolution);
+
+        TabTo("Row brightness", "More");
+        host.Tap(Key.Enter);
+        host.Tap(Key.Enter);
+        Assert.Equal(1.1f, e.Rendering.View.Brightness, 3);
+        Assert.Equal(1.1, File()["brightness"]!.GetValue<double>(), 3);
+        TabTo("Row brightness", "Less");
+        for (var i = 0; i < 20; i++) host.Tap(Key.Enter);
+        Assert.Equal(0.5f, e.Rendering.View.Brightness, 3);
+        Assert.Equal("1920x1080", File()["resolution"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public void A_resolution_left_unconfirmed_goes_back_to_the_size_before()
+    {
+        var e = host.Engine;
+        e.Screen.Resolutions = [new(1024, 576), new(1280, 720), new(1920, 1080)];
+        Open();
+        var resolution = screen.Sections[1].Rows.Single(static r => r.Key == "resolution");
+        screen.Step(resolution, -1);
+        Assert.Equal(new Skyforge.Engine.App.Resolution(1024, 576), e.Screen.RequestedResolution);
+        e.Screen.RequestedResolution = null;
+        (e.Screen.Width, e.Screen.Height) = (1024, 576);
+        host.StepSeconds(10.5f);
+        Assert.False(screen.IsConfirming);
+        Assert.Equal(new Skyforge.Engine.App.Resolution(1280, 720), e.Screen.RequestedResolution);
+        Assert.False(System.IO.File.Exists(PathOfFile));
+    }
+
+    [Fact]
+    public void Back_from_keys_and_buttons_returns_the_focus_to_the_row_that_opened_it()
+    {
+        Open();
+        TabTo("Box", "Tab CONTROLS");
+        host.Tap(Key.Enter);
+        TabTo("Page CONTROLS", "Rebind");
+        host.Tap(Key.Enter);
+        Assert.True(screen.bindings!.SceneObject.ActiveSelf);
+        host.Tap(Key.Escape);
+        Assert.False(screen.bindings.SceneObject.ActiveSelf);
+        Assert.Equal("Rebind", Focused);
+    }
+
     [Fact]
     public void A_settings_file_that_is_not_json_is_never_overwritten()
     {

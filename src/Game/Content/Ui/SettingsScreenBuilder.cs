@@ -9,9 +9,10 @@ namespace Skyforge.Game.Content.Ui;
 /// <summary>Builds the settings screen on a canvas: section tabs, a row per setting with its two steps, reset and back.</summary>
 public static class SettingsScreenBuilder
 {
-    private static readonly Vector2 BoxSize = new(1400f, 900f);
+    private static readonly Vector2 BoxSize = new(1400f, 1010f);
     private const float RowHeight = 96f;
-    private const float PageHeight = 520f;
+    // Between the tabs and the bottom buttons.
+    private const float PageHeight = 620f;
 
     public static SettingsScreen Build(SceneObject canvas)
     {
@@ -30,11 +31,12 @@ public static class SettingsScreenBuilder
             UiKit.Button(box, "Tab " + sections[i].Name, sections[i].Name, new Vector2(240f, 76f), UiAnchor.Top, new Vector2(x, -130f),
                 () => settings.ShowSection(index));
 
-            var page = UiKit.Node(box, "Page " + sections[i].Name, new Vector2(1300f, 560f), UiAnchor.Top, new Vector2(0f, -230f)).SceneObject;
+            var page = UiKit.Node(box, "Page " + sections[i].Name, new Vector2(1300f, PageHeight), UiAnchor.Top, new Vector2(0f, -230f)).SceneObject;
             settings.AddPage(page);
             var rows = sections[i].Rows;
-            // A long section packs its rows tighter so they all fit the page.
-            var rowHeight = MathF.Min(RowHeight, PageHeight / rows.Count);
+            // A long section packs its rows tighter so they all fit the page (the controls keep room for their button).
+            var extra = sections[i].Name == "CONTROLS" ? 100f : 0f;
+            var rowHeight = MathF.Min(RowHeight, (PageHeight - extra) / Math.Max(1, rows.Count));
             var control = rowHeight - 20f;
             for (var r = 0; r < rows.Count; r++)
             {
@@ -52,11 +54,13 @@ public static class SettingsScreenBuilder
                     color: UiStyle.Accent, bold: true);
                 UiKit.Button(line, "More", ">", new Vector2(100f, control), UiAnchor.MiddleRight, new Vector2(-20f, 0f), () => settings.Step(row, 1));
                 settings.AddValue(row, value);
+                if (r == 0) settings.AddFirst(less);
                 first ??= less;
             }
+            if (rows.Count == 0) settings.AddFirst(null);
             if (sections[i].Name == "CONTROLS")
-                UiKit.Button(page, "Rebind", "KEYS AND BUTTONS", new Vector2(520f, 86f), UiAnchor.Top, new Vector2(0f, -rows.Count * RowHeight - 10f),
-                    () => bindings?.Open());
+                settings.rebind = UiKit.Button(page, "Rebind", "KEYS AND BUTTONS", new Vector2(520f, 86f), UiAnchor.Top, new Vector2(0f, -rows.Count * rowHeight - 10f),
+                    settings.OpenBindings);
         }
 
         UiKit.Button(box, "Reset", "RESET SECTION", new Vector2(360f, 96f), UiAnchor.BottomLeft, new Vector2(60f, 50f), settings.ResetSection);

@@ -30,6 +30,11 @@ public static class SettingsCatalog
                 static e => e.Screen.RequestedMode = WindowMode.Windowed,
                 static e => JsonValue.Create(ModeOf(e).ToString().ToLowerInvariant()),
                 static (e, v) => e.Screen.RequestedMode = Enum.TryParse<WindowMode>(v.GetValue<string>(), true, out var m) ? m : WindowMode.Windowed),
+            new SettingRow("resolution", "Resolution", static e => ResolutionCaption(e),
+                static (e, d) => StepResolution(e, d),
+                static e => e.Screen.RequestedResolution = DefaultResolution,
+                static e => JsonValue.Create(SizeOf(e).ToString()),
+                static (e, v) => { if (Resolution.TryParse(v.GetValue<string>(), out var r)) e.Screen.RequestedResolution = r; }),
             new SettingRow("vsync", "Vertical sync", static e => Pacing(e, e.Screen.VSync ? "ON" : "OFF"), static (e, d) => e.Screen.VSync = d > 0,
                 static e => e.Screen.VSync = true, static e => JsonValue.Create(e.Screen.VSync ? "on" : "off")),
             new SettingRow("fps-cap", "Frame cap", static e => CapCaption(e),
@@ -38,8 +43,10 @@ public static class SettingsCatalog
                 static e => StoredCap(e)),
             Number("fov", "Field of view", static e => e.Rendering.View.FieldOfView, static (e, v) => e.Rendering.View.FieldOfView = v,
                 ViewSettings.MinFieldOfView, ViewSettings.MaxFieldOfView, 5f, ViewSettings.DefaultFieldOfView, static v => $"{v:0}°"),
+            Number("brightness", "Brightness", static e => e.Rendering.View.Brightness, static (e, v) => e.Rendering.View.Brightness = v,
+                ViewSettings.MinBrightness, ViewSettings.MaxBrightness, 0.05f, 1f, static v => $"{v * 100f:0}%"),
             Number("ui-scale", "Interface size", static e => e.Screen.UiScale, static (e, v) => e.Screen.UiScale = v,
-                ScreenInfo.MinUiScale, ScreenInfo.MaxUiScale, 0.05f, 1f, static v => $"{v * 100f:0}%"),
+                ScreenInfo.MinUiScale, ScreenInfo.MaxUiScale, 0.05f, 1f, static v => v > 1f ? $"{v * 100f:0}% (fits 100%)" : $"{v * 100f:0}%"),
         ]),
         new("GRAPHICS",
         [
@@ -64,6 +71,22 @@ public static class SettingsCatalog
             Flag("touch-controls", "On-screen touch controls", static e => TouchControls.AreShown(e), static (e, v) => TouchControls.Show(e, v), false),
         ]),
     ];
+
+    /// <summary>The window's size when nothing else was chosen.</summary>
+    public static readonly Resolution DefaultResolution = new(1280, 720);
+
+    private static Resolution SizeOf(GameEngine e) => e.Screen.RequestedResolution ?? e.Screen.Size;
+
+    // A borderless window has the display's size; at either end of the list nothing is asked for.
+    private static void StepResolution(GameEngine e, int direction)
+    {
+        if (ModeOf(e) == WindowMode.Borderless) return;
+        var next = SizeOf(e).StepIn(e.Screen.Resolutions, direction);
+        if (next != SizeOf(e)) e.Screen.RequestedResolution = next;
+    }
+
+    private static string ResolutionCaption(GameEngine e)
+        => ModeOf(e) == WindowMode.Borderless ? "DISPLAY'S OWN" : $"{SizeOf(e).Width} × {SizeOf(e).Height}";
 
     private static int CapOf(GameEngine e) => e.Screen.FrameCap ?? (e.Screen.VSync ? ScreenInfo.DisplayRateCap : 0);
 

@@ -13,10 +13,14 @@ public sealed class SettingsScreen : Behaviour
     private readonly List<SceneObject> pages = [];
     private readonly List<(SettingRow Row, Text Value)> values = [];
     private readonly List<(SettingRow Row, Text Cost)> costs = [];
+    private readonly List<Selectable?> firsts = [];
     private SceneObject? returnTo;
 
     /// <summary>The rebinding panel the controls section opens.</summary>
     public BindingsPanel? bindings;
+
+    /// <summary>The controls section's button that opens <see cref="bindings"/>.</summary>
+    public Button? rebind;
 
     public IReadOnlyList<SettingsSection> Sections { get; private set; } = SettingsCatalog.Sections;
 
@@ -27,6 +31,21 @@ public sealed class SettingsScreen : Behaviour
     internal void AddValue(SettingRow row, Text value) => values.Add((row, value));
 
     internal void AddCost(SettingRow row, Text cost) => costs.Add((row, cost));
+    /// <summary>The control focus starts on in the next section page.</summary>
+    internal void AddFirst(Selectable? first) => firsts.Add(first);
+
+    public void OpenBindings()
+    {
+        if (!bindings.Exists()) return;
+        ReturnFocusTo(rebind);
+        bindings.Open();
+    }
+
+    // When the panel over this screen closes, the focus comes back to the control that opened it.
+    private void ReturnFocusTo(Selectable? control)
+    {
+        if (control.Exists() && GetComponent<FocusScope>() is { } scope) scope.firstSelected = control;
+    }
 
     public void Open(SceneObject? from)
     {
@@ -49,6 +68,7 @@ public sealed class SettingsScreen : Behaviour
     {
         Section = Math.Clamp(index, 0, Sections.Count - 1);
         for (var i = 0; i < pages.Count; i++) pages[i].SetActive(i == Section);
+        if (Section < firsts.Count) ReturnFocusTo(firsts[Section]);
         Refresh();
     }
 
@@ -71,7 +91,14 @@ public sealed class SettingsScreen : Behaviour
             if (pending is not null) return;
             before = row.Stored(Engine);
             row.Step(Engine, direction);
+            // At either end of its list nothing changed: nothing to confirm.
+            if (JsonNode.DeepEquals(before, row.Stored(Engine)))
+            {
+                before = null;
+                return;
+            }
             pending = row;
+            ReturnFocusTo(Engine.Ui.Focus.Current);
             ConfirmSecondsLeft = ConfirmSeconds;
             if (confirmPanel.Exists()) confirmPanel.SetActive(true);
             Refresh();
