@@ -28,7 +28,7 @@ public sealed class GoldenImageTests(GoldenDisplay display, Xunit.Abstractions.I
         var output = Path.Combine(AppContext.BaseDirectory, "golden-output");
         Directory.CreateDirectory(output);
         var actualPath = Path.Combine(output, $"{name}.actual.png");
-        GoldenRender.Render(moment, display.Display, actualPath);
+        GoldenRender.Render(moment, display.Display, actualPath, log.WriteLine);
 
         var goldenPath = Path.Combine(ImagesFolder(), $"{name}.png");
         if (Updating)

@@ -7,7 +7,7 @@ internal static class GoldenRender
 {
     private const int Tries = 4;
 
-    public static void Render(GoldenMoment moment, string display, string png)
+    public static void Render(GoldenMoment moment, string display, string png, Action<string> log)
     {
         var failures = new List<string>();
         for (var attempt = 1; attempt <= Tries; attempt++)
@@ -19,6 +19,7 @@ internal static class GoldenRender
                 var (exit, output) = Run(moment, display, dataDir, png);
                 if (exit == 0 && File.Exists(png)) return;
                 failures.Add($"try {attempt}: exit {exit}: {output.Trim()}");
+                log(failures[^1]);
                 // A loaded X server now and then refuses a new client; anything else is the game's own failure.
                 if (!output.Contains("could not be opened", StringComparison.Ordinal)) break;
                 Thread.Sleep(1000);
