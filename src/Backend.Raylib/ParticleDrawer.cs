@@ -5,6 +5,7 @@ using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 using Primitives = Skyforge.Engine.Rendering.Primitives;
+using ScorchMarks = Skyforge.Engine.Rendering.ScorchMarks;
 
 namespace Skyforge.Backend.Raylib;
 
@@ -89,8 +90,10 @@ internal sealed unsafe class ParticleDrawer : IDisposable
         Drawn = 0;
         Calls = 0;
         var systems = view.Engine.Particles.Systems;
-        if (systems.Count == 0) return;
+        var scorches = view.Engine.Rendering.Scorches;
         var cam = view.Camera;
+        var withScorches = !cam.Orthographic && scorches.LiveCount > 0;
+        if (systems.Count == 0 && !withScorches) return;
         var right = cam.Transform.Right;
         var up = cam.Transform.Up;
         var fog = view.Settings.FogColor;
@@ -105,6 +108,8 @@ internal sealed unsafe class ParticleDrawer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         var mesh = gpu.GetMesh(Primitives.Quad);
+        // Burn marks first, under the smoke and sparks that rise from them.
+        if (withScorches) DrawScorches(scorches, mesh);
         foreach (var ps in systems)
         {
             var n = ps.ParticleCount;
@@ -136,6 +141,30 @@ internal sealed unsafe class ParticleDrawer : IDisposable
         }
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // Every live mark in one call: the quad laid flat along the surface's axes instead of facing the camera.
+    private void DrawScorches(ScorchMarks scorches, Mesh mesh)
+    {
+        if (scratch.Length < ScorchMarks.Capacity) scratch = new Matrix4x4[Math.Max(ScorchMarks.Capacity, scratch.Length * 2)];
+        var count = 0;
+        for (var i = 0; i < ScorchMarks.Capacity; i++)
+        {
+            if (!scorches.TryGet(i, out var m)) continue;
+            var r = m.Right * 2f;
+            var u = m.Up * 2f;
+            var p = m.Centre;
+            var m4 = new Matrix4x4(
+                r.X, r.Y, r.Z, 0.05f,
+                u.X, u.Y, u.Z, 0.04f,
+                0f, 0f, m.Opacity, 0.035f,
+                p.X, p.Y, p.Z, 1f);
+            scratch[count++] = Matrix4x4.Transpose(m4);
+        }
+        if (count == 0) return;
+        fixed (Matrix4x4* ptr = scratch) RL.DrawMeshInstanced(mesh, material, ptr, count);
+        Drawn += count;
+        Calls++;
     }
 
     public void Dispose()

@@ -69,7 +69,19 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Engine world → GL eye space, as a raylib (column-vector) matrix.</summary>
-    public static Matrix4x4 ViewMatrix(Camera cam) => Matrix4x4.Transpose(cam.WorldToCamera * Matrix4x4.CreateScale(1f, 1f, -1f));
+    public static Matrix4x4 ViewMatrix(Camera cam) => ViewMatrix(cam.WorldToCamera);
+
+    private static Matrix4x4 ViewMatrix(Matrix4x4 worldToCamera) => Matrix4x4.Transpose(worldToCamera * Matrix4x4.CreateScale(1f, 1f, -1f));
+
+    /// <summary>The main screen camera's view with the blast shake on top; any other camera draws steady.</summary>
+    private static Matrix4x4 ShakenViewMatrix(GameEngine engine, Camera cam)
+    {
+        var worldToCamera = cam.WorldToCamera;
+        if (cam.TargetTexture is not null || cam.Orthographic || !ReferenceEquals(cam, engine.Rendering.MainCamera)) return ViewMatrix(worldToCamera);
+        var offset = engine.Rendering.Shake.ViewOffset;
+        if (offset.IsIdentity || !Matrix4x4.Invert(offset, out var undo)) return ViewMatrix(worldToCamera);
+        return ViewMatrix(worldToCamera * undo);
+    }
 
     public static Matrix4x4 ProjectionMatrix(Camera cam, float aspect)
     {
@@ -107,7 +119,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(ProjectionMatrix(cam, aspect));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(ViewMatrix(cam));
+        Rlgl.MultMatrixf(ShakenViewMatrix(engine, cam));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);

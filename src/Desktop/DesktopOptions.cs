@@ -74,6 +74,9 @@ public sealed record DesktopOptions
     /// <summary>Pause a level when the window loses the focus.</summary>
     public bool PauseOnFocusLoss { get; init; } = true;
 
+    /// <summary>How hard blasts shake the view, 0 (off) to 1.</summary>
+    public float CameraShake { get; init; } = 1f;
+
     /// <summary>Problems found in settings.json: each entry named, the run goes on without it.</summary>
     public IReadOnlyList<string> Warnings { get; init; } = [];
 

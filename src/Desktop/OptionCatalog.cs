@@ -66,6 +66,8 @@ public sealed class OptionCatalog
             new FlagOption("--invert-stick-y", "stick up looks down", static (o, v) => o with { InvertStickY = v }),
             new ValueOption<bool>("--pause-on-focus-loss", "on|off", "pause a level when the window loses the focus (default on)",
                 OnOff("--pause-on-focus-loss"), static (o, v) => o with { PauseOnFocusLoss = v }),
+            new ValueOption<float>("--camera-shake", "0..1", "how hard blasts near the player shake the view; 0 = off (default 1)",
+                Range("--camera-shake", 0f, 1f), static (o, v) => o with { CameraShake = v }),
             new FlagOption("--timing", "at exit print one line over the frames after the first 60: median/p95/max ms, fps, memory, GC counts, alloc=, draws, ms per pass", static (o, v) => o with { Timing = v }),
             new FlagOption("--bench", "run the placeholder city with the full renderer (the busiest scene, for measuring)", static (o, v) => o with { Bench = v }),
             new FlagOption("--bare", "draw the scene's meshes with bare instanced calls and the simplest shader (the renderer's floor)", static (o, v) => o with { Bare = v }),

@@ -12,6 +12,7 @@ public static class PlayerSettings
             Skyforge.Engine.Rendering.QualityParts.Find(key)?.Set(engine.Rendering.Quality, value);
         engine.Rendering.View.FieldOfView = options.Fov;
         engine.Rendering.View.Brightness = options.Brightness;
+        engine.Rendering.Shake.Strength = options.CameraShake;
         var mix = engine.Audio.Mix;
         mix.Master = options.MasterVolume;
         mix.Music = options.MusicVolume;

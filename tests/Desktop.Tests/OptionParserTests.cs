@@ -214,13 +214,14 @@ public class OptionParserTests
         const string file = """
             { "master-volume": 0.5, "music-volume": 0.25, "effects-volume": 0, "window-mode": "borderless", "ui-scale": 1.25,
               "fov": 75, "mouse-sensitivity": 2, "stick-sensitivity": 0.5, "invert-mouse-y": true, "invert-stick-y": true,
-              "pause-on-focus-loss": "off", "touch-controls": true }
+              "pause-on-focus-loss": "off", "touch-controls": true, "camera-shake": 0.3 }
             """;
         var o = Parse([], _ => file);
         Assert.Empty(o.Warnings);
         Assert.Equal((0.5f, 0.25f, 0f, 1.25f, 75f, 2f, 0.5f), (o.MasterVolume, o.MusicVolume, o.EffectsVolume, o.UiScale, o.Fov, o.MouseSensitivity, o.StickSensitivity));
         Assert.True(o.InvertMouseY && o.InvertStickY && o.TouchControls);
         Assert.False(o.PauseOnFocusLoss);
+        Assert.Equal(0.3f, o.CameraShake);
         Assert.Equal(Skyforge.Engine.App.WindowMode.Borderless, o.WindowMode);
 
         var line = Parse(["--master-volume=1", "--window-mode", "windowed", "--fov", "90", "--pause-on-focus-loss", "on", "--fullscreen"], _ => file);
@@ -266,6 +267,7 @@ public class OptionParserTests
     [InlineData("--resolution", "-1920x1080", "--resolution must be WIDTHxHEIGHT")]
     [InlineData("--brightness", "2", "--brightness must be a number from 0.5 to 1.5")]
     [InlineData("--brightness", "NaN", "--brightness must be")]
+    [InlineData("--camera-shake", "1.5", "--camera-shake must be a number from 0 to 1")]
     public void A_bad_player_setting_on_the_command_line_is_one_line(string option, string value, string expected)
         => Assert.StartsWith(expected, Fail([option, value]));
 

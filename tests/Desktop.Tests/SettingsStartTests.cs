@@ -29,7 +29,7 @@ public sealed class SettingsStartTests
     {
         Assert.True(OptionParser.TryParse(
             ["--master-volume", "0.5", "--music-volume", "0.25", "--effects-volume", "0.75", "--ui-scale", "1.25", "--fov", "80",
-             "--mouse-sensitivity", "2", "--stick-sensitivity", "0.5", "--invert-mouse-y", "--quality", "low", "--brightness", "1.3"],
+             "--mouse-sensitivity", "2", "--stick-sensitivity", "0.5", "--invert-mouse-y", "--quality", "low", "--brightness", "1.3", "--camera-shake", "0"],
             out var options, out var error, _ => null, _ => "/tmp", setAside: _ => ""), error);
         using var engine = new GameEngine();
         PlayerSettings.Apply(engine, options);
@@ -39,5 +39,6 @@ public sealed class SettingsStartTests
         var look = engine.Input.Look;
         Assert.Equal((2f, 0.5f, true, false), (look.MouseSensitivity, look.StickSensitivity, look.InvertMouseY, look.InvertStickY));
         Assert.Equal(Skyforge.Engine.Rendering.QualityLevel.Low, engine.Rendering.Quality.Level);
+        Assert.Equal(0f, engine.Rendering.Shake.Strength);
     }
 }

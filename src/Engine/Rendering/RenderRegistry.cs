@@ -20,11 +20,15 @@ public sealed class RenderRegistry
     {
         this.engine = engine;
         Flashes = new FlashLights(engine.Time);
+        Shake = new CameraShake(engine.Time);
+        Scorches = new ScorchMarks(engine.Time);
         // The look belongs to a scene: the next one starts from the defaults, and its flashes go with it.
         engine.Scenes.SceneUnloading += _ =>
         {
             Settings.Reset();
             Flashes.Clear();
+            Shake.Clear();
+            Scorches.Clear();
         };
     }
 
@@ -48,6 +52,12 @@ public sealed class RenderRegistry
 
     /// <summary>Pooled short-lived lights (muzzle flashes, rockets, blasts), drawn alongside <see cref="Lights"/>.</summary>
     public FlashLights Flashes { get; }
+
+    /// <summary>The view's shake after blasts; its strength is the player's setting and outlives scene changes.</summary>
+    public CameraShake Shake { get; }
+
+    /// <summary>Pooled burn marks where shots and blasts met a surface.</summary>
+    public ScorchMarks Scorches { get; }
 
     public List<LineRenderer> Lines { get; } = new();
 

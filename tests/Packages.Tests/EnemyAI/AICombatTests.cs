@@ -172,7 +172,13 @@ public class AICombatTests
         else hero.Transform.Position = new Vector3(3f, 0f, 20f);     // a step to the side while it flies
         host.StepSeconds(3f);
         Assert.Equal(100f, hero.currentHealth);
-        if (wall) Assert.InRange(bolt!.Transform.Position.Z, 9f, 10.5f);
+        if (wall)
+        {
+            Assert.InRange(bolt!.Transform.Position.Z, 9f, 10.5f);
+            // It leaves a burn on the wall's face toward the shooter.
+            Assert.True(host.Engine.Rendering.Scorches.TryGet(0, out var mark));
+            Assert.InRange(mark.Centre.Z, 9.7f, 9.85f);
+        }
         host.StepSeconds(3.5f);                     // a miss flies on until its lifetime is over
         Assert.True(bolt!.Spent);
         Assert.False(bolt.SceneObject.ActiveInHierarchy);

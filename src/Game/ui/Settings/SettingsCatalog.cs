@@ -69,6 +69,7 @@ public static class SettingsCatalog
         [
             Flag("pause-on-focus-loss", "Pause when the window loses focus", static e => e.App.PauseOnFocusLoss, static (e, v) => e.App.PauseOnFocusLoss = v, true),
             Flag("touch-controls", "On-screen touch controls", static e => TouchControls.AreShown(e), static (e, v) => TouchControls.Show(e, v), false),
+            Percent("camera-shake", "Camera shake", static e => e.Rendering.Shake.Strength, static (e, v) => e.Rendering.Shake.Strength = v),
         ]),
     ];
 

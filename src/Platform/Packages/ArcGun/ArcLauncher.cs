@@ -163,6 +163,9 @@ public sealed class ArcLauncher : Behaviour
     {
         if (t.GetComponent<AICharacter>() is { } ai) ai.TakeDamage(damagePerTick, AIAttacker.nonAI, owner);
         else t.SendMessage("ApplyDamage", (int)MathF.Ceiling(damagePerTick), requireReceiver: false);
+        // Each tick crackles where the arc lands.
+        var at = WeaponTargets.AimPoint(t);
+        ImpactEffects.Hit(Engine, at, Muzzle - at, scenery: false, size: 0.6f);
         Damaged?.Invoke(this, t, damagePerTick);
     }
 }

@@ -21,6 +21,8 @@ public sealed class TracerEffect : Behaviour
         {
             o = new SceneObject("Tracer", engine);
             line = o.AddComponent<LineRenderer>();
+            // Set once: the material is shared, and looking it up builds a new factory delegate on every call.
+            line.Material = PackageMaterials.Glow("Tracer", Color.White);
             t = o.AddComponent<TracerEffect>();
         }
         line.PositionCount = 2;
@@ -28,7 +30,6 @@ public sealed class TracerEffect : Behaviour
         line.SetPosition(1, to);
         line.Color = color;
         line.Width = width;
-        line.Material = PackageMaterials.Glow("Tracer", Color.White);
         t.width = width;
         t.line = line;
         t.age = 0f;

@@ -170,10 +170,11 @@ public sealed class AIProjectile : Behaviour
             Finish();
             return;
         }
-        if (blockedBySolids && HitsSolid(pos, step, out var wall))
+        if (blockedBySolids && HitsSolid(pos, step, out var wall, out var normal, out var scenery))
         {
             Transform.Position = wall;
             FlashEffect.Spawn(Engine, wall, Transform.Rotation, 0.35f, new Color(1f, 0.35f, 0.15f));
+            ImpactEffects.Hit(Engine, wall, normal, scenery, 0.8f);
             Finish();
             return;
         }
@@ -205,9 +206,11 @@ public sealed class AIProjectile : Behaviour
         return Vector3.DistanceSquared(at, centre) <= hitRadius * hitRadius;
     }
 
-    private bool HitsSolid(Vector3 from, float step, out Vector3 point)
+    private bool HitsSolid(Vector3 from, float step, out Vector3 point, out Vector3 normal, out bool scenery)
     {
         point = default;
+        normal = -direction;
+        scenery = false;
         solidHits.Clear();
         Engine.Physics.RaycastAll(new Ray(from, direction), solidHits, step);
         for (var i = 0; i < solidHits.Count; i++)
@@ -218,6 +221,8 @@ public sealed class AIProjectile : Behaviour
             // People (other marauders, passers-by) and the other player form do not stop it: only what is solid.
             if (h.Rigidbody is { IsKinematic: false } || o.GetComponent<AICharacter>() is not null || o.CompareTag("Player")) continue;
             point = h.Point;
+            if (h.Normal.LengthSquared() > 0f) normal = h.Normal;
+            scenery = ImpactEffects.IsScenery(o);
             solidHits.Clear();
             return true;
         }

@@ -17,6 +17,9 @@ public sealed class ExplosionEffect : Behaviour
 
     public static SceneObject Spawn(GameEngine engine, Vector3 at, float size)
     {
+        // Felt as well as seen: the view jolts when it is close, and the ground underneath keeps a burn.
+        if (engine.Rendering.MainCamera is { } cam) engine.Rendering.Shake.Add(at, cam.Transform.Position, size * 0.45f);
+        ImpactEffects.GroundMark(engine, at, 1.2f + size * 0.7f, 1.5f + size * 0.3f);
         var fx = PerEngine<EffectPool<ExplosionEffect>>.Of(engine).Take();
         if (fx?.sparks is { } kept && kept.Exists())
         {

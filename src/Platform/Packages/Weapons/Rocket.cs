@@ -113,6 +113,9 @@ public sealed class Rocket : Behaviour
         var step = speed * dt;
         if (WeaponPhysics.Raycast(Engine, pos, direction, step, mask, owner) is { } hit)
         {
+            // A wall keeps its own burn; the ground under any blast gets one from the blast itself.
+            if (MathF.Abs(hit.Normal.Y) < 0.7f && ImpactEffects.IsScenery(hit.HitObject))
+                Engine.Rendering.Scorches.Add(hit.Point, hit.Normal, radius * 0.6f, 0.9f);
             Detonate(hit.Point);
             return;
         }

@@ -28,8 +28,10 @@ public static class WeaponHits
     {
         for (var t = o.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.SceneObject.Components)
-                if (c is Behaviour b && !b.IsDestroyed && Answers(b.GetType())) return t.SceneObject;
+            // By index: a foreach over the read-only list boxes its enumerator on every hit.
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour b && !b.IsDestroyed && Answers(b.GetType())) return t.SceneObject;
         }
         return null;
     }

@@ -182,7 +182,9 @@ public sealed class WeaponLauncher : Behaviour
         var end = hit is { } at ? at.Point : origin + dir * MathF.Min(Range, 60f);
         TracerEffect.Spawn(Engine, origin, end, TracerColor);
         if (hit is not { } h) return;
-        FlashEffect.Spawn(Engine, h.Point, Vector3Math.LookRotation(h.Normal.LengthSquared() > 0f ? h.Normal : -dir), 0.3f, new Color(1f, 0.6f, 0.2f));
+        var facing = h.Normal.LengthSquared() > 0f ? h.Normal : -dir;
+        FlashEffect.Spawn(Engine, h.Point, Vector3Math.LookRotation(facing), 0.3f, new Color(1f, 0.6f, 0.2f));
+        ImpactEffects.Hit(Engine, h.Point, facing, ImpactEffects.IsScenery(h.HitObject));
         WeaponHits.ApplyHit(h.HitObject, Damage, Owner, aiDamage: Damage);
     }
 
