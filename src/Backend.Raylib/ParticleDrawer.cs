@@ -110,8 +110,9 @@ internal sealed unsafe class ParticleDrawer : IDisposable
         var mesh = gpu.GetMesh(Primitives.Quad);
         // Burn marks first, under the smoke and sparks that rise from them.
         if (withScorches) DrawScorches(scorches, mesh);
-        foreach (var ps in systems)
+        for (var si = 0; si < systems.Count; si++)
         {
+            var ps = systems[si];
             var n = ps.ParticleCount;
             if (n == 0 || !ps.IsActiveAndEnabled || !cam.IsLayerVisible(ps.SceneObject.Layer)) continue;
             if (scratch.Length < n) scratch = new Matrix4x4[Math.Max(n, scratch.Length * 2)];

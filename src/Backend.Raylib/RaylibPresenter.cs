@@ -113,16 +113,20 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, ITimedPresenter, I
         // scene's meshes and textures); what is merely off screen stays uploaded.
         if (FramesPresented % 300 == 299)
         {
-            foreach (var b in reg.Batches)
+            var batches = reg.Batches;
+            for (var i = 0; i < batches.Count; i++)
             {
-                gpu.Touch(b.Mesh);
-                gpu.Touch(b.Material.MainTexture);
+                gpu.Touch(batches[i].Mesh);
+                gpu.Touch(batches[i].Material.MainTexture);
             }
             gpu.EvictUnused(600);
         }
 
-        foreach (var cam in reg.CamerasInDrawOrder)
+        // By index: a foreach over the read-only lists would box an enumerator every frame.
+        var cameras = reg.CamerasInDrawOrder;
+        for (var c = 0; c < cameras.Count; c++)
         {
+            var cam = cameras[c];
             if (cam.TargetTexture is not { } target) continue;
             var fresh = !gpu.HasRenderTexture(target);
             if (cam.RenderOnDemand)
@@ -141,8 +145,9 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, ITimedPresenter, I
         var w = RL.GetScreenWidth();
         var h = RL.GetScreenHeight();
         var anyScreenCamera = false;
-        foreach (var cam in reg.CamerasInDrawOrder)
+        for (var c = 0; c < cameras.Count; c++)
         {
+            var cam = cameras[c];
             if (cam.TargetTexture is not null) continue;
             anyScreenCamera = true;
             scene.DrawCamera(engine, cam, w, h);

@@ -222,8 +222,10 @@ internal sealed class UiRenderer : IDisposable
         // Styled runs: lines break at newlines only (tagged texts are short labels), each line aligned on its own.
         lineWidths.Clear();
         lineWidths.Add(0f);
-        foreach (var run in runs)
+        // Runs by index: a foreach over the read-only list would box an enumerator for every text drawn.
+        for (var ri = 0; ri < runs.Count; ri++)
         {
+            var run = runs[ri];
             var parts = SplitLines(run.Text);
             for (var i = 0; i < parts.Length; i++)
             {
@@ -234,8 +236,9 @@ internal sealed class UiRenderer : IDisposable
         var y = AlignY(text.Alignment, topLeft.Y, height, lineWidths.Count * lineHeight, px);
         var line = 0;
         var x = AlignX(text.Alignment, topLeft.X, width, lineWidths[0]);
-        foreach (var run in runs)
+        for (var ri = 0; ri < runs.Count; ri++)
         {
+            var run = runs[ri];
             var bold = text.Bold || run.Bold;
             var colour = run.Color is { } rc ? rc.WithAlpha(rc.A * item.Color.A) : item.Color;
             var parts = SplitLines(run.Text);

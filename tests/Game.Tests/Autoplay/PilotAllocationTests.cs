@@ -1,4 +1,7 @@
 using Skyforge.Game.Autoplay;
+using Skyforge.Packages.Character;
+using Skyforge.Packages.EnemyAI;
+using Skyforge.Packages.Weapons;
 using Xunit.Abstractions;
 
 namespace Skyforge.Game.Tests.Autoplay;
@@ -25,16 +28,11 @@ public sealed class PilotAllocationTests(ITestOutputHelper output)
             fire = ScreenControls.Best(game.Engine, null, words, null, fire);
         }
         for (var i = 0; i < 3; i++) Look();
-        // Nothing per look: the old per-call lists came to kilobytes each. The runtime's own one-off work (first use,
-        // tiering while other tests load the machine) can land in any one batch, so the quietest of three batches
-        // counts; a real per-look allocation shows in every batch.
-        var quietest = long.MaxValue;
-        for (var batch = 0; batch < 3; batch++)
+        // Nothing per look: the old per-call lists came to kilobytes each.
+        var quietest = QuietestAllocation.Of(3, () =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 50; i++) Look();
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
         Assert.True(quietest < 1024, $"{quietest} bytes over 50 looks in '{game.Pilot.Situation}', looking for '{words[0]}'");
         Assert.NotNull(fire);
     }
@@ -53,5 +51,36 @@ public sealed class PilotAllocationTests(ITestOutputHelper output)
         // the frame loop, the lookups and the pilot do not (they came to some 60 KB a frame).
         // (Collections are process-wide and tests run side by side, so --timing's gc= figure checks those.)
         Assert.True(perFrame < 4096, $"{perFrame:0} bytes a frame");
+    }
+
+    // A whole frame of a fight: enemies firing and hit, the pilot flying and firing back, the HUD and prompts updated,
+    // the log written. Past the fight's one-offs (first shots, first paths, the first message of each kind) nothing
+    // of it allocates: the bound leaves room for a stray runtime allocation only. The hero is healed between batches
+    // so the fight goes on (a fallen hero brings panels and ads, not combat).
+    [Fact]
+    public void A_steady_frame_of_combat_in_the_busiest_level_under_the_pilot_allocates_nothing()
+    {
+        using var game = new GameUnderPilot(frameDelta: 1f / 60f);
+        game.StartInLevel(10);
+        game.Host.Step(300);
+        var enemyShots = 0;
+        var heroShots = 0;
+        var watched = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        void Between()
+        {
+            foreach (var ai in game.Engine.World.FindObjectsOfType<AICharacter>())
+                if (watched.Add(ai)) ai.Fired += _ => enemyShots++;
+            foreach (var gun in game.Engine.World.FindObjectsOfType<WeaponLauncher>())
+                if (watched.Add(gun)) gun.Fired += (_, _, _) => heroShots++;
+            foreach (var jet in game.Engine.World.FindObjectsOfType<JetController>()) jet.RevivePlayer();
+            foreach (var body in game.Engine.World.FindObjectsOfType<ThirdPersonController>())
+                if (body.SceneObject.CompareTag("Player")) body.currentHealth = body.maxHealth;
+        }
+        const int frames = 120;
+        var quietest = QuietestAllocation.Of(8, () => game.Host.Step(frames), Between);
+        output.WriteLine($"{quietest / (double)frames:0.0} bytes a frame in the quietest batch; {enemyShots} enemy shots, {heroShots} of the hero's");
+        Assert.DoesNotContain(game.Host.Log.Lines, l => l.Text == "Fail");
+        Assert.True(enemyShots > 0 && heroShots > 0, $"no fight: {enemyShots} enemy shots, {heroShots} of the hero's\n{game.Tail()}");
+        Assert.True(quietest <= frames * 16, $"{quietest / (double)frames:0.0} bytes a frame over {frames} frames of combat");
     }
 }

@@ -1,3 +1,4 @@
+using Skyforge.Engine.Messaging;
 using Skyforge.Engine.Audio;
 using Skyforge.Engine.Rendering;
 using Skyforge.Packages.Common;
@@ -162,7 +163,7 @@ public sealed class ArcLauncher : Behaviour
     private void Hurt(SceneObject t)
     {
         if (t.GetComponent<AICharacter>() is { } ai) ai.TakeDamage(damagePerTick, AIAttacker.nonAI, owner);
-        else t.SendMessage("ApplyDamage", (int)MathF.Ceiling(damagePerTick), requireReceiver: false);
+        else t.SendMessage("ApplyDamage", BoxedInts.Of((int)MathF.Ceiling(damagePerTick)), requireReceiver: false);
         // Each tick crackles where the arc lands.
         var at = WeaponTargets.AimPoint(t);
         ImpactEffects.Hit(Engine, at, Muzzle - at, scenery: false, size: 0.6f);

@@ -1,3 +1,4 @@
+using Skyforge.Engine.Messaging;
 using Skyforge.Packages.Character;
 using Skyforge.Packages.Common;
 
@@ -248,7 +249,7 @@ public sealed class AIProjectile : Behaviour
             ai.TakeDamage(damage, AIAttacker.AI, shooter);
             return;
         }
-        target.SendMessage("ApplyDamage", damage, requireReceiver: true);
+        target.SendMessage("ApplyDamage", BoxedInts.Of(damage), requireReceiver: true);
     }
 
     private void Strike(SceneObject t)

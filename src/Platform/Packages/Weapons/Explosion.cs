@@ -1,3 +1,4 @@
+using Skyforge.Engine.Messaging;
 using Skyforge.Engine.Audio;
 using Skyforge.Packages.Common;
 using Skyforge.Packages.EnemyAI;
@@ -25,7 +26,7 @@ public static class Explosion
                 if (!obj.IsLiveAndActive() || WeaponTargets.IsOwnedBy(obj, owner)) continue;
                 // Each collider whose object carries an AI character counts: two colliders, two blasts.
                 if (obj.GetComponent<AICharacter>() is { } ai) ai.TakeDamage(aiDamagePerCollider, AIAttacker.nonAI, owner);
-                if (WeaponHits.ReceiverOf(obj) is { } r && seen.Add(r)) r.SendMessage("ApplyDamage", damage, requireReceiver: false);
+                if (WeaponHits.ReceiverOf(obj) is { } r && seen.Add(r)) r.SendMessage("ApplyDamage", BoxedInts.Of(damage), requireReceiver: false);
             }
         }
         finally

@@ -1,3 +1,4 @@
+using Skyforge.Engine.Messaging;
 using System.Collections.Concurrent;
 using System.Reflection;
 using Skyforge.Packages.Common;
@@ -20,7 +21,7 @@ public static class WeaponHits
         var ai = hit.GetComponentInParent<AICharacter>();
         if (ai is not null && aiDamage > 0f) ai.TakeDamage(aiDamage, AIAttacker.nonAI, owner);
         var receiver = ReceiverOf(hit);
-        receiver?.SendMessage("ApplyDamage", damage, requireReceiver: false);
+        receiver?.SendMessage("ApplyDamage", BoxedInts.Of(damage), requireReceiver: false);
     }
 
     /// <summary>The object itself or its nearest ancestor with a behaviour that answers "ApplyDamage".</summary>
