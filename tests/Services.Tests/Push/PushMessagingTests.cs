@@ -80,6 +80,25 @@ public class PushMessagingTests
         Assert.Empty(Directory.GetFiles(t.Hub.Push.InboxPath, "*.json"));
     }
 
+    // A look into a folder that has not changed since a look that took everything is skipped; these must still arrive.
+    [Fact]
+    public void Messages_arriving_after_quiet_looks_and_past_the_per_look_limit_all_arrive()
+    {
+        using var t = new ServiceTestHost(new ServiceOptions { Push = new PushSettings { MaxMessagesPerPoll = 2 } });
+        var got = new List<string>();
+        t.Hub.Push.MessageReceived += (_, e) => got.Add(e.Message.From);
+        PushInbox.Deliver(t.DataPath, "first", "a");
+        t.Tick(3);
+        Assert.Equal(["first"], got);
+        PushInbox.Deliver(t.DataPath, "later", "b");
+        t.Tick(1);
+        Assert.Equal(["first", "later"], got);
+        for (var i = 0; i < 5; i++) PushInbox.Deliver(t.DataPath, $"burst-{i}", "c");
+        t.Tick(3);
+        Assert.Equal(7, got.Count);
+        Assert.Empty(Directory.GetFiles(t.Hub.Push.InboxPath, "*.json"));
+    }
+
     [Theory]
     [InlineData("{\"data\": {}}")]
     [InlineData("{\"from\": \"\"}")]

@@ -118,40 +118,58 @@ public sealed partial class PushMessaging
         PollInbox();
     }
 
+    // The inbox as last listed: its folder's time, and whether that look left nothing behind to try again.
+    private string? inboxDir;
+    private string? inboxDirOf;
+    private DateTime listedStamp;
+    private bool listedAll;
+
     private void PollInbox()
     {
-        var dir = InboxPath;
-        if (!Directory.Exists(dir)) return;
+        var data = hub.DataPath;
+        if (!ReferenceEquals(inboxDirOf, data)) (inboxDir, inboxDirOf, listedAll) = (PushInbox.FolderOf(data), data, false);
+        var dir = inboxDir!;
+        if (!Directory.Exists(dir)) { listedAll = false; return; }
+        // A message arriving or leaving changes the folder's time: while it stands still after a look that took
+        // everything, there is nothing to list (a look twice a second then costs nothing).
+        var stamp = Directory.GetLastWriteTimeUtc(dir);
+        if (listedAll && stamp == listedStamp) return;
+        listedStamp = stamp;
+        listedAll = true;
         string[] files;
         try { files = Directory.GetFiles(dir, "*.json"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { listedAll = false; return; }
         Array.Sort(files, StringComparer.Ordinal);
         var taken = 0;
         foreach (var file in files)
         {
-            if (taken >= Settings.MaxMessagesPerPoll) break;
+            if (taken >= Settings.MaxMessagesPerPoll) { listedAll = false; break; }
             taken++;
             string? text;
             try { text = AtomicFile.ReadAllTextBounded(file, PushInbox.MaxFileBytes); }
             catch (Exception e) when (e is InvalidDataException or DecoderFallbackException)
             {
                 Reject(file, e.Message);
+                if (File.Exists(file)) listedAll = false;
                 continue;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                listedAll = false;
                 continue; // still being written or locked: try again at the next look
             }
-            if (text is null) continue;
+            if (text is null) { listedAll = false; continue; }
             var message = PushInbox.Parse(text, out var problem);
             if (message is null)
             {
                 Reject(file, problem);
+                if (File.Exists(file)) listedAll = false;
                 continue;
             }
             try { File.Delete(file); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                listedAll = false;
                 continue; // a message we cannot consume is not delivered, or it would arrive twice
             }
             DeliveredCount++;
