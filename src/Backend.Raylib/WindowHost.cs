@@ -70,7 +70,7 @@ public sealed class WindowHost : IDisposable
         appliedCap = options.FpsCap;
         RL.SetTargetFPS(TargetFps(appliedVSync, appliedCap));
         engine.Screen.FrameTimingLive = true;
-        engine.Screen.Resolutions = DisplayResolutions();
+        displayModes = DisplayModes.Query();
         if (options.Mode == WindowMode.Fullscreen) ToggleFullscreen(options.FullscreenSize);
         else if (options.Mode == WindowMode.Borderless) RL.ToggleBorderlessWindowed();
         presenter = new RaylibPresenter();
@@ -169,6 +169,7 @@ public sealed class WindowHost : IDisposable
         s.Height = Math.Max(1, RL.GetScreenHeight());
         s.FullScreen = RL.IsWindowFullscreen();
         s.Mode = s.FullScreen ? WindowMode.Fullscreen : RL.IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Borderless : WindowMode.Windowed;
+        s.Resolutions = Resolutions(s.Mode);
     }
 
     // Back to the framed window first, then into the mode asked for.
@@ -188,9 +189,12 @@ public sealed class WindowHost : IDisposable
         var mode = engine.Screen.Mode;
         if (mode == WindowMode.Borderless) return;
         if (mode == WindowMode.Windowed) CentreWindow(size);
-        else RL.SetWindowSize(size.Width, size.Height);
+        else
+        {
+            var fullscreen = FullscreenMode(size);
+            RL.SetWindowSize(fullscreen.Width, fullscreen.Height);
+        }
         SyncScreen();
-        engine.Screen.Resolutions = DisplayResolutions();
     }
 
     // Resized about its centre, kept on the display.
@@ -207,11 +211,29 @@ public sealed class WindowHost : IDisposable
         RL.SetWindowPosition(x, y);
     }
 
-    // The window library does not list the display's modes; the common sizes that fit it stand in, with its own.
-    private static IReadOnlyList<Resolution> DisplayResolutions()
+    private IReadOnlyList<Resolution> displayModes = [];
+
+    // Full screen steps through the display's modes; a window through the common sizes that fit the display (and in
+    // full screen too when the display names no modes).
+    private IReadOnlyList<Resolution> Resolutions(WindowMode mode)
     {
+        if (mode == WindowMode.Fullscreen && displayModes.Count > 0) return displayModes;
         var monitor = RL.GetCurrentMonitor();
-        return Resolution.FittingIn(new Resolution(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor)));
+        var display = new Resolution(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        if (fitted is { } f && f.Display == display) return f.List;
+        fitted = (display, Resolution.FittingIn(display));
+        return fitted.Value.List;
+    }
+
+    private (Resolution Display, IReadOnlyList<Resolution> List)? fitted;
+
+    // A size the display has no mode for (a setting made on another display) would leave a broken picture: the
+    // display's own size instead.
+    private Resolution FullscreenMode(Resolution wanted)
+    {
+        if (displayModes.Count == 0 || displayModes.Contains(wanted)) return wanted;
+        var monitor = RL.GetCurrentMonitor();
+        return new Resolution(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
     }
 
     /// <summary>The current display's refresh rate, 60 when it does not say.</summary>
@@ -257,7 +279,7 @@ public sealed class WindowHost : IDisposable
             windowedWidth = RL.GetScreenWidth();
             windowedHeight = RL.GetScreenHeight();
             var monitor = RL.GetCurrentMonitor();
-            var size = fullscreenSize ?? new Resolution(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+            var size = FullscreenMode(fullscreenSize ?? new Resolution(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor)));
             RL.SetWindowSize(size.Width, size.Height);
             RL.ToggleFullscreen();
         }
