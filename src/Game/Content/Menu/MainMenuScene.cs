@@ -166,13 +166,13 @@ public static class MainMenuScene
         menu.levelSelectPanel = panel;
         UiKit.Label(panel, "Title", "SELECT A LEVEL", new Vector2(1200f, 90f), UiAnchor.Top, new Vector2(0f, -130f), UiStyle.Title, bold: true);
 
-        // Pages a full screen apart, so the next page's cards wait off screen.
+        // Pages two 16:9 screens apart, so the next page's cards wait off screen on windows up to 32:9 as well.
         var viewRt = UiKit.Node(panel, "Level Pages", new Vector2(1920f, 420f), UiAnchor.Middle, new Vector2(0f, 30f));
         var content = viewRt.SceneObject.CreateChild("Content");
         content.AddComponent<RectTransform>().Size = new Vector2(1920f, 420f);
         var scroll = viewRt.SceneObject.AddComponent<PagedScrollView>();
         scroll.content = content;
-        scroll.pageWidth = 1920f;
+        scroll.pageWidth = 3840f;
         menu.scSnap = scroll;
         viewRt.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.01f);
 

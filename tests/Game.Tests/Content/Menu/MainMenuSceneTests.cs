@@ -72,6 +72,28 @@ public class MainMenuSceneTests
         Assert.True(Bottom(number) >= Top(lockWords), $"number bottom {Bottom(number)}, lock top {Top(lockWords)}");
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(3840, 1080)]
+    public void Level_select_shows_the_cards_of_its_page_whole_and_none_of_the_next(int width, int height)
+    {
+        using var menu = new MenuRun();
+        menu.Run.Engine.Screen.Width = width;
+        menu.Run.Engine.Screen.Height = height;
+        menu.Run.Engine.World.FindObjectOfType<MainUIHandler>()!.LevelSelection();
+        menu.Run.Host.StepSeconds(1f);
+        Span<Vector2> c = stackalloc Vector2[4];
+        for (var n = 1; n <= 10; n++)
+        {
+            menu.Find($"Level {n}").GetComponent<RectTransform>()!.GetScreenCorners(c);
+            float left = MathF.Min(c[0].X, c[2].X), right = MathF.Max(c[0].X, c[2].X);
+            if (n <= 5) Assert.True(left >= 0f && right <= width, $"level {n} at {left}..{right} on {width}x{height}");
+            else Assert.True(left >= width || right <= 0f, $"level {n} of the next page at {left}..{right} on {width}x{height}");
+        }
+    }
+
     private static Vector2 ScreenCentre(SceneObject o) => o.GetComponent<RectTransform>()!.LocalToScreen(Vector2.Zero);
 
     private static float Bottom(RectTransform rt)
