@@ -188,6 +188,8 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(new Skyforge.Engine.App.Resolution(1920, 1080), e.Screen.RequestedResolution);
         Assert.True(screen.IsConfirming);
         Assert.False(System.IO.File.Exists(PathOfFile));
+        host.Step();
+        Assert.Equal("Keep this resolution? Going back in 10 s.", screen.confirmText!.Value);
         // The window takes the size on its next frame.
         e.Screen.RequestedResolution = null;
         (e.Screen.Width, e.Screen.Height) = (1920, 1080);

@@ -98,6 +98,7 @@ public sealed class SettingsScreen : Behaviour
                 return;
             }
             pending = row;
+            shownSeconds = -1;
             ReturnFocusTo(Engine.Ui.Focus.Current);
             ConfirmSecondsLeft = ConfirmSeconds;
             if (confirmPanel.Exists()) confirmPanel.SetActive(true);
@@ -146,8 +147,14 @@ public sealed class SettingsScreen : Behaviour
         if (pending is null) return;
         ConfirmSecondsLeft -= Time.UnscaledDeltaTime;
         if (ConfirmSecondsLeft <= 0f) { Revert(); return; }
-        if (confirmText.Exists()) confirmText.Value = $"Keep this display mode? Going back in {MathF.Ceiling(ConfirmSecondsLeft):0} s.";
+        // Written again only when the whole second changes.
+        var seconds = (int)MathF.Ceiling(ConfirmSecondsLeft);
+        if (seconds == shownSeconds || !confirmText.Exists()) return;
+        shownSeconds = seconds;
+        confirmText.Value = $"Keep this {pending.Caption.ToLowerInvariant()}? Going back in {seconds} s.";
     }
+
+    private int shownSeconds = -1;
 
     private void Refresh()
     {
