@@ -39,4 +39,17 @@ public static class GameWiring
         }
         return delivered;
     }
+
+    /// <summary>
+    /// How the level went, for the timing line ("level-fails=0", or "level-fails=2 first-fail-frame=1502"): runs on the
+    /// same seed and frames compare only while the hero stays up to the end. Null outside a level.
+    /// </summary>
+    public static string? LevelOutcome(GameEngine engine)
+    {
+        var level = engine.World.FindObjectOfType<Skyforge.Game.LocalGameManager>();
+        if (level is null) return null;
+        return level.FailCount == 0
+            ? "level-fails=0"
+            : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"level-fails={level.FailCount} first-fail-frame={level.FirstFailFrame}");
+    }
 }

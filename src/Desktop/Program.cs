@@ -86,10 +86,12 @@ public sealed class GameRun(DesktopOptions options)
             if (run < 0) return 1;
             frames = run;
         }
+        var outcome = options.Timing && !Measuring ? GameWiring.LevelOutcome(engine) : null;
         engine.Shutdown();
         if (options.Timing)
         {
-            Console.WriteLine(stats.Summary(frames));
+            var summary = stats.Summary(frames);
+            Console.WriteLine(outcome is null ? summary : summary + " " + outcome);
             foreach (var line in slowFrames.Lines()) Console.WriteLine(line);
         }
         return 0;
@@ -113,6 +115,9 @@ public sealed class GameRun(DesktopOptions options)
     {
         if (options.AudioOut is { } wav) InstallRecorder(engine, wav);
         WarmUpSounds();
+        // A timing run waits for every sound before its first frame: rendered on the frame thread when first played,
+        // they would land in the steady figures of one run and not another.
+        if (options.Timing && !options.BenchBare) _ = Skyforge.Game.Content.Audio.SoundBank.All;
         StartScene(engine, scene);
         var dt = options.FixedDt ?? HeadlessStep;
         var clock = Stopwatch.StartNew();

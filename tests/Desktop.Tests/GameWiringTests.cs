@@ -39,4 +39,24 @@ public sealed class GameWiringTests : IDisposable
         Assert.Equal(2, e.ExitCode);
         Assert.StartsWith("--push:", e.Message);
     }
+
+    // Timing runs on one seed compare only while the hero stays up: the line says whether the level failed, and when.
+    [Fact]
+    public void The_level_outcome_for_the_timing_line_counts_failures_and_the_first_ones_frame()
+    {
+        using var host = new Skyforge.Engine.HeadlessHost(new Skyforge.Engine.EngineOptions { DataDirectory = dir });
+        Assert.Null(GameWiring.LevelOutcome(host.Engine));
+        Skyforge.Game.Content.SceneCatalog.RegisterAll(host.Engine);
+        Skyforge.Game.Content.SceneCatalog.CreatePersistentManagers(host.Engine);
+        Skyforge.Game.Content.SceneCatalog.SelectLevel(host.Engine, 1);
+        host.Engine.Scenes.LoadImmediately(Skyforge.Game.Content.SceneCatalog.Gameplay);
+        host.Step(5);
+        Assert.Equal("level-fails=0", GameWiring.LevelOutcome(host.Engine));
+        var level = host.Engine.World.FindObjectOfType<Skyforge.Game.LocalGameManager>()!;
+        var frame = host.Engine.Time.FrameCount;
+        level.Fail(Skyforge.Game.LevelFailReason.healthDown);
+        host.Step(3);
+        level.Fail(Skyforge.Game.LevelFailReason.healthDown);
+        Assert.Equal($"level-fails=2 first-fail-frame={frame}", GameWiring.LevelOutcome(host.Engine));
+    }
 }

@@ -7,6 +7,7 @@ namespace Skyforge.Engine.Physics;
 internal sealed class ContactTracker
 {
     private readonly GameEngine engine;
+    private const int MinIndexRoom = 256;
     private Dictionary<long, int> previousIndex = new();
     private Dictionary<long, int> currentIndex = new();
     private List<ContactPair> previous = new();
@@ -114,6 +115,10 @@ internal sealed class ContactTracker
         (previousIndex, currentIndex) = (currentIndex, previousIndex);
         current.Clear();
         currentIndex.Clear();
+        // Clearing a dictionary wipes its whole table: one grown by a crowd of contacts (a level being built) would
+        // cost that every step, so it is cut back once to what is touching now.
+        var room = Math.Max(previousIndex.Count * 2, MinIndexRoom);
+        if (currentIndex.EnsureCapacity(0) > room * 4) currentIndex.TrimExcess(room);
 
         for (var i = 0; i < events.Count; i++) Deliver(events[i].Kind, events[i].Pair);
         events.Clear();

@@ -48,6 +48,29 @@ public sealed partial class PhysicsWorld
         return results.Count - start;
     }
 
+    /// <summary>
+    /// The nearest hit along the ray on anything but <paramref name="ignore"/> and its children: what RaycastAll's first
+    /// hit outside the object would be, without collecting and sorting every hit.
+    /// </summary>
+    public bool RaycastIgnoring(Ray ray, Transform ignore, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers, bool includeTriggers = false)
+    {
+        hit = default;
+        if (!ValidRay(ray, ref maxDistance)) return false;
+        Settle(full: false);
+        var v = new NearestHitVisitor(ray, maxDistance, RaycastMask(layerMask), includeTriggers) { Ignore = ignore };
+        grid.Traverse(ray.Origin, ray.Direction, maxDistance, ref v);
+        for (var i = 0; i < bodyColliders.Count; i++)
+        {
+            var c = bodyColliders[i];
+            if (!LayerMask.Contains(v.Mask, c.SceneObject.Layer) || (c.IsTrigger && !includeTriggers)) continue;
+            c.GetShape();
+            v.Visit(c);
+        }
+        if (v.Best is null) return false;
+        hit = new RaycastHit(v.Best, ray.GetPoint(v.Limit), v.Normal, v.Limit);
+        return true;
+    }
+
     /// <summary>Sweeps a sphere along a ray; the hit point is where the sphere first touches.</summary>
     public bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers, bool includeTriggers = false)
     {
@@ -245,12 +268,16 @@ public sealed partial class PhysicsWorld
         public Collider? Best;
         public Vector3 Normal;
 
+        /// <summary>Hits on this object or its children are passed over.</summary>
+        public Transform? Ignore;
+
         public void Visit(Collider c)
         {
             if (!LayerMask.Contains(mask, c.SceneObject.Layer) || (c.IsTrigger && !includeTriggers)) return;
             if (!ShapeQueries.RayAabb(ray.Origin, invDir, c.ShapeBounds, Limit, out _, out _)) return;
             if (!ShapeQueries.Raycast(c.Shape, ray, Limit, out var t, out var n)) return;
             if (t > Limit || (Best is not null && t == Limit)) return;
+            if (Ignore is not null && c.Transform.IsChildOf(Ignore)) return;
             Limit = t;
             Best = c;
             Normal = n;

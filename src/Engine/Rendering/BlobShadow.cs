@@ -15,7 +15,6 @@ public sealed class BlobShadow : Behaviour
     private static readonly Quaternion Flat = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
     private static readonly Lazy<Material> SharedMaterial = new(MakeMaterial);
 
-    private readonly List<RaycastHit> hits = new();
     private SceneObject? blob;
     private MeshRenderer? disc;
 
@@ -65,11 +64,9 @@ public sealed class BlobShadow : Behaviour
     {
         ground = 0f;
         var from = pos + new Vector3(0f, 0.5f, 0f);
-        Engine.Physics.RaycastAll(new Ray(from, -Vector3.UnitY), hits, MaxHeight + 0.5f);
-        var best = float.PositiveInfinity;
-        foreach (var h in hits)
-            if (h.Distance < best && !h.Transform.IsChildOf(Transform)) best = h.Distance;
-        hits.Clear();
+        var best = Engine.Physics.RaycastIgnoring(new Ray(from, -Vector3.UnitY), Transform, out var hit, MaxHeight + 0.5f)
+            ? hit.Distance
+            : float.PositiveInfinity;
         if (float.IsPositiveInfinity(best))
         {
             // No collider below: the street plane.

@@ -46,6 +46,11 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
     public const int TimedLevel = 2;
 
     public LevelFailReason LevelFail => levelFail;
+
+    /// <summary>Times this level failed in the run, and the frame of the first (-1 before any): timing runs report them.</summary>
+    public int FailCount { get; private set; }
+
+    public int FirstFailFrame { get; private set; } = -1;
     public bool TimerRunning => IsTimerLevel;
     public float TimeLeft => time;
     public bool LevelCompletedHere => CheckLevelCom;
@@ -197,6 +202,7 @@ public class LocalGameManager : BehaviourSingleton<LocalGameManager>
         SetMusicVolume(0f);
         OnCompleteSound();
         levelFail = levelFailReason;
+        if (FailCount++ == 0) FirstFailFrame = Time.FrameCount;
         Ui(UIState.rewardedVideo);
         Log.Info("Fail");
     }

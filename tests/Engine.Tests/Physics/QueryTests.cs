@@ -59,6 +59,41 @@ public class QueryTests
         Assert.Equal(0b101, LayerMask.GetMask("Default", "Ignore Raycast"));
     }
 
+    // What a shadow or a bolt asks: the first thing below or ahead that is not the asker itself. It must be what
+    // RaycastAll's first hit outside the object is: the object's own body and a child part passed over, statics and
+    // other bodies behind them still found, nothing at all when only the object lies on the ray.
+    [Fact]
+    public void Raycast_ignoring_an_object_finds_the_first_hit_outside_it_as_raycast_all_does()
+    {
+        using var host = Host();
+        var e = host.Engine;
+        Ground(e);
+        var self = BoxBody(e, new Vector3(0f, 5f, 0f), name: "self");
+        self.UseGravity = false;
+        var part = new SceneObject("part", e);
+        part.Transform.SetParent(self.Transform, keepWorld: false);
+        part.Transform.LocalPosition = new Vector3(0f, -1.5f, 0f);
+        part.AddComponent<BoxCollider>();
+        var crate = BoxBody(e, new Vector3(0f, 2f, 0f), name: "crate");
+        crate.UseGravity = false;
+        var down = new Ray(new Vector3(0f, 6f, 0f), -Vector3.UnitY);
+
+        foreach (var (reach, expected) in new[] { (20f, "crate"), (3f, null) })
+        {
+            var hits = e.Physics.RaycastAll(down, reach);
+            var firstOutside = hits.FirstOrDefault(h => !h.Transform.IsChildOf(self.Transform));
+            Assert.Equal(expected, firstOutside.Collider?.SceneObject.Name);
+            Assert.Equal(expected is not null, e.Physics.RaycastIgnoring(down, self.Transform, out var hit, reach));
+            if (expected is null) continue;
+            Assert.Same(firstOutside.Collider, hit.Collider);
+            Assert.Equal(firstOutside.Distance, hit.Distance, 4);
+        }
+        crate.SceneObject.SetActive(false);
+        Assert.True(e.Physics.RaycastIgnoring(down, self.Transform, out var ground, 20f));
+        Assert.Equal("ground", ground.SceneObject.Name);
+        Assert.Equal(6f, ground.Distance, 3);
+    }
+
     [Theory]
     [InlineData("sphere", 4f)]
     [InlineData("capsule-side", 4f)]
