@@ -28,8 +28,10 @@ internal sealed class XvfbServer : IDisposable
         {
             // A display in use makes the server exit at once (it clears a lock whose owner is gone by itself).
             if (LockHeldByLiveProcess(n)) continue;
+            // -noreset: a server that resets when its last client leaves refuses a client that comes at that moment
+            // (the game's display probe leaves just before its window library connects).
             var info = new ProcessStartInfo(executable) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", screen, "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", screen, "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
             var p = Process.Start(info)!;
             p.OutputDataReceived += static (_, _) => { };
             p.ErrorDataReceived += static (_, _) => { };
