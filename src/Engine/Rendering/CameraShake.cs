@@ -40,15 +40,15 @@ public sealed class CameraShake
 
     /// <summary>
     /// A blast of <paramref name="power"/> (1 ≈ a rocket at arm's length) at <paramref name="at"/>, felt from a camera
-    /// at <paramref name="camera"/>: full within a few metres, falling with the square of the distance beyond.
+    /// at <paramref name="camera"/>: full within ten metres, falling with the distance beyond.
     /// </summary>
     public void Add(Vector3 at, Vector3 camera, float power)
     {
         if (!(power > 0f) || strength <= 0f) return;
         var d = Vector3.Distance(at, camera);
         if (!(d < Reach)) return;
-        var near = 6f;
-        var fall = d <= near ? 1f : near * near / (d * d);
+        const float near = 10f;
+        var fall = d <= near ? 1f : near / d;
         // Fade to nothing at the edge of reach, so there is no step where it stops.
         fall *= 1f - d / Reach;
         var amount = MathF.Min(power * fall, 1f);
