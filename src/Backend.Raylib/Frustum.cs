@@ -25,7 +25,7 @@ internal readonly struct Frustum
         }
         else
         {
-            halfH = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+            halfH = MathF.Tan(cam.VerticalFieldOfViewFor(aspect) * MathF.PI / 360f);
             halfW = halfH * aspect;
         }
         right = Vector3.Normalize(new Vector3(1f, 0f, -halfW));

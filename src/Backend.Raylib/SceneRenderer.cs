@@ -90,7 +90,7 @@ internal sealed class SceneRenderer : IDisposable
             var h = cam.OrthographicSize;
             return Raymath.MatrixOrtho(-h * aspect, h * aspect, -h, h, cam.NearClip, cam.FarClip);
         }
-        return Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, aspect, cam.NearClip, cam.FarClip);
+        return Raymath.MatrixPerspective(cam.VerticalFieldOfViewFor(aspect) * MathF.PI / 180f, aspect, cam.NearClip, cam.FarClip);
     }
 
     /// <summary>Draws <paramref name="cam"/> into the bound target of <paramref name="targetWidth"/>×<paramref name="targetHeight"/> pixels.</summary>

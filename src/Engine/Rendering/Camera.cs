@@ -25,6 +25,21 @@ public sealed class Camera : Component
 
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>
+    /// The widest shape whose sides still widen the view. Up to it the vertical field of view holds and a wider window
+    /// sees more to the sides; past it (32:9 and such) the sides hold and the vertical view narrows instead, so the
+    /// edges do not stretch into a fish-eye.
+    /// </summary>
+    public const float WidestAspect = 21f / 9f;
+
+    /// <summary>The vertical field of view in degrees actually drawn at <paramref name="aspect"/>.</summary>
+    public float VerticalFieldOfViewFor(float aspect)
+    {
+        if (!(aspect > WidestAspect)) return FieldOfView;
+        var halfTan = MathF.Tan(FieldOfView * MathF.PI / 360f) * WidestAspect / aspect;
+        return MathF.Atan(halfTan) * 360f / MathF.PI;
+    }
+
     public float OrthographicSize { get; set; } = 5f;
 
     public float NearClip { get; set; } = 0.3f;
@@ -97,7 +112,7 @@ public sealed class Camera : Component
         }
     }
 
-    private float HalfHeightAtUnitDepth => MathF.Tan(FieldOfView * MathF.PI / 360f);
+    private float HalfHeightAtUnitDepth => MathF.Tan(VerticalFieldOfViewFor(Aspect) * MathF.PI / 360f);
 
     /// <summary>x, y in 0..1 across the viewport; z is the distance in front of the camera in world units.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)

@@ -130,4 +130,22 @@ public class CameraTests
         host.Engine.Rendering.Capture();
         Assert.Equal(["map", "main", "ui", "overlay"], host.Engine.Rendering.CamerasInDrawOrder.Select(c => c.Name));
     }
+    [Theory]
+    [InlineData(1024, 768, 75.2f)]   // 4:3 and 16:9 see what the vertical view and the shape give
+    [InlineData(1280, 720, 91.5f)]
+    [InlineData(2520, 1080, 106.8f)] // 21:9, the widest that still widens
+    [InlineData(2560, 1080, 106.8f)]
+    [InlineData(3840, 1080, 106.8f)] // 32:9 keeps 21:9's sides, no fish-eye
+    public void Wide_windows_widen_the_view_up_to_21_by_9_and_no_further(int width, int height, float horizontalDegrees)
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Screen.Width = width;
+        host.Engine.Screen.Height = height;
+        var cam = MakeCamera(host, Vector3.Zero, Vector3.Zero);
+        cam.FieldOfView = 60f;
+        // The screen's right edge, straight out from the centre, is where the horizontal half-angle lands.
+        var edge = cam.ScreenPointToRay(new Vector2(width, height / 2f)).Direction;
+        var half = MathF.Atan2(MathF.Abs(edge.X), edge.Z) * 180f / MathF.PI;
+        Assert.Equal(horizontalDegrees, 2f * half, 0.3f);
+    }
 }
