@@ -36,11 +36,13 @@ public static class HudBuilder
         UiKit.Button(play, "Pause", "II", new Vector2(110f, 86f), UiAnchor.TopLeft, new Vector2(24f, -110f), level.OnPause, action: "Pause").Focusable = false;
 
         // Objective panel (typed by the objective presenter) with the kill counter and the countdown under it.
-        var objective = UiKit.Panel(play, "Objective", new Vector2(900f, 150f), UiAnchor.Top, new Vector2(0f, -110f), active: false).SceneObject;
+        // Narrow enough to stay clear of the health panel on its left and the weapon panel on its right; three lines
+        // of text fit under the heading.
+        var objective = UiKit.Panel(play, "Objective", new Vector2(640f, 190f), UiAnchor.Top, new Vector2(0f, -110f), active: false).SceneObject;
         objectives.panel = objective;
         objective.AddComponent<ObjectiveChime>();
-        objectives.missionStatement = UiKit.Label(objective, "Heading", "", new Vector2(860f, 50f), UiAnchor.Top, new Vector2(0f, -14f), UiStyle.Heading * 0.8f, color: UiStyle.Accent, bold: true);
-        objectives.txt = UiKit.Label(objective, "Objective Text", "", new Vector2(860f, 80f), UiAnchor.Bottom, new Vector2(0f, 10f), UiStyle.Body);
+        objectives.missionStatement = UiKit.Label(objective, "Heading", "", new Vector2(600f, 50f), UiAnchor.Top, new Vector2(0f, -14f), UiStyle.Heading * 0.8f, color: UiStyle.Accent, bold: true);
+        objectives.txt = UiKit.Label(objective, "Objective Text", "", new Vector2(600f, 116f), UiAnchor.Bottom, new Vector2(0f, 10f), UiStyle.Body);
 
         var guide = ObjectiveGuide(play);
 

@@ -48,7 +48,7 @@ public static class MessagePanels
         var heading = UiKit.Label(o, "heading", "", new Vector2(size.X - 40f, 56f), UiAnchor.Middle,
             new Vector2(0f, buttons > 0 ? textTop : (size.Y > 120f ? 22f : 14f)), UiStyle.Heading * (size.Y > 120f ? 1f : 0.8f), bold: true, color: accent == UiStyle.Danger ? UiStyle.TextMain : accent);
         heading.RichText = true;
-        UiKit.Label(o, "content", "", new Vector2(size.X - 40f, 44f), UiAnchor.Middle, new Vector2(0f, buttons > 0 ? textTop - 70f : -30f), UiStyle.Small, color: UiStyle.TextDim);
+        UiKit.Label(o, "content", "", new Vector2(size.X - 40f, 44f), UiAnchor.Middle, new Vector2(0f, buttons > 0 ? textTop - 70f : -30f), UiStyle.Small, color: UiStyle.TextMain);
         if (buttons >= 1) MessageButton(o, "ok", "OK", buttons == 1 ? new Vector2(0f, 26f) : new Vector2(-130f, 26f));
         if (buttons >= 2) MessageButton(o, "close", "Close", new Vector2(130f, 26f));
         var panel = o.AddComponent<ZELUIPanel>();

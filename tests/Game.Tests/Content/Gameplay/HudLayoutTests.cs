@@ -74,6 +74,30 @@ public class HudLayoutTests
         Assert.Equal(420f, at.Width, 1f);
     }
 
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_typed_objective_keeps_clear_of_the_top_corners_in_either_form(int width, int height)
+    {
+        using var run = Level(width, height);
+        run.Host.StepSeconds(0.5f);
+        var objective = ObjectiveManager.instance!.panel!;
+        Assert.True(objective.ActiveSelf);
+        for (var form = 0; form < 2; form++)
+        {
+            var panel = ScreenRect(objective);
+            Assert.True(panel.X >= 0f && panel.XMax <= width && panel.YMax <= height, $"{panel} on {width}x{height}");
+            var corners = run.Engine.World.FindObjectsOfType<RectTransform>()
+                .Where(rt => rt.SceneObject.ActiveInHierarchy && rt.SceneObject.Name is "Health Panel" or "Pause" or "MinimapFrame" or "AmmoPanel")
+                .Select(rt => rt.SceneObject).ToList();
+            Assert.Contains(corners, o => o.Name == "Health Panel");
+            Assert.Contains(corners, o => o.Name == "AmmoPanel");
+            foreach (var other in corners)
+                Assert.False(Overlap(panel, ScreenRect(other)), $"{other.Name} {ScreenRect(other)} objective {panel} at {width}x{height}");
+            TransformerManager.Instance.TransformPlayer();
+            run.Host.StepSeconds(0.5f);
+        }
+    }
+
     [Fact]
     public void The_drop_notice_takes_the_whole_panel_and_the_countdown_gets_its_caption_back()
     {
