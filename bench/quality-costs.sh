@@ -3,14 +3,17 @@
 # against the low preset, the presets against low, and the bare floor, at each level. Writes the cost table the
 # settings screen reads and prints the frame table (median, p95, worst, alloc, gc, draws) per level and quality.
 #
-#   DISPLAY=:N bench/quality-costs.sh [--frames N] [--levels "5 10"] [--out FILE] [--game PATH]
+#   DISPLAY=:N bench/quality-costs.sh [--frames N] [--rounds N] [--levels "5 10"] [--out FILE] [--game PATH]
 #
 # Needs a window (an X display, e.g. Xvfb at 1280x720x24); forces the software rasteriser so figures compare across
-# machines of this kind. Not part of the test run: timing is noisy, so read medians and ratios, not single frames.
+# machines of this kind. Game time runs on a fixed step from a fixed seed, so every variant draws the same frames of
+# play; the variants take turns round after round and each figure is the median over the rounds. Not part of the
+# test run: timing is noisy, so read medians and ratios, not single frames.
 set -euo pipefail
 
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
-frames=900
+frames=600
+rounds=2
 levels="5 10"
 out="$here/src/Game/Content/Rendering/quality-costs.json"
 game="$here/src/Desktop/bin/Release/net10.0/Skyforge"
@@ -18,6 +21,7 @@ game="$here/src/Desktop/bin/Release/net10.0/Skyforge"
 while [[ $# -gt 0 ]]; do
   case "$1" in
     --frames) frames="$2"; shift 2 ;;
+    --rounds) rounds="$2"; shift 2 ;;
     --levels) levels="$2"; shift 2 ;;
     --out) out="$2"; shift 2 ;;
     --game) game="$2"; shift 2 ;;
@@ -34,20 +38,15 @@ variants=(
   "bare|bare|bare|--bare"
   "medium|quality|medium|--quality medium"
   "high|quality|high|--quality high"
-  "draw-distance=1000|draw-distance|1000|--quality low --draw-distance 1000"
   "draw-distance=unlimited|draw-distance|unlimited|--quality low --draw-distance unlimited"
-  "particles=0.7|particles|0.7|--quality low --particles 0.7"
   "particles=1|particles|1|--quality low --particles 1"
   "antialiasing=on|antialiasing|on|--quality low --antialiasing on"
   "shadows=off|shadows|off|--quality low --shadows off"
   "shadows=map|shadows|map|--quality low --shadows map"
   "shadows=high|shadows|high|--quality low --shadows high"
-  "lights=0|lights|0|--quality low --lights 0"
   "lights=4|lights|4|--quality low --lights 4"
   "lights=8|lights|8|--quality low --lights 8"
-  "minimap-interval=3|minimap-interval|3|--quality low --minimap-interval 3"
   "minimap-interval=1|minimap-interval|1|--quality low --minimap-interval 1"
-  "low-again|quality|low|--quality low"
 )
 
 work="$(mktemp -d)"
@@ -59,40 +58,60 @@ results="$work/results.tsv"
 
 field() { sed -n "s/.* $1=\([^ ]*\).*/\1/p" <<< "$2" | sed 's/ms$//'; }
 
-for level in $levels; do
+for round in $(seq "$rounds"); do
+ for level in $levels; do
   for v in "${variants[@]}"; do
     IFS='|' read -r name part value args <<< "$v"
-    data="$work/data-$level-$name"
+    data="$work/data-$round-$level-$name"
     mkdir -p "$data"
     line=""
     # A loaded X server now and then refuses a connection; such a run is tried again.
-    for attempt in 1 2 3 4; do
+    for attempt in 1 2 3 4 5 6; do
       # shellcheck disable=SC2086
       line="$(LIBGL_ALWAYS_SOFTWARE=1 "$game" --scene 3 --level "$level" --autoplay --seed 1 --vsync off --timing \
-        --frames "$frames" --window 1280x720 --data-dir "$data" $args 2>"$data/stderr" | grep '^timing:' || true)"
+        --fixed-dt 0.0166666675 --frames "$frames" --window 1280x720 --data-dir "$data" $args 2>"$data/stderr" | grep '^timing:' || true)"
       [[ -n "$line" ]] && break
       grep -q 'open display' "$data/stderr" || break
-      sleep 2
+      sleep 3
     done
     if [[ -z "$line" ]]; then echo "level $level $name: no timing line ($(tail -n 1 "$data/stderr"))" >&2; continue; fi
     printf '%s\t%s\t%s\t%s\t%s\t%s\t%s\t%s\t%s\t%s\n' "$level" "$name" "$part" "$value" \
       "$(field median "$line")" "$(field p95 "$line")" "$(field max "$line")" "$(field alloc "$line")" \
       "$(field gc "$line")" "$(field draws "$line")" >> "$results"
-    echo "level $level $name: $line" | sed 's/ first-frame.*//' >&2
+    echo "round $round level $level $name: $line" | sed 's/ first-frame.*//' >&2
   done
+ done
 done
 load_end="$(cut -d' ' -f1-3 /proc/loadavg)"
 
-conditions="1280x720 window under Xvfb, software GL, --autoplay --seed 1, $frames frames (figures after the first 60), levels ${levels// /, }; median ms added against the low preset (mean of its two runs), measured $started, load average $load_start at start and $load_end at end"
+conditions="1280x720 window under Xvfb, software GL, --autoplay --seed 1 --fixed-dt 1/60, $frames frames (figures after the first 60), levels ${levels// /, }, median of $rounds rounds; median ms added against the low preset, measured $started, load average $load_start at start and $load_end at end"
+
+# One line per level and variant: the median over the rounds of median, p95 and draws, the worst frame of all
+# rounds, the most bytes and collections of any round.
+summary="$work/summary.tsv"
+sort -t$'\t' -k1,1n -k2,2 -s "$results" | awk -F'\t' '
+  function med(list,   n, a, i, j, t) {
+    n = split(list, a, " ")
+    for (i = 2; i <= n; i++) { t = a[i] + 0; for (j = i - 1; j >= 1 && a[j] + 0 > t; j--) a[j + 1] = a[j]; a[j + 1] = t }
+    return n % 2 ? a[(n + 1) / 2] : (a[n / 2] + a[n / 2 + 1]) / 2
+  }
+  { k = $1 "\t" $2; if (!(k in seen)) { seen[k] = ++n; key[n] = k; part[k] = $3; value[k] = $4 }
+    m[k] = m[k] " " $5; p[k] = p[k] " " $6; d[k] = d[k] " " $10
+    if ($7 + 0 > w[k] + 0) w[k] = $7
+    if ($8 + 0 > a[k] + 0) a[k] = $8
+    g[k] = (k in g && g[k] > $9) ? g[k] : $9 }
+  END { for (i = 1; i <= n; i++) { k = key[i]
+    printf "%s\t%s\t%s\t%.2f\t%.2f\t%s\t%s\t%s\t%.0f\n", k, part[k], value[k], med(m[k]), med(p[k]), w[k], a[k] + 0, g[k], med(d[k]) } }' > "$summary"
+results="$summary"
 
 awk -F'\t' -v conditions="$conditions" '
   { level[NR] = $1; name[NR] = $2; part[NR] = $3; value[NR] = $4; med[NR] = $5
-    if ($2 == "low" || $2 == "low-again") { base[$1] += $5; nbase[$1]++ } }
+    if ($2 == "low") { base[$1] += $5; nbase[$1]++ } }
   END {
     printf "{\n  \"conditions\": \"%s\",\n  \"costs\": [\n", conditions
     n = 0
     for (i = 1; i <= NR; i++) {
-      if (name[i] == "low-again" || part[i] == "bare") continue
+      if (part[i] == "bare") continue
       key = part[i] "|" value[i]
       if (!(key in seen)) { seen[key] = ++n; order[n] = key; kpart[n] = part[i]; kvalue[n] = value[i] }
       ms[key, level[i]] = med[i] - base[level[i]] / nbase[level[i]]
