@@ -8,7 +8,8 @@ namespace Skyforge.Backend.Raylib.Passes;
 
 /// <summary>
 /// Draws one group with the lit shader in one instanced call: instances on hidden layers or outside the frustum are
-/// left out first. Shared by the opaque and the transparent pass.
+/// left out first, and only the lights that reach the rest are looped over. Shared by the opaque and the transparent
+/// pass.
 /// </summary>
 internal sealed unsafe class BatchDrawer(GpuResources gpu, LitShader lit)
 {
@@ -26,20 +27,23 @@ internal sealed unsafe class BatchDrawer(GpuResources gpu, LitShader lit)
         var radius = meshBounds.Extents.Length();
         var filterLayers = (batch.LayerMask & ~cullingMask) != 0;
         var count = 0;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         for (var i = 0; i < n; i++)
         {
             if (filterLayers && (cullingMask & (1 << layers[i])) == 0) continue;
             ref readonly var m = ref transforms[i];
-            if (n > 1)
-            {
-                var c = Vector3.Transform(meshBounds.Center, m);
-                var scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
-                    MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
-                if (!frustum.IntersectsSphere(c, radius * scale)) continue;
-            }
+            var c = Vector3.Transform(meshBounds.Center, m);
+            var scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+                MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+            var r = radius * scale;
+            if (n > 1 && !frustum.IntersectsSphere(c, r)) continue;
+            min = Vector3.Min(min, c - new Vector3(r));
+            max = Vector3.Max(max, c + new Vector3(r));
             scratch[count++] = Matrix4x4.Transpose(m);
         }
         if (count == 0) return;
+        lit.UseLightsNear(min, max);
 
         var mat = batch.Material;
         lit.SetMaterial(mat, gpu.GetTexture(mat.MainTexture));

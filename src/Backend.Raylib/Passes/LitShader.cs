@@ -23,6 +23,9 @@ internal sealed class LitShader : IDisposable
     private readonly Vector4[] lightPos = new Vector4[LightPicker.MaxLights];
     private readonly Vector4[] lightColor = new Vector4[LightPicker.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[LightPicker.MaxLights];
+    private readonly LightSlot[] viewLights = new LightSlot[LightPicker.MaxLights];
+    private int viewLightCount;
+    private int uploadedLights;
     private Vector3 viewFog;
     private bool fogOn;
 
@@ -71,18 +74,41 @@ internal sealed class LitShader : IDisposable
         RL.SetShaderValue(shader, locFogParams, viewFog, ShaderUniformDataType.Vec3);
         fogOn = true;
         RL.SetShaderValue(shader, locBrightness, view.Brightness, ShaderUniformDataType.Float);
-        SetLights(view.Lights.Picked);
+        var picked = view.Lights.Picked;
+        picked.CopyTo(viewLights);
+        viewLightCount = picked.Length;
+        uploadedLights = (1 << viewLightCount) - 1;
+        SetLights(uploadedLights);
     }
 
-    private unsafe void SetLights(ReadOnlySpan<LightSlot> lights)
+    /// <summary>
+    /// Narrows the view's lights to those that reach the box (a draw's visible instances): every pixel pays for each
+    /// light in the loop, even one too far away to add anything, so a block far from any light loops over none.
+    /// </summary>
+    public void UseLightsNear(Vector3 min, Vector3 max)
     {
-        var n = lights.Length;
-        for (var i = 0; i < n; i++)
+        var mask = 0;
+        for (var i = 0; i < viewLightCount; i++)
         {
-            var l = lights[i];
-            lightPos[i] = new Vector4(l.Position, l.Range);
-            lightColor[i] = new Vector4(l.Color, 0f);
-            lightDir[i] = new Vector4(l.Direction, l.CosHalfAngle);
+            ref readonly var l = ref viewLights[i];
+            if ((Vector3.Clamp(l.Position, min, max) - l.Position).LengthSquared() < l.Range * l.Range) mask |= 1 << i;
+        }
+        if (mask == uploadedLights) return;
+        uploadedLights = mask;
+        SetLights(mask);
+    }
+
+    private unsafe void SetLights(int mask)
+    {
+        var n = 0;
+        for (var i = 0; i < viewLightCount; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            ref readonly var l = ref viewLights[i];
+            lightPos[n] = new Vector4(l.Position, l.Range);
+            lightColor[n] = new Vector4(l.Color, 0f);
+            lightDir[n] = new Vector4(l.Direction, l.CosHalfAngle);
+            n++;
         }
         RL.SetShaderValue(shader, locLightCount, n, ShaderUniformDataType.Int);
         if (n == 0) return;
