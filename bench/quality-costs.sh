@@ -46,6 +46,7 @@ variants=(
   "shadows=high|shadows|high|--quality low --shadows high"
   "lights=4|lights|4|--quality low --lights 4"
   "lights=8|lights|8|--quality low --lights 8"
+  "pixel-lighting=on|pixel-lighting|on|--quality low --pixel-lighting on"
   "minimap-interval=1|minimap-interval|1|--quality low --minimap-interval 1"
 )
 

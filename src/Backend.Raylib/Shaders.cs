@@ -112,6 +112,100 @@ internal static class Shaders
         }
         """;
 
+    // The cheap form for low quality: the sun, the sky and ground light and the point lights worked out per vertex
+    // (the same on the city's flat faces, a little softer on round ones), so a pixel only samples its texture and
+    // takes the fog. A software rasteriser spends most of a frame in the pixel shader.
+    public const string SceneVertexLitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+
+        uniform mat4 mvp;
+        uniform vec4 uvTransform;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 groundColor;
+        uniform vec3 cameraPosition;
+        uniform float unlit;
+        uniform int lightCount;
+        uniform vec4 lightPosRange[8];
+        uniform vec4 lightColor[8];
+        uniform vec4 lightDirCone[8];
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragLight;
+
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
+            if (unlit > 0.5) { fragLight = vec3(1.0); return; }
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            // A double-sided face is lit on the side the camera sees.
+            if (dot(n, cameraPosition - world.xyz) < 0.0) n = -n;
+            float ndl = max(dot(n, -sunDirection), 0.0);
+            vec3 ambient = mix(groundColor, ambientColor, n.y * 0.5 + 0.5);
+            float back = max(dot(n, vec3(sunDirection.x, 0.0, sunDirection.z)), 0.0) * 0.12;
+            vec3 sum = ambient + sunColor * ndl + ambientColor * back;
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 toLight = lightPosRange[i].xyz - world.xyz;
+                float d2 = dot(toLight, toLight);
+                float r = lightPosRange[i].w;
+                if (d2 >= r * r) continue;
+                vec3 l = toLight * inversesqrt(max(d2, 1e-4));
+                float w = 1.0 - d2 / (r * r);
+                float att = w * w;
+                float cone = lightDirCone[i].w;
+                if (cone >= -1.0) att *= smoothstep(cone, mix(cone, 1.0, 0.25), dot(-l, lightDirCone[i].xyz));
+                sum += lightColor[i].rgb * (att * max(dot(n, l), 0.0));
+            }
+            fragLight = sum;
+        }
+        """;
+
+    public const string SceneVertexLitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragLight;
+
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 emission;
+        uniform vec3 cameraPosition;
+        uniform vec4 fogColor;
+        uniform vec3 fogParams;
+        uniform float brightness;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 lit = base.rgb * fragLight + emission.rgb;
+            if (fogParams.x > 0.5)
+            {
+                float d = length(fragPosition - cameraPosition);
+                float f = fogParams.x < 1.5
+                    ? clamp((fogParams.z - d) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0)
+                    : exp(-fogParams.y * d);
+                lit = mix(fogColor.rgb, lit, f);
+            }
+            finalColor = vec4(lit * brightness, base.a);
+        }
+        """;
+
     // The sky's colour is worked out per vertex of a dense dome and interpolated: the gradient is smooth anyway,
     // and a software rasteriser then spends almost nothing per sky pixel.
     public const string SkyVertex = """

@@ -11,15 +11,19 @@ using EColor = Skyforge.Engine.Color;
 namespace Skyforge.Backend.Raylib.Passes;
 
 /// <summary>
-/// The lit instanced scene shader and its uniforms: per view (sun, ambient, fog, camera) and per material. New
-/// lighting terms add a uniform here and a line in <see cref="Shaders.SceneFragment"/>.
+/// The lit instanced scene shader and its uniforms: per view (sun, ambient, fog, camera) and per material. Two
+/// programs take the same uniforms: lit per pixel, or per vertex where the quality asks for the cheap one. New
+/// lighting terms add a uniform here and a line in <see cref="Shaders.SceneFragment"/> (and its per-vertex form).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private readonly Shader shader;
+    private readonly LitProgram perPixel;
+    private readonly LitProgram perVertex;
+    private LitProgram program;
+    private Shader shader;
     private RlMaterial material;
-    private readonly int locEmission, locSunDir, locSunColor, locAmbient, locGround, locCamPos, locFogColor, locFogParams, locUnlit, locUv;
-    private readonly int locLightCount, locLightPos, locLightColor, locLightDir, locBrightness;
+    private int locEmission, locSunDir, locSunColor, locAmbient, locGround, locCamPos, locFogColor, locFogParams, locUnlit, locUv;
+    private int locLightCount, locLightPos, locLightColor, locLightDir, locBrightness;
     private readonly Vector4[] lightPos = new Vector4[LightPicker.MaxLights];
     private readonly Vector4[] lightColor = new Vector4[LightPicker.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[LightPicker.MaxLights];
@@ -31,25 +35,23 @@ internal sealed class LitShader : IDisposable
 
     public LitShader()
     {
-        shader = RL.LoadShaderFromMemory(Shaders.SceneVertex, Shaders.SceneFragment);
-        unsafe { shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(shader, "instanceTransform"); }
-        locEmission = RL.GetShaderLocation(shader, "emission");
-        locSunDir = RL.GetShaderLocation(shader, "sunDirection");
-        locSunColor = RL.GetShaderLocation(shader, "sunColor");
-        locAmbient = RL.GetShaderLocation(shader, "ambientColor");
-        locGround = RL.GetShaderLocation(shader, "groundColor");
-        locCamPos = RL.GetShaderLocation(shader, "cameraPosition");
-        locFogColor = RL.GetShaderLocation(shader, "fogColor");
-        locFogParams = RL.GetShaderLocation(shader, "fogParams");
-        locUnlit = RL.GetShaderLocation(shader, "unlit");
-        locUv = RL.GetShaderLocation(shader, "uvTransform");
-        locLightCount = RL.GetShaderLocation(shader, "lightCount");
-        locLightPos = RL.GetShaderLocation(shader, "lightPosRange");
-        locLightColor = RL.GetShaderLocation(shader, "lightColor");
-        locLightDir = RL.GetShaderLocation(shader, "lightDirCone");
-        locBrightness = RL.GetShaderLocation(shader, "brightness");
+        perPixel = new LitProgram(Shaders.SceneVertex, Shaders.SceneFragment);
+        perVertex = new LitProgram(Shaders.SceneVertexLitVertex, Shaders.SceneVertexLitFragment);
         material = RL.LoadMaterialDefault();
+        program = perVertex;
+        Use(perPixel);
+    }
+
+    // Both programs take the same uniforms; the view's quality picks one, and the locations follow it.
+    private void Use(LitProgram p)
+    {
+        if (ReferenceEquals(p, program)) return;
+        program = p;
+        shader = p.Shader;
         material.Shader = shader;
+        (locEmission, locSunDir, locSunColor, locAmbient, locGround) = (p.Emission, p.SunDir, p.SunColor, p.Ambient, p.Ground);
+        (locCamPos, locFogColor, locFogParams, locUnlit, locUv) = (p.CamPos, p.FogColor, p.FogParams, p.Unlit, p.Uv);
+        (locLightCount, locLightPos, locLightColor, locLightDir, locBrightness) = (p.LightCount, p.LightPos, p.LightColor, p.LightDir, p.Brightness);
     }
 
     public Shader Shader => shader;
@@ -61,6 +63,7 @@ internal sealed class LitShader : IDisposable
 
     public void SetView(CameraView view)
     {
+        Use(view.Quality.PixelLighting ? perPixel : perVertex);
         var s = view.Settings;
         RL.SetShaderValue(shader, locSunDir, view.SunDirection, ShaderUniformDataType.Vec3);
         SetVec3(locSunColor, view.SunColor);
@@ -142,6 +145,52 @@ internal sealed class LitShader : IDisposable
     {
         // The map array and the shader are ours; the texture belongs to the cache.
         unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Texture = default; }
+        material.Shader = perPixel.Shader;
         RL.UnloadMaterial(material);
+        RL.UnloadShader(perVertex.Shader);
+    }
+
+    private sealed class LitProgram
+    {
+        public LitProgram(string vertex, string fragment)
+        {
+            Shader = RL.LoadShaderFromMemory(vertex, fragment);
+            unsafe { Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform"); }
+            Emission = Loc("emission");
+            SunDir = Loc("sunDirection");
+            SunColor = Loc("sunColor");
+            Ambient = Loc("ambientColor");
+            Ground = Loc("groundColor");
+            CamPos = Loc("cameraPosition");
+            FogColor = Loc("fogColor");
+            FogParams = Loc("fogParams");
+            Unlit = Loc("unlit");
+            Uv = Loc("uvTransform");
+            LightCount = Loc("lightCount");
+            LightPos = Loc("lightPosRange");
+            LightColor = Loc("lightColor");
+            LightDir = Loc("lightDirCone");
+            Brightness = Loc("brightness");
+        }
+
+        public Shader Shader { get; }
+
+        public int Emission { get; }
+        public int SunDir { get; }
+        public int SunColor { get; }
+        public int Ambient { get; }
+        public int Ground { get; }
+        public int CamPos { get; }
+        public int FogColor { get; }
+        public int FogParams { get; }
+        public int Unlit { get; }
+        public int Uv { get; }
+        public int LightCount { get; }
+        public int LightPos { get; }
+        public int LightColor { get; }
+        public int LightDir { get; }
+        public int Brightness { get; }
+
+        private int Loc(string name) => RL.GetShaderLocation(Shader, name);
     }
 }

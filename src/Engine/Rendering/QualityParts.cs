@@ -51,7 +51,13 @@ public static class QualityParts
         },
         ["off", "blob", "map", "high"]);
 
-    public static IReadOnlyList<QualityPart> All { get; } = [DrawDistance, Particles, Antialiasing, Shadows, Lights, MinimapInterval];
+    public static QualityPart PixelLighting { get; } = new("pixel-lighting", "Per-pixel lighting",
+        "light every pixel; off lights each corner and blends between them, much cheaper under a software rasteriser",
+        QualityPartKind.Switch, 0f, 1f, [0f, 1f],
+        static q => q.PixelLighting ? 1f : 0f, static (q, v) => q.PixelLighting = v > 0f,
+        static v => v > 0f ? "ON" : "PER VERTEX");
+
+    public static IReadOnlyList<QualityPart> All { get; } = [DrawDistance, Particles, Antialiasing, Shadows, Lights, PixelLighting, MinimapInterval];
 
     public static QualityPart? Find(string key)
     {

@@ -46,6 +46,12 @@ public sealed class QualitySettings
     /// </summary>
     public ShadowQuality Shadows { get; set; }
 
+    /// <summary>
+    /// Sun, sky and point lights worked out for every pixel; off, per vertex (the same on flat faces, softer on round
+    /// ones), which a software rasteriser draws in about two thirds of the time.
+    /// </summary>
+    public bool PixelLighting { get; set; }
+
     /// <summary>Point and spot lights drawn per frame, nearest the camera first (0 to 8; each costs a little per pixel).</summary>
     public int PointLights { get; set; }
 
@@ -59,24 +65,29 @@ public sealed class QualitySettings
         MinimapInterval = p.MinimapInterval;
         Shadows = p.Shadows;
         PointLights = p.PointLights;
+        PixelLighting = p.PixelLighting;
     }
 
     public bool Matches(QualityLevel level) => Current == PresetOf(level);
 
-    private Preset Current => new(DrawDistance, ParticleAmount, Antialiasing, MinimapInterval, Shadows, PointLights);
+    private Preset Current => new(DrawDistance, ParticleAmount, Antialiasing, MinimapInterval, Shadows, PointLights, PixelLighting);
 
-    private readonly record struct Preset(float DrawDistance, float ParticleAmount, bool Antialiasing, int MinimapInterval, ShadowQuality Shadows, int PointLights);
+    private readonly record struct Preset(float DrawDistance, float ParticleAmount, bool Antialiasing, int MinimapInterval, ShadowQuality Shadows,
+        int PointLights, bool PixelLighting);
 
     private static Preset PresetOf(QualityLevel level)
     {
         switch (level)
         {
             case QualityLevel.Low:
-                return new(DrawDistance: 520f, ParticleAmount: 0.35f, Antialiasing: false, MinimapInterval: 6, Shadows: ShadowQuality.Blob, PointLights: 2);
+                return new(DrawDistance: 520f, ParticleAmount: 0.35f, Antialiasing: false, MinimapInterval: 6, Shadows: ShadowQuality.Blob, PointLights: 2,
+                    PixelLighting: false);
             case QualityLevel.Medium:
-                return new(DrawDistance: float.PositiveInfinity, ParticleAmount: 0.7f, Antialiasing: false, MinimapInterval: 3, Shadows: ShadowQuality.Map, PointLights: 4);
+                return new(DrawDistance: float.PositiveInfinity, ParticleAmount: 0.7f, Antialiasing: false, MinimapInterval: 3, Shadows: ShadowQuality.Map, PointLights: 4,
+                    PixelLighting: true);
             default:
-                return new(DrawDistance: float.PositiveInfinity, ParticleAmount: 1f, Antialiasing: false, MinimapInterval: 1, Shadows: ShadowQuality.HighMap, PointLights: 8);
+                return new(DrawDistance: float.PositiveInfinity, ParticleAmount: 1f, Antialiasing: false, MinimapInterval: 1, Shadows: ShadowQuality.HighMap, PointLights: 8,
+                    PixelLighting: true);
         }
     }
 
