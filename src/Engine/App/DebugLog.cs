@@ -47,7 +47,7 @@ public sealed class DebugLog : IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         file?.Dispose();
-        file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
     }
 
     public void Info(string text) => Write(LogLevel.Info, text);
@@ -84,6 +84,8 @@ public sealed class DebugLog : IDisposable
             to.Write(LevelName(line.Level));
             to.Write("] ");
             to.WriteLine(line.Text);
+            // Every line reaches the file at once (a crash keeps what came before it), in one write.
+            to.Flush();
         }
         catch (IOException) { file = null; }
     }
