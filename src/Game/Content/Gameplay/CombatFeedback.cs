@@ -123,11 +123,14 @@ public class CombatFeedback : Behaviour
         var view = Engine.Rendering.MainCamera!.Transform;
         var a = Bearing(view.Position, view.Forward, hurtFrom);
         var dir = new Vector2(MathF.Sin(a), MathF.Cos(a));
+        var across = new Vector2(-dir.Y, dir.X);
         var alpha = MathF.Min(1f, hurtLeft / HurtTime * 1.5f);
         for (var i = 0; i < damagePointer.Length; i++)
         {
-            // Dots growing outward: the biggest at the tip points at the shooter.
-            damagePointer[i].Position = centre + dir * (110f + 26f * i) * unit;
+            // An arrowhead of dots: the tip furthest out toward the shooter, each pair of wings further back and aside.
+            var row = (i + 1) / 2;
+            var side = i == 0 ? 0f : i % 2 == 1 ? -1f : 1f;
+            damagePointer[i].Position = centre + (dir * (150f - 16f * row) + across * (side * 15f * row)) * unit;
             if (damagePointer[i].GetComponent<Image>() is { } img) img.Color = new Color(1f, 0.22f, 0.12f, alpha);
         }
     }

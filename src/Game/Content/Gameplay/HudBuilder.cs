@@ -315,9 +315,9 @@ public static class HudBuilder
         var marker = UiKit.Node(play, "Hit Marker", new Vector2(40f, 40f), active: false);
         Ring(marker.SceneObject, UiStyle.TextMain, reach: 16f, length: 12f, width: 4f);
         var pointer = new List<RectTransform>();
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < 5; i++)
         {
-            var dot = UiKit.Node(play, "Damage Pointer", new Vector2(14f + 6f * i, 14f + 6f * i), active: false);
+            var dot = UiKit.Node(play, "Damage Pointer", new Vector2(i == 0 ? 13f : 11f, i == 0 ? 13f : 11f), active: false);
             dot.SceneObject.AddComponent<Image>().RaycastTarget = false;
             pointer.Add(dot);
         }
