@@ -46,6 +46,7 @@ public class PerceptualDifferenceTests
         { "a shadow under a car", false },
         { "the whole picture a little darker", false },
         { "the sky a little bluer", false },
+        { "a faint pool of light gone from the road", false },
     };
 
     private static RgbImage Altered(string what)
@@ -59,6 +60,7 @@ public class PerceptualDifferenceTests
             "a shadow under a car" => Changed((x, y, c) => InShadow(x, y) ? (Clamp(c.R * 0.55f), Clamp(c.G * 0.55f), Clamp(c.B * 0.6f)) : c),
             "the whole picture a little darker" => Changed((_, _, c) => (Clamp(c.R * 0.93f), Clamp(c.G * 0.93f), Clamp(c.B * 0.93f))),
             "the sky a little bluer" => Changed((_, y, c) => y <= 30 ? (Clamp(c.R * 0.9f), c.G, Clamp(c.B * 1.08f)) : c),
+            "a faint pool of light gone from the road" => Changed((x, y, c) => y > 62 && x is > 60 and < 90 ? (Clamp(c.R * 0.9f), Clamp(c.G * 0.9f), Clamp(c.B * 0.9f)) : c),
             _ => throw new ArgumentException(what),
         };
     }
