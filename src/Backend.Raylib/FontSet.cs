@@ -60,12 +60,25 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Rasterises every size up front, so no text's first appearance stalls a frame.</summary>
     public void LoadAll()
     {
+        while (LoadNext()) { }
+    }
+
+    /// <summary>Rasterises one size not loaded yet; false once all are.</summary>
+    public bool LoadNext()
+    {
         foreach (var size in Sizes)
         {
-            Get(size, bold: false, out _);
-            Get(size, bold: true, out _);
+            foreach (var bold in Bools)
+            {
+                if (loaded.ContainsKey((bold, size)) || (bold ? lookup.Result.Bold : lookup.Result.Regular) is null) continue;
+                Get(size, bold, out _);
+                return true;
+            }
         }
+        return false;
     }
+
+    private static readonly bool[] Bools = [false, true];
 
     /// <summary>Zero-terminated UTF-8 of a string, cached so steady UI text allocates nothing per frame.</summary>
     public byte[] Utf8(string s)

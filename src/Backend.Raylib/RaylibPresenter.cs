@@ -38,7 +38,6 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, ITimedPresenter, I
     public void Attach(GameEngine engine)
     {
         var start = Stopwatch.GetTimestamp();
-        ui.Fonts.LoadAll();
         gpu.Pin(Skyforge.Engine.Rendering.Primitives.Cube);
         gpu.Pin(Skyforge.Engine.Rendering.Primitives.Sphere);
         gpu.Pin(Skyforge.Engine.Rendering.Primitives.Cylinder);
@@ -69,6 +68,20 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, ITimedPresenter, I
         }
         PrepareMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
+
+    /// <summary>
+    /// After each frame, one font size the UI has not used yet is rasterised, until all are ready: the first frame
+    /// only waits for the sizes it draws, and no later text's first appearance stalls a frame.
+    /// </summary>
+    private void WarmUpOneFont()
+    {
+        if (fontsReady) return;
+        var start = Stopwatch.GetTimestamp();
+        fontsReady = !ui.Fonts.LoadNext();
+        PrepareMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    private bool fontsReady;
 
     /// <summary>Time spent getting ready (fonts, uploads) outside the frames, in milliseconds.</summary>
     public double PrepareMilliseconds { get; private set; }
@@ -171,6 +184,7 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, ITimedPresenter, I
         RL.EndDrawing();
         Times.Add(swapSlot, Stopwatch.GetTimestamp() - swapStart);
         FramesPresented++;
+        WarmUpOneFont();
     }
 
     private void SaveScreenshot(string path)
