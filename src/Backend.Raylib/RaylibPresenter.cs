@@ -51,8 +51,8 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, ITimedPresenter, I
     }
 
     /// <summary>
-    /// Uploads the meshes and textures of a scene being built over several frames, after each of its steps, so the
-    /// frame that swaps the scenes in finds them ready.
+    /// Uploads the meshes and textures (of renderers and of interface images, shown or not) of a scene being built over
+    /// several frames, after each of its steps, so the frame that swaps the scenes in finds them ready.
     /// </summary>
     public void PrepareStaged(GameEngine engine)
     {
@@ -65,6 +65,9 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, ITimedPresenter, I
                 if (r.Mesh is { } mesh) gpu.GetMesh(mesh);
                 foreach (var m in r.Materials) gpu.GetTexture(m?.MainTexture);
             }
+            // Panels that open later in the level too, so none stalls the frame it first shows in.
+            foreach (var image in root.GetComponentsInChildren<Skyforge.Engine.UI.Image>(includeInactive: true))
+                if (image.Sprite is Skyforge.Engine.Rendering.Texture2D t) gpu.GetTexture(t);
         }
         PrepareMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
