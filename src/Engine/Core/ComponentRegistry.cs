@@ -70,7 +70,7 @@ internal sealed class ComponentRegistry
         c.BucketIndex = -1;
     }
 
-    private static bool Live(Component? c) => c is not null && c.SceneObject.ActiveInHierarchy && !c.IsDestroyed;
+    private static bool Live(Component? c) => c is not null && c.SceneObject.ActiveInHierarchy && !c.SceneObject.staged && !c.IsDestroyed;
 
     public T? FindFirst<T>() where T : class
     {

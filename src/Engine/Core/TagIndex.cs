@@ -35,9 +35,9 @@ internal sealed class TagIndex
         if (!byTag.TryGetValue(tag, out var list)) return true;
         Sweep(list);
         foreach (var o in list)
-            if (o.ActiveInHierarchy && !o.IsPersistent) into.Add(o);
+            if (o.ActiveInHierarchy && !o.staged && !o.IsPersistent) into.Add(o);
         foreach (var o in list)
-            if (o.ActiveInHierarchy && o.IsPersistent) into.Add(o);
+            if (o.ActiveInHierarchy && !o.staged && o.IsPersistent) into.Add(o);
         return true;
     }
 
@@ -48,7 +48,7 @@ internal sealed class TagIndex
         SceneObject? persistent = null;
         foreach (var o in list)
         {
-            if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
+            if (!o.ActiveInHierarchy || o.IsDestroyed || o.staged) continue;
             if (!o.IsPersistent) return o;
             persistent ??= o;
         }

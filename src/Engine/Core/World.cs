@@ -136,12 +136,14 @@ public sealed class World
 
     internal void RefreshActivation(SceneObject o)
     {
-        if (o.IsTemplate || o.IsDestroyed || o.staged) return;
+        if (o.IsTemplate || o.IsDestroyed) return;
         var parent = o.Transform.Parent?.SceneObject;
         var active = o.ActiveSelf && (parent is null || parent.ActiveInHierarchy);
         var changed = active != o.ActiveInHierarchy;
         o.ActiveInHierarchy = active;
-        if (activationSuspended > 0)
+        // Set aside for the next scene: active as in any build (its builder walks it so), but woken only at the swap.
+        if (o.staged) { }
+        else if (activationSuspended > 0)
         {
             QueueActivation(o);
         }
@@ -253,8 +255,7 @@ public sealed class World
     public IReadOnlyList<SceneObject> StagedRoots => stagedRoots;
 
     /// <summary>
-    /// While on, new objects are set aside for the next scene: registered but inactive, woken by nobody and found by
-    /// no search, until <see cref="CommitStaged"/> makes them the scene (or <see cref="DiscardStaged"/> drops them).
+    /// While on, new objects are set aside for the next scene: registered, unwoken and found by no search, until <see cref="CommitStaged"/> makes them the scene (or <see cref="DiscardStaged"/> drops them).
     /// </summary>
     internal bool Staging
     {
@@ -563,7 +564,7 @@ public sealed class World
 
     private static void WalkTag(SceneObject o, string tag, List<SceneObject> into)
     {
-        if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        if (!o.ActiveInHierarchy || o.IsDestroyed || o.staged) return;
         if (o.CompareTag(tag)) into.Add(o);
         var children = o.Transform.Children;
         for (var i = 0; i < children.Count; i++) WalkTag(children[i].SceneObject, tag, into);
@@ -571,7 +572,7 @@ public sealed class World
 
     private static SceneObject? FindIn(SceneObject o, string name)
     {
-        if (!o.ActiveInHierarchy || o.IsDestroyed) return null;
+        if (!o.ActiveInHierarchy || o.IsDestroyed || o.staged) return null;
         if (o.Name == name) return o;
         foreach (var c in o.Transform.Children)
         {

@@ -102,4 +102,28 @@ public class SteppedSceneTests
         Assert.Equal(3, host.Engine.World.FindWithTag("New").Count);
         Assert.Contains("new2.OnEnabled", journal);
     }
+
+    [Fact]
+    public void A_step_sees_its_own_objects_active_as_a_build_at_once_does()
+    {
+        // The city merges its meshes by walking its active renderers; set aside, they must still count as active.
+        var (host, _, _) = Start();
+        using var __ = host;
+        var seen = -1;
+        host.Engine.Scenes.Register(2, "walker", e => Walk(e, n => seen = n));
+        host.Engine.Scenes.LoadAsync(2);
+        host.Step();
+        Assert.Equal(2, seen);
+        Assert.DoesNotContain(host.Engine.World.FindObjectsOfType<QuietRecorder>(), r => r.Label == "walked");
+    }
+
+    private static IEnumerable<string> Walk(GameEngine e, Action<int> report)
+    {
+        var root = new SceneObject("root", e);
+        root.CreateChild("a").AddComponent<QuietRecorder>().Label = "walked";
+        root.CreateChild("b").AddComponent<QuietRecorder>().Label = "walked";
+        root.CreateChild("off", active: false).AddComponent<QuietRecorder>().Label = "walked";
+        report(root.GetComponentsInChildren<QuietRecorder>().Count);
+        yield return "walked";
+    }
 }
