@@ -10,15 +10,18 @@ namespace Skyforge.Engine.Rendering;
 /// </summary>
 public static class StaticBatcher
 {
-    /// <summary>Merges everything active under <paramref name="root"/>; returns the renderers it created.</summary>
+    /// <summary>
+    /// Merges everything under <paramref name="root"/> that is switched on below it; returns the renderers it created.
+    /// The root itself may be switched off: a scene built in steps stays set aside until it is swapped in.
+    /// </summary>
     public static List<MeshRenderer> Combine(SceneObject root, float cellSize = 0f)
     {
         var rootInverse = root.Transform.WorldToLocal;
         var groups = new Dictionary<(Material, int, int, int), List<(Mesh, Matrix4x4)>>();
         var order = new List<(Material, int, int, int)>();
-        foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
-            if (!r.Enabled || r.Mesh is null || r.Material is null) continue;
+            if (!r.Enabled || r.Mesh is null || r.Material is null || !OnBelow(r.SceneObject, root)) continue;
             int cx = 0, cz = 0;
             if (cellSize > 0f)
             {
@@ -53,5 +56,13 @@ public static class StaticBatcher
             }
         }
         return created;
+    }
+
+    // Switched on itself and up to the root, whatever the root's own state.
+    private static bool OnBelow(SceneObject o, SceneObject root)
+    {
+        for (var t = o.Transform; t is not null && !ReferenceEquals(t.SceneObject, root); t = t.Parent)
+            if (!t.SceneObject.ActiveSelf) return false;
+        return true;
     }
 }

@@ -57,4 +57,30 @@ public class StaticBatcherTests
         Assert.Equal(2, created.Count);
         Assert.Equal([(4.5f, 20.5f), (104.5f, 130.5f)], created.Select(r => (r.Bounds.Min.X, r.Bounds.Max.X)).OrderBy(p => p.Item1));
     }
+
+    [Fact]
+    public void A_city_built_aside_while_switched_off_still_merges_all_but_what_is_switched_off_below_it()
+    {
+        using var host = new HeadlessHost();
+        var wall = new Material("wall");
+        SceneObject root = null!;
+        List<MeshRenderer> created = null!;
+        host.Build(e =>
+        {
+            root = new SceneObject("city", e);
+            root.SetActive(false);
+            for (var i = 0; i < 4; i++)
+            {
+                var b = Primitives.Create(PrimitiveType.Cube, wall, $"b{i}", root.Transform);
+                b.Transform.LocalPosition = new Vector3(i * 3, 0, 0);
+            }
+            root.FindChild("b3")!.SetActive(false);
+            created = StaticBatcher.Combine(root);
+        });
+        var merged = Assert.Single(created);
+        Assert.True(merged.IsStatic);
+        Assert.False(root.FindChild("b0")!.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.True(root.FindChild("b3")!.GetComponent<MeshRenderer>()!.Enabled); // left as it was
+        Assert.Equal(6.5f, merged.Bounds.Max.X, 3); // b0..b2 only
+    }
 }
