@@ -10,7 +10,7 @@ namespace Skyforge.Backend.Raylib;
 
 /// <summary>
 /// Draws one camera's view as a list of passes: opaque groups, sky, line ribbons, particles, transparent groups
-/// (a shadow pass goes in front of opaque). This class only binds the target, clears it, sets the camera's matrices,
+/// (the sun's shadow map is drawn in front of opaque). This class only binds the target, clears it, sets the camera's matrices,
 /// culls once into the shared <see cref="CameraView"/> and runs the passes that are on, timing each alone.
 /// The engine is left-handed (z forward); the view matrix mirrors z once so GL sees a right-handed world, which
 /// turns our clockwise front faces into GL back faces: we cull GL front faces.
@@ -23,6 +23,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader lit;
     private readonly ParticleDrawer particles;
     private readonly SkyPass sky;
+    private readonly ShadowPass shadow;
     private readonly List<RenderPass> passes;
     private readonly List<int> slots = new();
     private readonly CameraView view = new();
@@ -34,6 +35,7 @@ internal sealed class SceneRenderer : IDisposable
         var drawer = new BatchDrawer(gpu, lit);
         particles = new ParticleDrawer(gpu);
         sky = new SkyPass(gpu);
+        shadow = new ShadowPass(gpu);
         passes =
         [
             new OpaquePass(lit, drawer),
@@ -42,11 +44,12 @@ internal sealed class SceneRenderer : IDisposable
             new ParticlePass(particles),
             new TransparentPass(lit, drawer),
         ];
+        InsertBefore("opaque", shadow);
     }
 
     public PassTimes Times { get; }
 
-    /// <summary>The passes in draw order; insert a new one where it belongs (a shadow pass before "opaque").</summary>
+    /// <summary>The passes in draw order; insert a new one where it belongs (as the shadow pass goes before "opaque").</summary>
     public IReadOnlyList<RenderPass> Passes => passes;
 
     public LitShader Lit => lit;
@@ -125,7 +128,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         var start = Stopwatch.GetTimestamp();
-        view.Begin(engine, cam, aspect);
+        view.Begin(engine, cam, aspect, (px, py, pw, ph), partial);
         Times.Add(Times.Slot("cull"), Stopwatch.GetTimestamp() - start);
         RunPasses(engine.Rendering.Quality);
         DrawCalls += view.DrawCalls;
@@ -185,6 +188,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         particles.Dispose();
         sky.Dispose();
+        shadow.Dispose();
         lit.Dispose();
     }
 }

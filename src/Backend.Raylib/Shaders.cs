@@ -1,6 +1,6 @@
 namespace Skyforge.Backend.Raylib;
 
-/// <summary>GLSL 330 sources: the one lit scene shader (instanced), the sky dome and the particle billboards.</summary>
+/// <summary>GLSL 330 sources: the lit scene shader (instanced, per pixel and per vertex), the shadow map's depth shader, the sky dome and the particle billboards.</summary>
 internal static class Shaders
 {
     public const string SceneVertex = """
@@ -9,15 +9,18 @@ internal static class Shaders
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
 
         uniform mat4 mvp;
         uniform vec4 uvTransform;
+        uniform mat4 lightMatrix;
+        uniform vec4 shadowParams;
 
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec3 fragShadow;
 
         void main()
         {
@@ -26,6 +29,11 @@ internal static class Shaders
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
             fragNormal = mat3(instanceTransform) * vertexNormal;
+            // The map is read a little off the surface along its normal (a texel or so), so a surface never
+            // shadows itself, without moving the shadow away from what casts it.
+            float len = length(fragNormal);
+            vec3 offset = len > 1e-6 ? fragNormal * (shadowParams.y / len) : vec3(0.0);
+            fragShadow = (lightMatrix * vec4(world.xyz + offset, 1.0)).xyz * 0.5 + 0.5;
             gl_Position = mvp * world;
         }
         """;
@@ -39,8 +47,11 @@ internal static class Shaders
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec3 fragShadow;
 
         uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform sampler2D shadowMapMoving;
         uniform vec4 colDiffuse;
         uniform vec4 emission;
         uniform vec3 sunDirection;
@@ -55,10 +66,67 @@ internal static class Shaders
         uniform vec4 lightPosRange[8];
         uniform vec4 lightColor[8];
         uniform vec4 lightDirCone[8];
+        uniform vec4 shadowParams;
+        uniform vec4 shadowDepth;
 
         uniform float brightness;
 
         out vec4 finalColor;
+
+        // Share of the sun reaching this point through the shadow maps (still scenery, and what moves), with
+        // filtered edges. shadowParams: x = filter (0 no map, 1 bilinear over 2x2 texels, 2 a 3x3-texel box),
+        // y = normal offset, z = texels per side of the still map, w = distance where the shadows have faded out.
+        // shadowDepth: x = texel size of the still map in metres, y = 1 / the box's depth in metres, z = texels
+        // per side of the map of what moves.
+        float bilinearLit(sampler2D map, vec2 uv, float d, float res)
+        {
+            float inv = 1.0 / res;
+            vec2 t = uv * res - 0.5;
+            vec2 f = fract(t);
+            vec2 b = (floor(t) + 0.5) * inv;
+            float s00 = step(d, texture(map, b).r);
+            float s10 = step(d, texture(map, b + vec2(inv, 0.0)).r);
+            float s01 = step(d, texture(map, b + vec2(0.0, inv)).r);
+            float s11 = step(d, texture(map, b + vec2(inv, inv)).r);
+            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+        }
+
+        float boxLit(sampler2D map, vec2 uv, float d, float res)
+        {
+            // A 3x3-texel box slid by the fraction: weights (1-f, 1, 1, f) on each axis, 9 in all.
+            float inv = 1.0 / res;
+            vec2 t = uv * res - 0.5;
+            vec2 f = fract(t);
+            vec2 b = (floor(t) + 0.5) * inv;
+            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
+            vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
+            float lit = 0.0;
+            for (int j = 0; j < 4; j++)
+            for (int i = 0; i < 4; i++)
+                lit += wx[i] * wy[j] * step(d, texture(map, b + vec2(float(i - 1), float(j - 1)) * inv).r);
+            return lit / 9.0;
+        }
+
+        float sunVisible(float ndl)
+        {
+            if (shadowParams.x < 0.5 || ndl <= 0.0) return 1.0;
+            vec3 s = fragShadow;
+            if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
+            float fade = clamp((length(fragPosition - cameraPosition) - shadowParams.w * 0.8) / (shadowParams.w * 0.2), 0.0, 1.0);
+            if (fade >= 1.0) return 1.0;
+            // Slope-scaled: a surface the light grazes needs more room than one it meets head on.
+            float slope = sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.2);
+            // Casters are drawn by their back faces, so a lit face is a whole object's depth in front of what the
+            // map holds; the room only has to cover the filter's reach, and kept small it lets the shadow start
+            // right at the foot of what casts it.
+            float room = (0.3 + 0.5 * slope) * shadowDepth.x * shadowDepth.y;
+            float lit = shadowParams.x < 1.5
+                ? bilinearLit(shadowMap, s.xy, s.z - room, shadowParams.z)
+                : boxLit(shadowMap, s.xy, s.z - room, shadowParams.z);
+            float coarse = shadowParams.z / shadowDepth.z;
+            lit = min(lit, bilinearLit(shadowMapMoving, s.xy, s.z - room * coarse, shadowDepth.z));
+            return mix(lit, 1.0, fade);
+        }
 
         // Point and spot lights: a smooth window to zero at the range, a soft edge on the spot's cone.
         vec3 localLights(vec3 n)
@@ -97,7 +165,7 @@ internal static class Shaders
                 vec3 ambient = mix(groundColor, ambientColor, sky);
                 // A soft back light keeps shaded faces from going flat.
                 float back = max(dot(n, vec3(sunDirection.x, 0.0, sunDirection.z)), 0.0) * 0.12;
-                lit = base.rgb * (ambient + sunColor * ndl + ambientColor * back + localLights(n));
+                lit = base.rgb * (ambient + sunColor * (ndl * sunVisible(ndl)) + ambientColor * back + localLights(n));
             }
             lit += emission.rgb;
             if (fogParams.x > 0.5)
@@ -121,7 +189,7 @@ internal static class Shaders
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
 
         uniform mat4 mvp;
         uniform vec4 uvTransform;
@@ -203,6 +271,29 @@ internal static class Shaders
                 lit = mix(fogColor.rgb, lit, f);
             }
             finalColor = vec4(lit * brightness, base.a);
+        }
+        """;
+
+    // Depth only, from the sun: what casts a shadow into the map. The scene's instanced shaders pin the instance matrix
+    // to the same attribute slots: a draw leaves its per-instance step on them in the mesh's vertex array, which
+    // would break the next shader's per-vertex inputs if its matrix lay elsewhere.
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
         }
         """;
 

@@ -24,6 +24,8 @@ internal sealed class CameraView
 
     public Vector3 CameraPosition { get; private set; }
 
+    public float Aspect { get; private set; }
+
     /// <summary>Direction the sunlight travels.</summary>
     public Vector3 SunDirection { get; private set; }
 
@@ -43,13 +45,25 @@ internal sealed class CameraView
     /// <summary>The point and spot lights this view is lit by (none on an orthographic map view).</summary>
     public LightPicker Lights { get; } = new();
 
+    /// <summary>Where in its target the view is drawn, in pixels (GL's bottom-left origin), and whether that is less than all of it.</summary>
+    public (int X, int Y, int Width, int Height) Pixels { get; private set; }
+
+    public bool Partial { get; private set; }
+
+    /// <summary>The sun's shadow map the shadow pass drew for this view, if it drew one.</summary>
+    public ShadowMapView? Shadow { get; set; }
+
     /// <summary>Draw calls and instances the passes issued for this view.</summary>
     public int DrawCalls { get; set; }
 
     public int Instances { get; set; }
 
-    public void Begin(GameEngine engine, Camera cam, float aspect)
+    public void Begin(GameEngine engine, Camera cam, float aspect, (int X, int Y, int Width, int Height) pixels, bool partial)
     {
+        Pixels = pixels;
+        Partial = partial;
+        Aspect = aspect;
+        Shadow = null;
         Engine = engine;
         Camera = cam;
         var reg = engine.Rendering;

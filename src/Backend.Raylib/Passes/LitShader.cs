@@ -24,6 +24,7 @@ internal sealed class LitShader : IDisposable
     private RlMaterial material;
     private int locEmission, locSunDir, locSunColor, locAmbient, locGround, locCamPos, locFogColor, locFogParams, locUnlit, locUv;
     private int locLightCount, locLightPos, locLightColor, locLightDir, locBrightness;
+    private int locLightMatrix, locShadowParams, locShadowDepth;
     private readonly Vector4[] lightPos = new Vector4[LightPicker.MaxLights];
     private readonly Vector4[] lightColor = new Vector4[LightPicker.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[LightPicker.MaxLights];
@@ -52,6 +53,7 @@ internal sealed class LitShader : IDisposable
         (locEmission, locSunDir, locSunColor, locAmbient, locGround) = (p.Emission, p.SunDir, p.SunColor, p.Ambient, p.Ground);
         (locCamPos, locFogColor, locFogParams, locUnlit, locUv) = (p.CamPos, p.FogColor, p.FogParams, p.Unlit, p.Uv);
         (locLightCount, locLightPos, locLightColor, locLightDir, locBrightness) = (p.LightCount, p.LightPos, p.LightColor, p.LightDir, p.Brightness);
+        (locLightMatrix, locShadowParams, locShadowDepth) = (p.LightMatrix, p.ShadowParams, p.ShadowDepth);
     }
 
     public Shader Shader => shader;
@@ -82,6 +84,27 @@ internal sealed class LitShader : IDisposable
         viewLightCount = picked.Length;
         uploadedLights = (1 << viewLightCount) - 1;
         SetLights(uploadedLights);
+        SetShadow(view.Shadow);
+    }
+
+    // Only the per-pixel program reads the shadow maps (the shadow pass draws none for the other).
+    private unsafe void SetShadow(ShadowMapView? map)
+    {
+        ref var slot = ref material.Maps[(int)MaterialMapIndex.Metalness];
+        ref var movingSlot = ref material.Maps[(int)MaterialMapIndex.Normal];
+        if (map is null)
+        {
+            slot.Texture = default;
+            movingSlot.Texture = default;
+            RL.SetShaderValue(shader, locShadowParams, Vector4.Zero, ShaderUniformDataType.Vec4);
+            return;
+        }
+        slot.Texture = new Texture2D { Id = map.Texture, Width = map.Resolution, Height = map.Resolution, Mipmaps = 1 };
+        movingSlot.Texture = new Texture2D { Id = map.MovingTexture, Width = map.MovingResolution, Height = map.MovingResolution, Mipmaps = 1 };
+        RL.SetShaderValueMatrix(shader, locLightMatrix, map.WorldToClip);
+        // Read the map about a texel off the surface.
+        RL.SetShaderValue(shader, locShadowParams, new Vector4(map.Filter, map.TexelSize, map.Resolution, map.Distance), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(shader, locShadowDepth, new Vector4(map.TexelSize, 1f / MathF.Max(map.DepthRange, 1e-3f), map.MovingResolution, 0f), ShaderUniformDataType.Vec4);
     }
 
     /// <summary>
@@ -143,8 +166,13 @@ internal sealed class LitShader : IDisposable
 
     public void Dispose()
     {
-        // The map array and the shader are ours; the texture belongs to the cache.
-        unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Texture = default; }
+        // The map array and the shader are ours; the textures belong to the cache and the shadow pass.
+        unsafe
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+            material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+            material.Maps[(int)MaterialMapIndex.Normal].Texture = default;
+        }
         material.Shader = perPixel.Shader;
         RL.UnloadMaterial(material);
         RL.UnloadShader(perVertex.Shader);
@@ -171,6 +199,16 @@ internal sealed class LitShader : IDisposable
             LightColor = Loc("lightColor");
             LightDir = Loc("lightDirCone");
             Brightness = Loc("brightness");
+            LightMatrix = Loc("lightMatrix");
+            ShadowParams = Loc("shadowParams");
+            ShadowDepth = Loc("shadowDepth");
+            // The shadow maps ride in the material's second and third map slots, which a draw binds to texture
+            // units 1 and 2.
+            unsafe
+            {
+                Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc("shadowMap");
+                Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc("shadowMapMoving");
+            }
         }
 
         public Shader Shader { get; }
@@ -190,6 +228,9 @@ internal sealed class LitShader : IDisposable
         public int LightColor { get; }
         public int LightDir { get; }
         public int Brightness { get; }
+        public int LightMatrix { get; }
+        public int ShadowParams { get; }
+        public int ShadowDepth { get; }
 
         private int Loc(string name) => RL.GetShaderLocation(Shader, name);
     }

@@ -6,14 +6,17 @@ namespace Skyforge.Engine.Rendering;
 /// <summary>
 /// A soft dark disc on whatever lies below its object (street or roof), shrinking as the object rises: cheap sun
 /// shadow for characters, cars and pickups. Every blob shares one mesh and material, so all of them are one
-/// instanced draw. Shown while the quality has any sun shadows.
+/// instanced draw. Shown while the quality has sun shadows; fainter when a shadow map draws the real ones.
 /// </summary>
 public sealed class BlobShadow : Behaviour
 {
     // The street's collider lies at zero under paving, lawn and plaza slabs up to 0.08 thick: clear them all.
     private const float Lift = 0.1f;
+    private const float FullAlpha = 0.6f;
+    private const float UnderMapAlpha = 0.35f;
     private static readonly Quaternion Flat = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-    private static readonly Lazy<Material> SharedMaterial = new(MakeMaterial);
+    private static readonly Lazy<Material> SharedMaterial = new(() => MakeMaterial(FullAlpha));
+    private static readonly Lazy<Material> SharedFaintMaterial = new(() => MakeMaterial(UnderMapAlpha));
 
     private SceneObject? blob;
     private MeshRenderer? disc;
@@ -47,7 +50,11 @@ public sealed class BlobShadow : Behaviour
         if (disc is null || blob is null) return;
         var pos = Transform.Position;
         Height = GroundBelow(pos, out var ground) ? pos.Y - ground : float.PositiveInfinity;
-        var show = Engine.Rendering.Quality.Shadows != ShadowQuality.Off && Height < MaxHeight;
+        var quality = Engine.Rendering.Quality.Shadows;
+        var show = quality != ShadowQuality.Off && Height < MaxHeight;
+        // With a shadow map the real shadow falls beside the object; a fainter disc stays as the shade right
+        // under it, so a character standing in the shade of a building still stands on the ground.
+        disc.Material = ShadowMapLayout.For(Engine.Rendering.Quality).HasMap ? SharedFaintMaterial.Value : SharedMaterial.Value;
         disc.Enabled = show;
         if (!show) return;
         // Smaller (and so fainter to the eye) the higher the object flies.
@@ -76,7 +83,7 @@ public sealed class BlobShadow : Behaviour
         return true;
     }
 
-    private static Material MakeMaterial()
+    private static Material MakeMaterial(float alpha)
     {
         const int n = 32;
         var tex = new Texture2D(n, n, "Blob Shadow");
@@ -93,7 +100,7 @@ public sealed class BlobShadow : Behaviour
         tex.Apply();
         return new Material("Blob Shadow")
         {
-            BaseColor = new Color(1f, 1f, 1f, 0.6f),
+            BaseColor = new Color(1f, 1f, 1f, alpha),
             MainTexture = tex,
             Transparent = true,
             Unlit = true,

@@ -11,6 +11,7 @@ public sealed class RenderBatch
     internal readonly List<MeshRenderer> Renderers = new();
     private Matrix4x4[] transforms = new Matrix4x4[4];
     private int[] layers = new int[4];
+    private bool[] casts = new bool[4];
 
     internal RenderBatch(Mesh mesh, Material material)
     {
@@ -40,6 +41,12 @@ public sealed class RenderBatch
 
     public ReadOnlySpan<int> Layers => layers.AsSpan(0, Count);
 
+    /// <summary>Per instance: whether its renderer casts sun shadows.</summary>
+    public ReadOnlySpan<bool> CastsShadows => casts.AsSpan(0, Count);
+
+    /// <summary>How many of the instances cast sun shadows.</summary>
+    public int ShadowCasters { get; private set; }
+
     /// <summary>Union of (1 &lt;&lt; layer) over the instances: a camera whose mask covers it draws them all.</summary>
     public int LayerMask { get; private set; }
 
@@ -57,9 +64,11 @@ public sealed class RenderBatch
             var size = Math.Max(n, transforms.Length * 2);
             transforms = new Matrix4x4[size];
             layers = new int[size];
+            casts = new bool[size];
         }
         var mask = 0;
         var allStatic = true;
+        var casters = 0;
         var local = Mesh.Bounds;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -79,12 +88,15 @@ public sealed class RenderBatch
             layers[i] = layer;
             mask |= 1 << layer;
             allStatic &= r.IsStatic;
+            casts[i] = r.CastShadows;
+            if (r.CastShadows) casters++;
             min = Vector3.Min(min, r.CapturedBounds.Min);
             max = Vector3.Max(max, r.CapturedBounds.Max);
         }
         Count = n;
         LayerMask = mask;
         AllStatic = allStatic;
+        ShadowCasters = casters;
         Bounds = n == 0 ? default : Bounds.FromMinMax(min, max);
     }
 }

@@ -44,4 +44,26 @@ public class BlobShadowTests
         host.Step();
         Assert.False(disc.Enabled);
     }
+
+    [Theory]
+    [InlineData(ShadowQuality.Off, false, 0f)]
+    [InlineData(ShadowQuality.Blob, true, 0.6f)]
+    [InlineData(ShadowQuality.Map, true, 0.35f)]
+    [InlineData(ShadowQuality.HighMap, true, 0.35f)]
+    public void Is_fainter_where_a_shadow_map_draws_the_real_shadow(ShadowQuality quality, bool shown, float alpha)
+    {
+        using var host = new HeadlessHost();
+        BlobShadow shadow = null!;
+        host.Build(e =>
+        {
+            var hero = new SceneObject("Hero", e);
+            hero.Transform.Position = new Vector3(0f, 1f, 0f);
+            shadow = hero.AddComponent<BlobShadow>();
+        });
+        host.Engine.Rendering.Quality.Shadows = quality;
+        host.Step(2);
+        var disc = shadow.Transform.Find("Blob Shadow")!.SceneObject.GetComponent<MeshRenderer>()!;
+        Assert.Equal(shown, disc.Enabled);
+        if (shown) Assert.Equal(alpha, disc.Material!.BaseColor.A, 3);
+    }
 }

@@ -6,6 +6,28 @@ namespace Skyforge.Engine.Tests.Rendering;
 public class RenderRegistryTests
 {
     [Fact]
+    public void A_group_knows_which_of_its_instances_cast_shadows()
+    {
+        using var host = new HeadlessHost();
+        var grey = new Material("grey");
+        var objs = new List<SceneObject>();
+        host.Build(e =>
+        {
+            for (var i = 0; i < 3; i++) objs.Add(Primitives.Create(PrimitiveType.Cube, grey));
+        });
+        objs[1].GetComponent<MeshRenderer>()!.CastShadows = false;
+        var reg = host.Engine.Rendering;
+        reg.Capture();
+        var batch = reg.Batches.Single();
+        Assert.Equal(2, batch.ShadowCasters);
+        Assert.Equal([true, false, true], batch.CastsShadows.ToArray());
+
+        objs[1].GetComponent<MeshRenderer>()!.CastShadows = true;
+        reg.Capture();
+        Assert.Equal(3, batch.ShadowCasters);
+    }
+
+    [Fact]
     public void Renderers_group_by_mesh_and_material_and_follow_activation()
     {
         using var host = new HeadlessHost();

@@ -1,0 +1,60 @@
+using Raylib_cs;
+
+namespace Skyforge.Backend.Raylib.Passes;
+
+/// <summary>
+/// A depth-only framebuffer with a depth texture the lit shader can sample, made on first use and again when the
+/// wanted size changes. A driver that refuses the framebuffer leaves <see cref="Ready"/> false (no map shadows).
+/// </summary>
+internal sealed class ShadowMapTarget : IDisposable
+{
+    private bool refused;
+
+    public uint Framebuffer { get; private set; }
+
+    public uint Texture { get; private set; }
+
+    public int Size { get; private set; }
+
+    public bool Ready => Framebuffer != 0;
+
+    /// <summary>Makes the target <paramref name="size"/>² texels; false when the driver cannot.</summary>
+    public bool Ensure(int size)
+    {
+        if (Ready && Size == size) return true;
+        if (refused && Size == size) return false;
+        Release();
+        Size = size;
+        var fbo = Rlgl.LoadFramebuffer();
+        var depth = Rlgl.LoadTextureDepth(size, size, false);
+        if (fbo == 0 || depth == 0)
+        {
+            if (depth != 0) Rlgl.UnloadTexture(depth);
+            if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
+            refused = true;
+            return false;
+        }
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo))
+        {
+            // Unloading a framebuffer deletes its depth attachment as well.
+            Rlgl.UnloadFramebuffer(fbo);
+            refused = true;
+            return false;
+        }
+        Framebuffer = fbo;
+        Texture = depth;
+        refused = false;
+        return true;
+    }
+
+    private void Release()
+    {
+        // The depth texture goes with the framebuffer it is attached to.
+        if (Framebuffer != 0) Rlgl.UnloadFramebuffer(Framebuffer);
+        Framebuffer = 0;
+        Texture = 0;
+    }
+
+    public void Dispose() => Release();
+}

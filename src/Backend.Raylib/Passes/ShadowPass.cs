@@ -1,0 +1,188 @@
+using System.Numerics;
+using Raylib_cs;
+using Skyforge.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+using RenderBatch = Skyforge.Engine.Rendering.RenderBatch;
+
+namespace Skyforge.Backend.Raylib.Passes;
+
+/// <summary>
+/// Reads: the view's camera, sun direction and quality; every group whose material is lit and solid. Draws the
+/// depth of what casts a shadow, seen from the sun, into two maps over one box around the near part of the view
+/// (casters outside it left out): fixed scenery into one that is kept until the box moves a step or the scenery
+/// changes, everything else into a smaller one every frame. Hands both to the lit shader through
+/// <see cref="CameraView.Shadow"/>. Only perspective screen views get maps. Leaves the view's framebuffer,
+/// viewport, matrices and culling as it found them.
+/// </summary>
+internal sealed unsafe class ShadowPass(GpuResources gpu) : RenderPass, IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    // Casters this far toward the sun from the box's middle still throw their shadow into it (tall towers, flyers).
+    private const float CasterReach = 220f;
+
+    private readonly ShadowMapTarget still = new();
+    private readonly ShadowMapTarget moving = new();
+    private readonly ShadowMapView map = new();
+    private DepthShader? depth;
+    private Matrix4x4[] scratch = new Matrix4x4[256];
+    private int stillKey;
+    private bool stillValid;
+
+    public override string Name => "shadow";
+
+    public override bool IsOn(QualitySettings quality) => ShadowMapLayout.For(quality).HasMap;
+
+    /// <summary>Times the still scenery was drawn into its map (it is kept between frames otherwise).</summary>
+    public int StillRedraws { get; private set; }
+
+    public override void Draw(CameraView view)
+    {
+        var cam = view.Camera;
+        if (cam.Orthographic || cam.TargetTexture is not null) return;
+        var layout = ShadowMapLayout.For(view.Quality);
+        if (!layout.HasMap) return;
+        var fresh = still.Size != layout.Resolution;
+        if (!still.Ensure(layout.Resolution) || !moving.Ensure(layout.MovingResolution)) return;
+        if (fresh) stillValid = false;
+        depth ??= new DepthShader();
+
+        var reach = MathF.Min(layout.Distance, view.DrawDistance);
+        var box = ShadowBox.Fit(view.CameraPosition, cam.Transform.Forward, cam.FieldOfView, view.Aspect, cam.NearClip,
+            reach, view.SunDirection, layout.Resolution, CasterReach, ShadowMapLayout.Steps);
+        var lightView = Matrix4x4.Transpose(box.WorldToLight * Matrix4x4.CreateScale(1f, 1f, -1f));
+        var h = box.HalfSize;
+        var lightProjection = Raymath.MatrixOrtho(-h, h, -h, h, -box.Back, box.Front);
+        var batches = view.Engine.Rendering.Batches;
+        var cullingMask = cam.CullingMask;
+        var key = StillKey(batches, box, cullingMask);
+
+        Rlgl.DrawRenderBatchActive();
+        var savedView = Rlgl.GetMatrixModelview();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var previous = Rlgl.GetActiveFramebuffer();
+        if (view.Partial) Rlgl.DisableScissorTest();
+        Rlgl.SetMatrixProjection(lightProjection);
+        Rlgl.SetMatrixModelView(lightView);
+        // Back faces only (as the sun sees them): a lit surface then lies well in front of what the map holds,
+        // so flat roofs and streets do not shadow themselves, while the shadow still starts where its caster
+        // meets the ground.
+        Rlgl.SetCullFace(CullBack);
+
+        if (!stillValid || key != stillKey)
+        {
+            DrawInto(still, batches, box, cullingMask, view, stillOnes: true);
+            stillKey = key;
+            stillValid = true;
+            StillRedraws++;
+        }
+        DrawInto(moving, batches, box, cullingMask, view, stillOnes: false);
+
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedView);
+        if (previous == 0) Rlgl.DisableFramebuffer();
+        else Rlgl.EnableFramebuffer(previous);
+        var px = view.Pixels;
+        Rlgl.Viewport(px.X, px.Y, px.Width, px.Height);
+        if (view.Partial)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(px.X, px.Y, px.Width, px.Height);
+        }
+
+        map.Texture = still.Texture;
+        map.MovingTexture = moving.Texture;
+        map.WorldToClip = Raymath.MatrixMultiply(lightView, lightProjection);
+        map.Resolution = still.Size;
+        map.MovingResolution = moving.Size;
+        map.TexelSize = box.TexelSize;
+        map.DepthRange = box.Back + box.Front;
+        map.Distance = reach;
+        map.Filter = layout.Filter;
+        view.Shadow = map;
+    }
+
+    private static bool Casts(RenderBatch batch, int cullingMask) =>
+        batch.ShadowCasters > 0 && !batch.Material.Transparent && !batch.Material.Unlit && (batch.LayerMask & cullingMask) != 0;
+
+    // What the kept map of the still scenery depends on: its box, and which still groups there are and where.
+    private static int StillKey(IReadOnlyList<RenderBatch> batches, in ShadowBox box, int cullingMask)
+    {
+        var hash = new HashCode();
+        hash.Add(box.Center);
+        hash.Add(box.HalfSize);
+        hash.Add(box.Forward);
+        hash.Add(cullingMask);
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!b.AllStatic || !Casts(b, cullingMask)) continue;
+            hash.Add(b.Mesh.Id);
+            hash.Add(b.Count);
+            hash.Add(b.ShadowCasters);
+            hash.Add(b.Bounds);
+        }
+        return hash.ToHashCode();
+    }
+
+    private void DrawInto(ShadowMapTarget target, IReadOnlyList<RenderBatch> batches, in ShadowBox box, int cullingMask, CameraView view, bool stillOnes)
+    {
+        Rlgl.EnableFramebuffer(target.Framebuffer);
+        Rlgl.Viewport(0, 0, target.Size, target.Size);
+        Rlgl.ClearScreenBuffers();
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (batch.AllStatic != stillOnes || !Casts(batch, cullingMask)) continue;
+            var b = batch.Bounds;
+            if (!box.Touches(b.Center, b.Extents.Length())) continue;
+            DrawCasters(batch, box, cullingMask, view);
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawCasters(RenderBatch batch, in ShadowBox box, int cullingMask, CameraView view)
+    {
+        var transforms = batch.Transforms;
+        var layers = batch.Layers;
+        var casts = batch.CastsShadows;
+        var n = transforms.Length;
+        if (scratch.Length < n) scratch = new Matrix4x4[Math.Max(n, scratch.Length * 2)];
+        var meshBounds = batch.Mesh.Bounds;
+        var radius = meshBounds.Extents.Length();
+        var filterLayers = (batch.LayerMask & ~cullingMask) != 0;
+        var filterCasts = batch.ShadowCasters != n;
+        var count = 0;
+        for (var i = 0; i < n; i++)
+        {
+            if (filterCasts && !casts[i]) continue;
+            if (filterLayers && (cullingMask & (1 << layers[i])) == 0) continue;
+            ref readonly var m = ref transforms[i];
+            if (n > 1)
+            {
+                var c = Vector3.Transform(meshBounds.Center, m);
+                var scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+                    MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+                if (!box.Touches(c, radius * scale)) continue;
+            }
+            scratch[count++] = Matrix4x4.Transpose(m);
+        }
+        if (count == 0) return;
+        var doubleSided = batch.Material.DoubleSided;
+        if (doubleSided) Rlgl.DisableBackfaceCulling();
+        var mesh = gpu.GetMesh(batch.Mesh);
+        fixed (Matrix4x4* p = scratch) RL.DrawMeshInstanced(mesh, depth!.Material, p, count);
+        if (doubleSided) Rlgl.EnableBackfaceCulling();
+        view.DrawCalls++;
+        view.Instances += count;
+    }
+
+    public void Dispose()
+    {
+        depth?.Dispose();
+        still.Dispose();
+        moving.Dispose();
+    }
+}
