@@ -18,8 +18,25 @@ public sealed class BlobShadow : Behaviour
     private static readonly Lazy<Material> SharedMaterial = new(() => MakeMaterial(FullAlpha));
     private static readonly Lazy<Material> SharedFaintMaterial = new(() => MakeMaterial(UnderMapAlpha));
 
+    // Between casts the last ground stands. Scenery only changes under the owner when it moves across or a lot up or
+    // down, or the scenery itself is changed; a car or crate may still pass beneath, so a still owner looks again
+    // every few frames, and every frame while it stands on one.
+    private const float RecastAcross = 0.05f;
+    private const float RecastUpDown = 0.5f;
+    private const int RecastFrames = 4;
+
     private SceneObject? blob;
     private MeshRenderer? disc;
+    private bool cached;
+    private Vector3 castFrom;
+    private int castStaticVersion;
+    private int castFrame;
+    private bool cachedFound;
+    private bool cachedOnBody;
+    private float cachedGround;
+
+    /// <summary>Rays cast for the ground so far (one per move across; a still owner on scenery only every few frames).</summary>
+    public int GroundCasts { get; private set; }
 
     /// <summary>Width (across the object) and length (along its forward) of the blob when the object stands on the ground.</summary>
     public Vector2 Footprint { get; set; } = new(1.2f, 1.2f);
@@ -69,18 +86,31 @@ public sealed class BlobShadow : Behaviour
     // The nearest solid surface below that is not part of this object itself.
     private bool GroundBelow(Vector3 pos, out float ground)
     {
-        ground = 0f;
-        var from = pos + new Vector3(0f, 0.5f, 0f);
-        var best = Engine.Physics.RaycastIgnoring(new Ray(from, -Vector3.UnitY), Transform, out var hit, MaxHeight + 0.5f)
-            ? hit.Distance
-            : float.PositiveInfinity;
-        if (float.IsPositiveInfinity(best))
+        var physics = Engine.Physics;
+        var frame = Engine.Time.FrameCount;
+        if (!cached || cachedOnBody || frame - castFrame >= RecastFrames || physics.StaticVersion != castStaticVersion
+            || MovedFar(pos) || (cachedFound && pos.Y + 0.5f < cachedGround))
         {
-            // No collider below: the street plane.
-            return pos.Y >= 0f && pos.Y <= MaxHeight;
+            cached = true;
+            castFrom = pos;
+            castFrame = frame;
+            castStaticVersion = physics.StaticVersion;
+            var from = pos + new Vector3(0f, 0.5f, 0f);
+            cachedFound = physics.RaycastIgnoring(new Ray(from, -Vector3.UnitY), Transform, out var hit, MaxHeight + 0.5f);
+            cachedGround = cachedFound ? from.Y - hit.Distance : 0f;
+            cachedOnBody = cachedFound && hit.Collider.Role != ColliderRole.Static;
+            GroundCasts++;
         }
-        ground = from.Y - best;
-        return true;
+        ground = cachedGround;
+        // No collider below: the street plane.
+        return cachedFound || (pos.Y >= 0f && pos.Y <= MaxHeight);
+    }
+
+    private bool MovedFar(Vector3 pos)
+    {
+        var dx = pos.X - castFrom.X;
+        var dz = pos.Z - castFrom.Z;
+        return dx * dx + dz * dz > RecastAcross * RecastAcross || MathF.Abs(pos.Y - castFrom.Y) > RecastUpDown;
     }
 
     private static Material MakeMaterial(float alpha)

@@ -66,4 +66,81 @@ public class BlobShadowTests
         Assert.Equal(shown, disc.Enabled);
         if (shown) Assert.Equal(alpha, disc.Material!.BaseColor.A, 3);
     }
+
+    [Fact]
+    public void A_still_owner_casts_now_and_then_and_follows_scenery_and_cars_that_change_under_it()
+    {
+        using var host = new HeadlessHost();
+        BlobShadow shadow = null!;
+        SceneObject roof = null!;
+        host.Build(e =>
+        {
+            roof = new SceneObject("Roof", e);
+            roof.Transform.Position = new Vector3(0f, 5f, 0f);
+            roof.AddComponent<BoxCollider>().Size = new Vector3(10f, 1f, 10f);
+            var walker = new SceneObject("Walker", e);
+            walker.Transform.Position = new Vector3(0f, 6.5f, 0f);
+            shadow = walker.AddComponent<BlobShadow>();
+        });
+        host.Step(2);
+        var casts = shadow.GroundCasts;
+        host.Step(30);
+        Assert.InRange(shadow.GroundCasts - casts, 1, 10);
+        Assert.Equal(1f, shadow.Height, 3);
+
+        // The roof is lowered under it: the blob goes down with it.
+        roof.Transform.Position = new Vector3(0f, 3f, 0f);
+        host.Step(2);
+        Assert.Equal(3f, shadow.Height, 3);
+        Assert.Equal(3.6f, shadow.Transform.Find("Blob Shadow")!.Position.Y, 3);
+
+        // A car stops under it (roof at 4.5), then drives away.
+        var car = new SceneObject("Car", host.Engine);
+        car.Transform.Position = new Vector3(0f, 4f, 0f);
+        car.AddComponent<BoxCollider>().Size = new Vector3(2f, 1f, 4f);
+        car.AddComponent<Rigidbody>().IsKinematic = true;
+        host.Step(5);
+        Assert.Equal(2f, shadow.Height, 3);
+        car.Transform.Position = new Vector3(30f, 4f, 0f);
+        host.Step();
+        Assert.Equal(3f, shadow.Height, 3);
+    }
+
+    [Fact]
+    public void A_moving_owner_keeps_its_blob_on_the_surface_under_it()
+    {
+        using var host = new HeadlessHost();
+        BlobShadow shadow = null!;
+        host.Build(e =>
+        {
+            var roof = new SceneObject("Roof", e);
+            roof.Transform.Position = new Vector3(0f, 5f, 0f);
+            roof.AddComponent<BoxCollider>().Size = new Vector3(10f, 1f, 10f);
+            // A parked car in the street, roof at 2.
+            var car = new SceneObject("Car", e);
+            car.Transform.Position = new Vector3(12f, 1f, 0f);
+            car.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 4f);
+            car.AddComponent<Rigidbody>().IsKinematic = true;
+            var walker = new SceneObject("Walker", e);
+            walker.Transform.Position = new Vector3(0f, 6.5f, 0f);
+            shadow = walker.AddComponent<BlobShadow>();
+        });
+        host.Step(2);
+        var blob = shadow.Transform.Find("Blob Shadow")!;
+        // Walking off the roof's edge (x = 5) at 0.1 m a frame, then onto the car's roof, at a steady height.
+        (float x, float ground)[] path = [(2f, 5.5f), (4.9f, 5.5f), (5.2f, 0f), (8f, 0f), (12f, 2f)];
+        var at = 0f;
+        foreach (var (x, ground) in path)
+        {
+            while (at < x - 1e-4f)
+            {
+                at = MathF.Min(x, at + 0.1f);
+                shadow.Transform.Position = new Vector3(at, 6.5f, 0f);
+                host.Step();
+            }
+            Assert.Equal(ground + 0.1f, blob.Position.Y, 3);
+            Assert.Equal(6.5f - ground, shadow.Height, 3);
+            Assert.Equal(at, blob.Position.X, 3);
+        }
+    }
 }
