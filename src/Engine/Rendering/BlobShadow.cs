@@ -18,9 +18,10 @@ public sealed class BlobShadow : Behaviour
     private static readonly Lazy<Material> SharedMaterial = new(() => MakeMaterial(FullAlpha));
     private static readonly Lazy<Material> SharedFaintMaterial = new(() => MakeMaterial(UnderMapAlpha));
 
-    // Between casts the last ground stands. Scenery only changes under the owner when it moves across or a lot up or
-    // down, or the scenery itself is changed; a car or crate may still pass beneath, so a still owner looks again
-    // every few frames, and every frame while it stands on one.
+    // Between casts the last ground stands. What lies under the owner mostly changes when it moves across or a lot up
+    // or down; a car, a crate or a moving piece of scenery may still pass beneath, so a still owner looks again every
+    // few frames, and every frame while it stands on a body. (Not on every static change: scenery that moves bumps
+    // that every frame.)
     private const float RecastAcross = 0.05f;
     private const float RecastUpDown = 0.5f;
     private const int RecastFrames = 4;
@@ -29,7 +30,6 @@ public sealed class BlobShadow : Behaviour
     private MeshRenderer? disc;
     private bool cached;
     private Vector3 castFrom;
-    private int castStaticVersion;
     private int castFrame;
     private bool cachedFound;
     private bool cachedOnBody;
@@ -88,13 +88,12 @@ public sealed class BlobShadow : Behaviour
     {
         var physics = Engine.Physics;
         var frame = Engine.Time.FrameCount;
-        if (!cached || cachedOnBody || frame - castFrame >= RecastFrames || physics.StaticVersion != castStaticVersion
+        if (!cached || cachedOnBody || frame - castFrame >= RecastFrames
             || MovedFar(pos) || (cachedFound && pos.Y + 0.5f < cachedGround))
         {
             cached = true;
             castFrom = pos;
             castFrame = frame;
-            castStaticVersion = physics.StaticVersion;
             var from = pos + new Vector3(0f, 0.5f, 0f);
             cachedFound = physics.RaycastIgnoring(new Ray(from, -Vector3.UnitY), Transform, out var hit, MaxHeight + 0.5f);
             cachedGround = cachedFound ? from.Y - hit.Distance : 0f;

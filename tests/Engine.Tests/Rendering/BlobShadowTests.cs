@@ -90,7 +90,7 @@ public class BlobShadowTests
 
         // The roof is lowered under it: the blob goes down with it.
         roof.Transform.Position = new Vector3(0f, 3f, 0f);
-        host.Step(2);
+        host.Step(5);
         Assert.Equal(3f, shadow.Height, 3);
         Assert.Equal(3.6f, shadow.Transform.Find("Blob Shadow")!.Position.Y, 3);
 
