@@ -16,7 +16,8 @@ public sealed class GraphicsSettingsTests : IDisposable
             { "part": "lights", "value": "0", "ms": { "5": 0, "10": 0 } },
             { "part": "lights", "value": "4", "ms": { "5": 0.4, "10": 0.9 } },
             { "part": "lights", "value": "8", "ms": { "5": 1.5, "10": 2.25 } },
-            { "part": "antialiasing", "value": "on", "ms": { "5": -0.2 } },
+            { "part": "antialiasing", "value": "on", "ms": { "5": 3 } },
+            { "part": "draw-distance", "value": "unlimited", "ms": { "5": -0.2 } },
             { "part": "quality", "value": "high", "ms": { "5": 12, "10": 20.04 } },
             { "part": "particles" },
             { "value": "8", "ms": { "5": 1 } } ] }
@@ -87,13 +88,27 @@ public sealed class GraphicsSettingsTests : IDisposable
         screen.ShowSection(2);
         Assert.Equal("+2.3 ms", Label("lights", "Cost"));
         Assert.Equal("+20.0 ms", Label("quality", "Cost"));
-        // Noise below nothing reads as nothing; unmeasured parts and presets show no figure.
+        // Noise below nothing reads as nothing; the low preset's own value is the baseline; unmeasured parts and
+        // presets show no figure.
+        Assert.Equal("+0.0 ms", Label("draw-distance", "Cost"));
         Assert.Equal("+0.0 ms", Label("antialiasing", "Cost"));
+        screen.Step(Row("antialiasing"), 1);
+        Assert.Equal("+3.0 ms", Label("antialiasing", "Cost"));
         Assert.Equal("", Label("particles", "Cost"));
+        screen.Step(Row("draw-distance"), -1);
+        screen.Step(Row("draw-distance"), -1);
+        screen.Step(Row("draw-distance"), -1);
+        Assert.Equal("+0.0 ms", Label("draw-distance", "Cost"));
         screen.Step(Row("lights"), -1);
         screen.Step(Row("lights"), -1);
         screen.Step(Row("lights"), -1);
         Assert.Equal("+0.9 ms", Label("lights", "Cost"));
+        screen.Step(Row("lights"), -1);
+        screen.Step(Row("lights"), -1);
+        screen.Step(Row("lights"), -1);
+        // Two lights is low's own: the baseline, though only none, four and eight were measured.
+        Assert.Equal(2, Quality.PointLights);
+        Assert.Equal("+0.0 ms", Label("lights", "Cost"));
         Assert.Equal("", Label("quality", "Cost"));
     }
 

@@ -53,19 +53,33 @@ public sealed class QualityCosts
         return new(good, root?.Conditions ?? "");
     }
 
-    /// <summary>"+x.x ms" for the measured value nearest <paramref name="value"/> of <paramref name="part"/>, or empty.</summary>
+    /// <summary>
+    /// "+x.x ms" for the measured value nearest <paramref name="value"/> of <paramref name="part"/>, or empty when the
+    /// part was not measured. The low preset's own value is the baseline and costs nothing.
+    /// </summary>
     public string PartCaption(QualityPart part, float value)
     {
         CostEntry? best = null;
-        var bestDistance = int.MaxValue;
         var at = StepIndex(part, value);
+        var bestDistance = Math.Abs(StepIndex(part, part.Get(Baseline)) - at);
         foreach (var c in entries)
         {
             if (c.Part != part.Key || !part.TryParse(c.Value, out var measured)) continue;
             var distance = Math.Abs(StepIndex(part, measured) - at);
             if (distance < bestDistance) (best, bestDistance) = (c, distance);
         }
-        return best is null ? "" : Caption(best);
+        if (best is not null) return Caption(best);
+        return entries.Exists(c => c.Part == part.Key) ? "+0.0 ms" : "";
+    }
+
+    private static QualitySettings Baseline
+    {
+        get
+        {
+            var q = new QualitySettings();
+            q.Apply(QualityLevel.Low);
+            return q;
+        }
     }
 
     public string PresetCaption(QualityLevel? level)
