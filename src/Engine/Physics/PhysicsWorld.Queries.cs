@@ -53,23 +53,7 @@ public sealed partial class PhysicsWorld
     /// hit outside the object would be, without collecting and sorting every hit.
     /// </summary>
     public bool RaycastIgnoring(Ray ray, Transform ignore, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers, bool includeTriggers = false)
-    {
-        hit = default;
-        if (!ValidRay(ray, ref maxDistance)) return false;
-        Settle(full: false);
-        var v = new NearestHitVisitor(ray, maxDistance, RaycastMask(layerMask), includeTriggers) { Ignore = ignore };
-        grid.Traverse(ray.Origin, ray.Direction, maxDistance, ref v);
-        for (var i = 0; i < bodyColliders.Count; i++)
-        {
-            var c = bodyColliders[i];
-            if (!LayerMask.Contains(v.Mask, c.SceneObject.Layer) || (c.IsTrigger && !includeTriggers)) continue;
-            c.GetShape();
-            v.Visit(c);
-        }
-        if (v.Best is null) return false;
-        hit = new RaycastHit(v.Best, ray.GetPoint(v.Limit), v.Normal, v.Limit);
-        return true;
-    }
+        => RaycastCore(ray, out hit, maxDistance, layerMask, includeTriggers, staticsOnly: false, ignore);
 
     /// <summary>Sweeps a sphere along a ray; the hit point is where the sphere first touches.</summary>
     public bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers, bool includeTriggers = false)
@@ -182,12 +166,12 @@ public sealed partial class PhysicsWorld
 
     // ---- internals -------------------------------------------------------------------------------------
 
-    private bool RaycastCore(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, bool includeTriggers, bool staticsOnly)
+    private bool RaycastCore(Ray ray, out RaycastHit hit, float maxDistance, int layerMask, bool includeTriggers, bool staticsOnly, Transform? ignore = null)
     {
         hit = default;
         if (!ValidRay(ray, ref maxDistance)) return false;
         Settle(full: false);
-        var v = new NearestHitVisitor(ray, maxDistance, RaycastMask(layerMask), includeTriggers);
+        var v = new NearestHitVisitor(ray, maxDistance, RaycastMask(layerMask), includeTriggers) { Ignore = ignore };
         grid.Traverse(ray.Origin, ray.Direction, maxDistance, ref v);
         if (!staticsOnly)
         {
