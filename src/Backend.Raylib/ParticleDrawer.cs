@@ -26,18 +26,14 @@ internal sealed unsafe class ParticleDrawer : IDisposable
         uniform vec3 fogParams;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        """ + Shaders.Fog + """
         void main()
         {
             vec3 centre = instanceTransform[3].xyz;
             vec3 world = centre + instanceTransform[0].xyz * vertexPosition.x + instanceTransform[1].xyz * vertexPosition.y;
             fragTexCoord = vertexTexCoord;
             fragColor = vec4(instanceTransform[0][3], instanceTransform[1][3], instanceTransform[2][3], instanceTransform[2][2]);
-            if (fogParams.x > 0.5)
-            {
-                float d = length(centre - cameraPosition);
-                float f = fogParams.x < 1.5 ? clamp((fogParams.z - d) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0) : exp(-fogParams.y * d);
-                fragColor.rgb = mix(fogColor.rgb, fragColor.rgb, f);
-            }
+            fragColor.rgb = withFog(fragColor.rgb, centre);
             gl_Position = mvp * vec4(world, 1.0);
         }
         """;

@@ -38,8 +38,23 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// Distance fog as a GLSL function, spliced after a shader's uniforms (it reads fogParams, fogColor and
+    /// cameraPosition). fogParams: x = mode (0 off, 1 linear, 2 exponential), y = start or density, z = end.
+    /// </summary>
+    public const string Fog = "\n" + """
+        vec3 withFog(vec3 colour, vec3 at)
+        {
+            if (fogParams.x < 0.5) return colour;
+            float d = length(at - cameraPosition);
+            float f = fogParams.x < 1.5
+                ? clamp((fogParams.z - d) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0)
+                : exp(-fogParams.y * d);
+            return mix(fogColor.rgb, colour, f);
+        }
+        """ + "\n";
+
     // Sun (direction the light travels) + hemispheric ambient + emission, then distance fog.
-    // fogParams: x = mode (0 off, 1 linear, 2 exponential), y = start or density, z = end.
     // Our front faces are the GL back faces (the view mirrors z), so a double-sided back face has gl_FrontFacing set.
     public const string SceneFragment = """
         #version 330
@@ -152,6 +167,7 @@ internal static class Shaders
             return sum;
         }
 
+        """ + Fog + """
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -168,14 +184,7 @@ internal static class Shaders
                 lit = base.rgb * (ambient + sunColor * (ndl * sunVisible(ndl)) + ambientColor * back + localLights(n));
             }
             lit += emission.rgb;
-            if (fogParams.x > 0.5)
-            {
-                float d = length(fragPosition - cameraPosition);
-                float f = fogParams.x < 1.5
-                    ? clamp((fogParams.z - d) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0)
-                    : exp(-fogParams.y * d);
-                lit = mix(fogColor.rgb, lit, f);
-            }
+            lit = withFog(lit, fragPosition);
             finalColor = vec4(lit * brightness, base.a);
         }
         """;
@@ -258,18 +267,12 @@ internal static class Shaders
 
         out vec4 finalColor;
 
+        """ + Fog + """
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 lit = base.rgb * fragLight + emission.rgb;
-            if (fogParams.x > 0.5)
-            {
-                float d = length(fragPosition - cameraPosition);
-                float f = fogParams.x < 1.5
-                    ? clamp((fogParams.z - d) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0)
-                    : exp(-fogParams.y * d);
-                lit = mix(fogColor.rgb, lit, f);
-            }
+            lit = withFog(lit, fragPosition);
             finalColor = vec4(lit * brightness, base.a);
         }
         """;
