@@ -33,12 +33,16 @@ internal sealed class LitShader : IDisposable
     private int uploadedLights;
     private Vector3 viewFog;
     private bool fogOn;
+    private readonly Texture2D idleShadowTexture;
 
     public LitShader()
     {
         perPixel = new LitProgram(Shaders.SceneVertex, Shaders.SceneFragment);
         perVertex = new LitProgram(Shaders.SceneVertexLitVertex, Shaders.SceneVertexLitFragment);
         material = RL.LoadMaterialDefault();
+        var white = RL.GenImageColor(1, 1, RlColor.White);
+        idleShadowTexture = RL.LoadTextureFromImage(white);
+        RL.UnloadImage(white);
         program = perVertex;
         Use(perPixel);
     }
@@ -94,8 +98,10 @@ internal sealed class LitShader : IDisposable
         ref var movingSlot = ref material.Maps[(int)MaterialMapIndex.Normal];
         if (map is null)
         {
-            slot.Texture = default;
-            movingSlot.Texture = default;
+            // A real texture even then: a software rasteriser samples a unit with nothing bound through a slow
+            // path, which made per-pixel lighting without a map a third slower than with one.
+            slot.Texture = idleShadowTexture;
+            movingSlot.Texture = idleShadowTexture;
             RL.SetShaderValue(shader, locShadowParams, Vector4.Zero, ShaderUniformDataType.Vec4);
             return;
         }
@@ -175,6 +181,7 @@ internal sealed class LitShader : IDisposable
         }
         material.Shader = perPixel.Shader;
         RL.UnloadMaterial(material);
+        RL.UnloadTexture(idleShadowTexture);
         RL.UnloadShader(perVertex.Shader);
     }
 

@@ -1,0 +1,62 @@
+using System.Runtime.InteropServices;
+
+namespace Skyforge.Backend.Raylib;
+
+/// <summary>
+/// The few plain GL calls the window library does not pass through: hand queued drawing to the rasteriser early,
+/// and texture parameters it has no name for. Looked up once in the system's GL library (the calls are GL 1.1, so
+/// every GL library exports them); without one, each call does nothing.
+/// </summary>
+internal static unsafe class GlCalls
+{
+    private static readonly delegate* unmanaged<void> flush;
+    private static readonly delegate* unmanaged<uint, uint, void> bindTexture;
+    private static readonly delegate* unmanaged<uint, uint, int, void> texParameteri;
+
+    public const uint Texture2D = 0x0DE1;
+    public const uint TextureCompareMode = 0x884C;
+    public const uint TextureCompareFunc = 0x884D;
+    public const uint CompareRefToTexture = 0x884E;
+    public const uint Lequal = 0x0203;
+    public const uint TextureMinFilter = 0x2801;
+    public const uint TextureMagFilter = 0x2800;
+    public const uint Linear = 0x2601;
+    public const uint Nearest = 0x2600;
+
+    static GlCalls()
+    {
+        if (!TryLoad(out var lib)) return;
+        if (NativeLibrary.TryGetExport(lib, "glFlush", out var f)) flush = (delegate* unmanaged<void>)f;
+        if (NativeLibrary.TryGetExport(lib, "glBindTexture", out var b)) bindTexture = (delegate* unmanaged<uint, uint, void>)b;
+        if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var p)) texParameteri = (delegate* unmanaged<uint, uint, int, void>)p;
+    }
+
+    private static bool TryLoad(out nint lib)
+    {
+        foreach (var name in (ReadOnlySpan<string>)["libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL"])
+            if (NativeLibrary.TryLoad(name, out lib)) return true;
+        lib = 0;
+        return false;
+    }
+
+    /// <summary>Whether the GL library was found (the calls below do nothing otherwise).</summary>
+    public static bool Available => flush != null;
+
+    /// <summary>
+    /// Starts rasterising what was drawn so far while the caller goes on submitting: a software rasteriser's
+    /// worker threads then fill pixels while the main thread shades the next vertices.
+    /// </summary>
+    public static void Flush()
+    {
+        if (flush != null) flush();
+    }
+
+    /// <summary>Sets an integer parameter of a 2D texture (bound for the call on the active unit, then unbound).</summary>
+    public static void TextureParameter(uint texture, uint name, int value)
+    {
+        if (bindTexture == null || texParameteri == null) return;
+        bindTexture(Texture2D, texture);
+        texParameteri(Texture2D, name, value);
+        bindTexture(Texture2D, 0);
+    }
+}
