@@ -120,11 +120,16 @@ public sealed class FrameStats
         return line;
     }
 
+    private (int Gen0, int Gen1, int Gen2, long Allocated)? atEnd;
+
+    /// <summary>Marks the end of the frames measured: shutting down and printing are not steady play.</summary>
+    public void EndSteady() => atEnd = sampleMemory();
+
     public string Summary(long frames)
     {
         using var p = Process.GetCurrentProcess();
         p.Refresh();
-        return Summary(frames, p.PeakWorkingSet64, sampleMemory());
+        return Summary(frames, p.PeakWorkingSet64, atEnd ?? sampleMemory());
     }
 
     private static (int, int, int, long) SampleProcess()

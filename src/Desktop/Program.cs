@@ -93,11 +93,30 @@ public sealed class GameRun(DesktopOptions options)
             var summary = stats.Summary(frames);
             Console.WriteLine(outcome is null ? summary : summary + " " + outcome);
             foreach (var line in slowFrames.Lines()) Console.WriteLine(line);
+            foreach (var line in allocations.Lines()) Console.WriteLine(line);
         }
         return 0;
     }
 
     private readonly SlowFrameLog slowFrames = new();
+    private readonly AllocationLog allocations = new();
+    private long bytesAtLastFrame;
+
+    // A timing run meters each frame's phases: where steady frames allocated, and what a slow one spent outside drawing.
+    private FrameMeter? StartMeter(GameEngine engine)
+    {
+        if (!options.Timing) return null;
+        engine.Meter = new FrameMeter(Stopwatch.GetTimestamp, Stopwatch.Frequency);
+        return engine.Meter;
+    }
+
+    private void AfterFrame(FrameMeter? meter, long frame)
+    {
+        if (meter is null) return;
+        var now = GC.GetAllocatedBytesForCurrentThread();
+        if (frame > FrameStats.WarmUpFrames) allocations.Add((int)frame, meter, now - bytesAtLastFrame);
+        bytesAtLastFrame = now;
+    }
 
     private bool Measuring => options.Bench || options.BenchBare;
 
@@ -120,6 +139,7 @@ public sealed class GameRun(DesktopOptions options)
         if (options.Timing && !options.BenchBare) _ = Skyforge.Game.Content.Audio.SoundBank.All;
         StartScene(engine, scene);
         var dt = options.FixedDt ?? HeadlessStep;
+        var meter = StartMeter(engine);
         var clock = Stopwatch.StartNew();
         long frames = 0;
         while (!engine.App.QuitRequested && (options.Frames == 0 || frames < options.Frames))
@@ -128,7 +148,9 @@ public sealed class GameRun(DesktopOptions options)
             engine.Frame(dt);
             frames++;
             stats.Add(clock.Elapsed.TotalSeconds - before);
+            AfterFrame(meter, frames);
         }
+        stats.EndSteady();
         return frames;
     }
 
@@ -183,12 +205,14 @@ public sealed class GameRun(DesktopOptions options)
             if (building != 0) slowFrames.AddSceneBuild(Stopwatch.GetElapsedTime(building).TotalMilliseconds);
             building = 0;
         };
+        var meter = StartMeter(engine);
         host.FrameCompleted = seconds =>
         {
             stats.Add(seconds);
             var timed = engine.Presenter as Skyforge.Backend.Raylib.Passes.ITimedPresenter;
             if (timed is not null) stats.AddParts(timed.Times, timed.LastDrawCalls);
-            if (options.Timing) slowFrames.Add(seconds * 1000.0, timed?.Times, GC.CollectionCount(0), engine.Scenes.ActiveSceneName);
+            if (options.Timing) slowFrames.Add(seconds * 1000.0, timed?.Times, GC.CollectionCount(0), engine.Scenes.ActiveSceneName, meter);
+            AfterFrame(meter, host.Frames);
         };
         host.FirstFramePresented = () =>
         {
@@ -198,6 +222,7 @@ public sealed class GameRun(DesktopOptions options)
             WarmUpSounds();
         };
         host.Run();
+        stats.EndSteady();
         if (options.Screenshot is not null && host.Presenter is { } presenter)
         {
             if (presenter.LastScreenshotError is { } err) engine.Log.Error($"Screenshot: {err}");

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Skyforge.Backend.Raylib.Passes;
+using Skyforge.Engine;
 
 namespace Skyforge.Desktop;
 
@@ -22,7 +23,10 @@ public sealed class SlowFrameLog(double thresholdMs = 33.0, int keep = 12)
     private double sceneMsThisFrame;
     private int frame;
 
-    private sealed record Entry(int Frame, double Ms, double SceneMs, int Gen0, string Scene, double[] Parts);
+    private readonly double[] pendingPhases = new double[FrameMeter.PhaseCount];
+    private bool pendingMetered;
+
+    private sealed record Entry(int Frame, double Ms, double SceneMs, int Gen0, string Scene, double[] Parts, double[]? Phases);
 
     public double ThresholdMs => thresholdMs;
 
@@ -33,11 +37,16 @@ public sealed class SlowFrameLog(double thresholdMs = 33.0, int keep = 12)
     /// Called once per presented frame after the first: <paramref name="previousFrameMs"/> is the length of the frame
     /// before this one; <paramref name="times"/> are this frame's parts.
     /// </summary>
-    public void Add(double previousFrameMs, PassTimes? times, int gen0Now, string sceneName)
+    /// <param name="meter">This frame's phases outside drawing, when the engine is metered.</param>
+    public void Add(double previousFrameMs, PassTimes? times, int gen0Now, string sceneName, FrameMeter? meter = null)
     {
         frame++;
         if (frame > FrameStats.WarmUpFrames && previousFrameMs >= thresholdMs)
-            Keep(new Entry(frame, previousFrameMs, pendingSceneMs, pendingGc, pendingScene, pending.AsSpan(0, pendingCount).ToArray()));
+            Keep(new Entry(frame, previousFrameMs, pendingSceneMs, pendingGc, pendingScene, pending.AsSpan(0, pendingCount).ToArray(),
+                pendingMetered ? (double[])pendingPhases.Clone() : null));
+        pendingMetered = meter is not null;
+        if (meter is not null)
+            for (var p = 0; p < pendingPhases.Length; p++) pendingPhases[p] = meter.MillisecondsOf(p);
         pendingCount = 0;
         if (times is not null)
         {
@@ -82,7 +91,19 @@ public sealed class SlowFrameLog(double thresholdMs = 33.0, int keep = 12)
                 sb.AppendFormat(c, " {0}={1:F1}", names[i], e.Parts[i]);
                 drawn += e.Parts[i];
             }
-            sb.AppendFormat(c, " rest={0:F1}", Math.Max(0, e.Ms - drawn - e.SceneMs));
+            var outside = e.SceneMs;
+            if (e.Phases is { } phases)
+            {
+                // The build runs inside one of the phases; the draw phase is the passes above and what they leave out.
+                outside = 0;
+                for (var p = 0; p < phases.Length; p++)
+                {
+                    if (p == FrameMeter.Draw || phases[p] < 0.1) continue;
+                    sb.AppendFormat(c, " {0}={1:F1}", FrameMeter.NameOf(p), phases[p]);
+                    outside += phases[p];
+                }
+            }
+            sb.AppendFormat(c, " rest={0:F1}", Math.Max(0, e.Ms - drawn - outside));
             yield return sb.ToString();
         }
     }

@@ -124,6 +124,9 @@ public sealed class GameEngine : IDisposable
 
     public IFramePresenter? Presenter { get; set; }
 
+    /// <summary>Measures each frame's phases when set (timing runs); null in play.</summary>
+    public FrameMeter? Meter { get; set; }
+
     /// <summary>Held while the game's loop must stand still behind a full-screen screen of the host.</summary>
     public FrameSuspension Suspension { get; } = new();
 
@@ -159,25 +162,34 @@ public sealed class GameEngine : IDisposable
     public void Frame(float realDelta)
     {
         using var scope = MakeCurrentScope();
+        var meter = Meter;
+        meter?.Begin();
         if (Suspension.IsHeld)
         {
             SuspendedFrame(realDelta);
+            meter?.Mark(FrameMeter.Update);
             return;
         }
         Time.BeginFrame(realDelta);
         RunPosted();
         World.RunPendingStarts();
+        meter?.Mark(FrameMeter.Posted);
 
         RunPhysicsSteps();
+        meter?.Mark(FrameMeter.Physics);
 
         Input.BeginFrame();
         Ui.ProcessPointer();
         World.RunPendingStarts();
+        meter?.Mark(FrameMeter.Input);
 
-        World.Updates.ForEach(static b => b.DispatchUpdate());
+        if (meter is null) World.Updates.ForEach(static b => b.DispatchUpdate());
+        else World.Updates.ForEach(meter.MeteredUpdate);
+        meter?.Mark(FrameMeter.Update);
         Routines.ResumeFrame();
         Scheduler.RunDue();
         World.ProcessDelayedDestroys();
+        meter?.Mark(FrameMeter.Routines);
 
         var dt = Time.FrameDeltaTime;
         Animation.Update(dt);
@@ -185,20 +197,27 @@ public sealed class GameEngine : IDisposable
         Particles.Update(dt);
         Audio.Update(dt);
         Tweens.Update(dt, Time.UnscaledDeltaTime);
+        meter?.Mark(FrameMeter.Systems);
 
-        World.LateUpdates.ForEach(static b => b.DispatchLateUpdate());
+        if (meter is null) World.LateUpdates.ForEach(static b => b.DispatchLateUpdate());
+        else World.LateUpdates.ForEach(meter.MeteredLateUpdate);
+        meter?.Mark(FrameMeter.LateUpdate);
 
         DebugGui.BeginFrame();
         World.DebugGuis.ForEach(debugGuiCall);
         Presenter?.Present(this);
+        meter?.Mark(FrameMeter.Draw);
 
         Routines.ResumeEndOfFrame();
         World.FlushDestroys();
+        meter?.Mark(FrameMeter.EndOfFrame);
         Scenes.ApplyRequested();
         World.FlushDestroys();
+        meter?.Mark(FrameMeter.SceneChange);
 
         Prefs.Tick(Time.RealTimeAsDouble);
         Input.EndFrame();
+        meter?.Mark(FrameMeter.EndOfFrame);
     }
 
     private void SuspendedFrame(float realDelta)
