@@ -11,11 +11,13 @@ public sealed class FrameMeter
     private readonly Func<long> timestamp;
     private readonly double ticksPerSecond;
 
-    public const int Posted = 0, Physics = 1, Input = 2, Update = 3, Routines = 4, Systems = 5, LateUpdate = 6,
-        Draw = 7, EndOfFrame = 8, SceneChange = 9;
+    public const int Posted = 0, Physics = 1, Input = 2, Update = 3, Routines = 4, Animation = 5, LateUpdate = 6,
+        Draw = 7, EndOfFrame = 8, SceneChange = 9, Simulation = 10, Scheduled = 11, Navigation = 12, Particles = 13,
+        Audio = 14, Tweens = 15;
 
     private static readonly string[] Names =
-        ["posted", "physics", "input", "update", "routines", "systems", "late", "draw", "end", "change"];
+        ["posted", "physics", "input", "update", "routines", "animation", "late", "draw", "end", "change", "simulation", "scheduled",
+            "navigation", "particles", "audio", "tweens"];
 
     private readonly long[] bytes = new long[Names.Length];
     private readonly long[] ticks = new long[Names.Length];
@@ -28,6 +30,7 @@ public sealed class FrameMeter
         this.ticksPerSecond = ticksPerSecond;
         MeteredUpdate = b => Metered(b, static x => x.DispatchUpdate());
         MeteredLateUpdate = b => Metered(b, static x => x.DispatchLateUpdate());
+        MeteredPhysicsStep = b => Metered(b, static x => x.DispatchPhysicsStep());
     }
 
     public static int PhaseCount => Names.Length;
@@ -39,9 +42,14 @@ public sealed class FrameMeter
 
     public long TopAllocatorBytes { get; private set; }
 
+    /// <summary>Told of every behaviour callback that allocated, with its bytes (a test names the culprits with it).</summary>
+    public Action<Behaviour, long>? BehaviourAllocated { get; set; }
+
     internal Action<Behaviour> MeteredUpdate { get; }
 
     internal Action<Behaviour> MeteredLateUpdate { get; }
+
+    internal Action<Behaviour> MeteredPhysicsStep { get; }
 
     public long BytesOf(int phase) => bytes[phase];
 
@@ -83,6 +91,7 @@ public sealed class FrameMeter
         var before = GC.GetAllocatedBytesForCurrentThread();
         dispatch(b);
         var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (spent > 0) BehaviourAllocated?.Invoke(b, spent);
         if (spent <= TopAllocatorBytes) return;
         TopAllocatorBytes = spent;
         TopAllocator = b.GetType();

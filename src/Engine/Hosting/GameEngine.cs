@@ -175,7 +175,7 @@ public sealed class GameEngine : IDisposable
         World.RunPendingStarts();
         meter?.Mark(FrameMeter.Posted);
 
-        RunPhysicsSteps();
+        RunPhysicsSteps(meter);
         meter?.Mark(FrameMeter.Physics);
 
         Input.BeginFrame();
@@ -187,17 +187,22 @@ public sealed class GameEngine : IDisposable
         else World.Updates.ForEach(meter.MeteredUpdate);
         meter?.Mark(FrameMeter.Update);
         Routines.ResumeFrame();
+        meter?.Mark(FrameMeter.Routines);
         Scheduler.RunDue();
         World.ProcessDelayedDestroys();
-        meter?.Mark(FrameMeter.Routines);
+        meter?.Mark(FrameMeter.Scheduled);
 
         var dt = Time.FrameDeltaTime;
         Animation.Update(dt);
+        meter?.Mark(FrameMeter.Animation);
         Navigation.Update(dt);
+        meter?.Mark(FrameMeter.Navigation);
         Particles.Update(dt);
+        meter?.Mark(FrameMeter.Particles);
         Audio.Update(dt);
+        meter?.Mark(FrameMeter.Audio);
         Tweens.Update(dt, Time.UnscaledDeltaTime);
-        meter?.Mark(FrameMeter.Systems);
+        meter?.Mark(FrameMeter.Tweens);
 
         if (meter is null) World.LateUpdates.ForEach(static b => b.DispatchLateUpdate());
         else World.LateUpdates.ForEach(meter.MeteredLateUpdate);
@@ -236,7 +241,7 @@ public sealed class GameEngine : IDisposable
         Input.EndFrame();
     }
 
-    private void RunPhysicsSteps()
+    private void RunPhysicsSteps(FrameMeter? meter)
     {
         var fixedDt = Time.FixedDeltaTime;
         physicsAccumulator += Time.FrameDeltaTime;
@@ -249,8 +254,11 @@ public sealed class GameEngine : IDisposable
                 break;
             }
             Time.InPhysicsStep = true;
-            World.PhysicsSteps.ForEach(static b => b.DispatchPhysicsStep());
+            if (meter is null) World.PhysicsSteps.ForEach(static b => b.DispatchPhysicsStep());
+            else World.PhysicsSteps.ForEach(meter.MeteredPhysicsStep);
+            meter?.Mark(FrameMeter.Physics);
             Physics.Simulate(fixedDt);
+            meter?.Mark(FrameMeter.Simulation);
             Time.InPhysicsStep = false;
             Time.PhysicsTime += fixedDt;
             Routines.ResumePhysicsStep();

@@ -173,6 +173,26 @@ internal sealed class NavPathfinder
         return false;
     }
 
+    /// <summary>
+    /// Sizes the search's arrays for start and goal up to <paramref name="cells"/> apart on each axis, so the first long
+    /// searches of play do not grow them.
+    /// </summary>
+    public void Reserve(int cells)
+    {
+        var side = Math.Max(0, cells) + 2 * Margin + 1;
+        var size = side * side;
+        if (g.Length < size)
+        {
+            g = new float[size];
+            parent = new int[size];
+            stamp = new int[size];
+            closed = new int[size];
+        }
+        open.EnsureCapacity(side * 8);
+        cells = Math.Max(this.cells.Capacity, side * 2);
+        this.cells.Capacity = cells;
+    }
+
     /// <summary>Cells around the start–goal box the search may use for detours.</summary>
     private const int Margin = 48;
 

@@ -38,6 +38,12 @@ public sealed class NavigationSystem
     /// <summary>Grid tiles built so far (they are built when a search or a step first needs them).</summary>
     public int TilesBuilt => grid.TilesBuilt;
 
+    /// <summary>Makes room for searches between points up to <paramref name="metres"/> apart on each axis (done with the level's build).</summary>
+    public void ReserveSearch(float metres)
+    {
+        if (float.IsFinite(metres) && metres > 0f) pathfinder.Reserve((int)MathF.Ceiling(metres / grid.CellSize));
+    }
+
     /// <summary>Height of the walkable ground below <paramref name="point"/> (the plane y = 0 when no collider is below).</summary>
     public float GroundHeight(Vector3 point)
     {

@@ -13,7 +13,14 @@ public sealed class RoutineRunner
     private readonly Stack<Routine> pool = new();
     private bool stepping;
 
-    internal RoutineRunner(GameEngine engine) => this.engine = engine;
+    // Made once: a method group passed as a predicate is a new delegate on every call.
+    private readonly Predicate<Routine> returnIfDone;
+
+    internal RoutineRunner(GameEngine engine)
+    {
+        this.engine = engine;
+        returnIfDone = ReturnIfDone;
+    }
 
     public int RunningCount => running.Count;
 
@@ -25,7 +32,7 @@ public sealed class RoutineRunner
             engine.Log.Error($"Routine could not start: '{owner.Name}' ({owner.GetType().Name}) is inactive or destroyed.");
             return default;
         }
-        if (!stepping && running.Count > 32) running.RemoveAll(ReturnIfDone);
+        if (!stepping && running.Count > 32) running.RemoveAll(returnIfDone);
         var r = pool.Count > 0 ? pool.Pop() : new Routine();
         r.Owner = owner;
         r.Running = true;
@@ -97,7 +104,7 @@ public sealed class RoutineRunner
         {
             stepping = false;
         }
-        running.RemoveAll(ReturnIfDone);
+        running.RemoveAll(returnIfDone);
     }
 
     private bool ReturnIfDone(Routine r)

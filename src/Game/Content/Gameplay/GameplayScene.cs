@@ -106,6 +106,21 @@ public static class GameplayScene
         if (level.customScenes.Length > 0)
             MissionBuilder.PrepareCopies(engine, level.customScenes[Math.Clamp(LocalGameManager.StoredLevel(engine.Prefs), 1, level.customScenes.Length) - 1]);
         yield return "enemy copies";
+
+        // Shots, hits and blasts of a fight come from pools filled now, behind the loading panel.
+        PrepareEffects(engine);
+        yield return "effects";
+    }
+
+    private static void PrepareEffects(GameEngine engine)
+    {
+        FlashEffect.Prepare(engine, 24, new Color(1f, 0.35f, 0.15f));
+        TracerEffect.Prepare(engine, 12);
+        AIProjectile.Prepare(engine, 32);
+        Skyforge.Packages.Weapons.ExplosionEffect.Prepare(engine, 8);
+        Skyforge.Packages.Weapons.Rocket.Prepare(engine, 8);
+        // Enemies chase across a good part of the city: the path search's arrays are sized for that now.
+        engine.Navigation.ReserveSearch(256f);
     }
 
     private static void SetAfternoon(RenderSettings s, Light sun)

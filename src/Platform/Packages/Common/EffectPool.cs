@@ -39,6 +39,16 @@ public sealed class EffectPool<T> where T : Behaviour
         if (e.Exists() && !e.SceneObject.ActiveSelf) Of(kind).Push(e);
     }
 
+    /// <summary>Drops kept copies that no longer exist (their scene went), so <see cref="FreeCount"/> is what can be reused.</summary>
+    public void DropGone()
+    {
+        if (free.Count == 0) return;
+        var kept = free.ToArray();
+        free.Clear();
+        for (var i = kept.Length - 1; i >= 0; i--)
+            if (kept[i].Exists()) free.Push(kept[i]);
+    }
+
     /// <summary>Forgets every kept copy (their scene is gone).</summary>
     public void Clear()
     {

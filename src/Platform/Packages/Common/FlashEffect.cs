@@ -13,15 +13,8 @@ public sealed class FlashEffect : Behaviour
     {
         // The core's material is shared by name, so a reused flash looks the same as a new one.
         var pool = PerEngine<EffectPool<FlashEffect>>.Of(engine);
-        var f = pool.Take();
-        SceneObject o;
-        if (f is null)
-        {
-            o = new SceneObject("Flash", engine);
-            EffectShapes.Glow(o, "FlashCore", PrimitiveType.Sphere, color, Vector3.Zero, new Vector3(1f, 1f, 1.6f));
-            f = o.AddComponent<FlashEffect>();
-        }
-        else o = f.SceneObject;
+        var f = pool.Take() ?? Make(engine, color);
+        var o = f.SceneObject;
         if (parent is not null) o.Transform.SetParent(parent, keepWorld: false);
         o.Transform.SetPositionAndRotation(at, rotation);
         f.size = size;
@@ -29,6 +22,21 @@ public sealed class FlashEffect : Behaviour
         o.SetActive(true);
         o.Transform.LocalScale = new Vector3(size);
         return o;
+    }
+
+    private static FlashEffect Make(GameEngine engine, Color color)
+    {
+        var o = new SceneObject("Flash", engine);
+        EffectShapes.Glow(o, "FlashCore", PrimitiveType.Sphere, color, Vector3.Zero, new Vector3(1f, 1f, 1.6f));
+        return o.AddComponent<FlashEffect>();
+    }
+
+    /// <summary>Makes switched-off flashes until <paramref name="count"/> wait in the pool, so a fight makes none.</summary>
+    public static void Prepare(GameEngine engine, int count, Color color)
+    {
+        var pool = PerEngine<EffectPool<FlashEffect>>.Of(engine);
+        pool.DropGone();
+        while (pool.FreeCount < count) pool.Return(Make(engine, color));
     }
 
     protected override void Update()

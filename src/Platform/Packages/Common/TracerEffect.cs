@@ -19,11 +19,9 @@ public sealed class TracerEffect : Behaviour
         if (t?.line is { } kept && kept.Exists()) { o = t.SceneObject; line = kept; }
         else
         {
-            o = new SceneObject("Tracer", engine);
-            line = o.AddComponent<LineRenderer>();
-            // Set once: the material is shared, and looking it up builds a new factory delegate on every call.
-            line.Material = PackageMaterials.Glow("Tracer", Color.White);
-            t = o.AddComponent<TracerEffect>();
+            t = Make(engine);
+            o = t.SceneObject;
+            line = t.line!;
         }
         line.PositionCount = 2;
         line.SetPosition(0, from);
@@ -35,6 +33,25 @@ public sealed class TracerEffect : Behaviour
         t.age = 0f;
         o.SetActive(true);
         return o;
+    }
+
+    private static TracerEffect Make(GameEngine engine)
+    {
+        var o = new SceneObject("Tracer", engine);
+        var line = o.AddComponent<LineRenderer>();
+        // Set once: the material is shared, and looking it up builds a new factory delegate on every call.
+        line.Material = PackageMaterials.Glow("Tracer", Color.White);
+        var t = o.AddComponent<TracerEffect>();
+        t.line = line;
+        return t;
+    }
+
+    /// <summary>Makes switched-off tracers until <paramref name="count"/> wait in the pool, so a fight makes none.</summary>
+    public static void Prepare(GameEngine engine, int count)
+    {
+        var pool = PerEngine<EffectPool<TracerEffect>>.Of(engine);
+        pool.DropGone();
+        while (pool.FreeCount < count) pool.Return(Make(engine));
     }
 
     protected override void Update()

@@ -89,18 +89,33 @@ public sealed class AIProjectile : Behaviour
     public static AIProjectile Plain(GameEngine engine, Vector3 at)
     {
         var p = PerEngine<EffectPool<AIProjectile>>.Of(engine).Take();
-        if (p is null)
-        {
-            var o = new SceneObject("AIProjectile", engine);
-            o.Transform.Position = at;
-            p = o.AddComponent<AIProjectile>();
-            p.pooled = true;
-            return p;
-        }
+        if (p is null) return Make(engine, at);
         p.Reset();
         p.Transform.Position = at;
         p.SceneObject.SetActive(true);
         return p;
+    }
+
+    private static AIProjectile Make(GameEngine engine, Vector3 at)
+    {
+        var o = new SceneObject("AIProjectile", engine);
+        o.Transform.Position = at;
+        var p = o.AddComponent<AIProjectile>();
+        p.pooled = true;
+        return p;
+    }
+
+    /// <summary>Makes switched-off bolts until <paramref name="count"/> wait in the pool, so a fight makes none.</summary>
+    public static void Prepare(GameEngine engine, int count)
+    {
+        var pool = PerEngine<EffectPool<AIProjectile>>.Of(engine);
+        pool.DropGone();
+        while (pool.FreeCount < count)
+        {
+            var p = Make(engine, Vector3.Zero);
+            p.done = true;
+            pool.Return(p);
+        }
     }
 
     /// <summary>Struck or fizzled: a plain bolt is then switched off for reuse, a copy of a template destroyed.</summary>

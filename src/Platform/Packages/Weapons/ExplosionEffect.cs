@@ -36,14 +36,28 @@ public sealed class ExplosionEffect : Behaviour
             kept.Play();
             return r;
         }
+        fx = Make(engine, at, size);
+        return fx.SceneObject;
+    }
+
+    private static ExplosionEffect Make(GameEngine engine, Vector3 at, float size)
+    {
         var o = new SceneObject("Explosion", engine);
         o.Transform.Position = at;
         EffectShapes.Shell(o, "BlastShell", new Color(1f, 0.45f, 0.1f, 0.55f), 1f);
         EffectShapes.Glow(o, "BlastCore", PrimitiveType.Sphere, new Color(1f, 0.9f, 0.45f), Vector3.Zero, new Vector3(0.55f));
-        fx = o.AddComponent<ExplosionEffect>();
+        var fx = o.AddComponent<ExplosionEffect>();
         fx.size = size;
         fx.sparks = EffectParticles.Burst(o, 28, 6f + size * 2f, 0.35f, new Color(1f, 0.85f, 0.35f), new Color(0.4f, 0.05f, 0f, 0f), 0.9f);
-        return o;
+        return fx;
+    }
+
+    /// <summary>Makes switched-off blasts until <paramref name="count"/> wait in the pool, so a fight makes none.</summary>
+    public static void Prepare(GameEngine engine, int count)
+    {
+        var pool = PerEngine<EffectPool<ExplosionEffect>>.Of(engine);
+        pool.DropGone();
+        while (pool.FreeCount < count) pool.Return(Make(engine, Vector3.Zero, 1f));
     }
 
     protected override void Update()

@@ -38,18 +38,28 @@ public sealed class Rocket : Behaviour
     public static Rocket Plain(GameEngine engine, Vector3 at, Quaternion rotation)
     {
         var r = PerEngine<EffectPool<Rocket>>.Of(engine).Take();
-        if (r is null)
-        {
-            var o = new SceneObject("Rocket", engine);
-            o.Transform.SetPositionAndRotation(at, rotation);
-            r = o.AddComponent<Rocket>();
-            r.pooled = true;
-            return r;
-        }
+        if (r is null) return Make(engine, at, rotation);
         r.OnCopied();
         r.Transform.SetPositionAndRotation(at, rotation);
         r.SceneObject.SetActive(true);
         return r;
+    }
+
+    private static Rocket Make(GameEngine engine, Vector3 at, Quaternion rotation)
+    {
+        var o = new SceneObject("Rocket", engine);
+        o.Transform.SetPositionAndRotation(at, rotation);
+        var r = o.AddComponent<Rocket>();
+        r.pooled = true;
+        return r;
+    }
+
+    /// <summary>Makes switched-off rockets until <paramref name="count"/> wait in the pool, so a fight makes none.</summary>
+    public static void Prepare(GameEngine engine, int count)
+    {
+        var pool = PerEngine<EffectPool<Rocket>>.Of(engine);
+        pool.DropGone();
+        while (pool.FreeCount < count) pool.Return(Make(engine, Vector3.Zero, Quaternion.Identity));
     }
 
     public void Launch(WeaponLauncher from, Vector3 dir, SceneObject? lockedTarget)
