@@ -37,20 +37,30 @@ public sealed class PilotAllocationTests(ITestOutputHelper output)
         Assert.NotNull(fire);
     }
 
-    [Fact]
-    public void Steady_play_of_the_busiest_level_under_the_pilot_allocates_next_to_nothing()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(10)]
+    public void Steady_play_under_the_pilot_allocates_next_to_nothing(int level)
     {
         using var game = new GameUnderPilot(frameDelta: 1f / 60f);
-        game.StartInLevel(10);
+        game.StartInLevel(level);
         game.Host.Step(600);
+        // The engine's meter names what allocated, should anything do so.
+        var meter = new Skyforge.Engine.FrameMeter(System.Diagnostics.Stopwatch.GetTimestamp, System.Diagnostics.Stopwatch.Frequency);
+        var culprits = new Dictionary<string, long>();
+        meter.BehaviourAllocated = (b, n) => culprits[b.GetType().Name] = culprits.GetValueOrDefault(b.GetType().Name) + n;
+        game.Engine.Meter = meter;
         var before = GC.GetAllocatedBytesForCurrentThread();
         game.Host.Step(600);
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
-        output.WriteLine($"{perFrame:0} bytes a frame");
-        // Only what the fight itself spawns (bolts, flashes, explosions) and the test host's in-memory log may allocate;
-        // the frame loop, the lookups and the pilot do not (they came to some 60 KB a frame).
+        var named = string.Join(", ", culprits.OrderByDescending(static c => c.Value).Take(5).Select(static c => $"{c.Key} {c.Value} B"));
+        output.WriteLine($"{perFrame:0} bytes a frame; {named}");
+        // Only a rare first of the fight (a path into new ground, a first pickup) and the test host's in-memory log may
+        // allocate; the frame loop, the lookups, the pools and the pilot do not (they came to some 60 KB a frame, and
+        // to a kilobyte a frame more recently).
         // (Collections are process-wide and tests run side by side, so --timing's gc= figure checks those.)
-        Assert.True(perFrame < 4096, $"{perFrame:0} bytes a frame");
+        Assert.True(perFrame < 512, $"{perFrame:0} bytes a frame at level {level}: {named}");
     }
 
     // A whole frame of a fight: enemies firing and hit, the pilot flying and firing back, the HUD and prompts updated,
