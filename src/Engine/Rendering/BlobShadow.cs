@@ -35,6 +35,14 @@ public sealed class BlobShadow : Behaviour
     private bool cachedOnBody;
     private float cachedGround;
 
+    // What the disc was last laid out for: while the owner has not moved, the ground is the same and the size unchanged,
+    // the disc already lies right and its transform is left alone (most owners stand still most frames).
+    private bool placed;
+    private int placedVersion;
+    private float placedGround;
+    private Vector2 placedFootprint;
+    private float placedMaxHeight;
+
     /// <summary>Rays cast for the ground so far (one per move across; a still owner on scenery only every few frames).</summary>
     public int GroundCasts { get; private set; }
 
@@ -62,6 +70,13 @@ public sealed class BlobShadow : Behaviour
 
     protected override void LateUpdate() => Follow();
 
+    // A copy's transform counts its own versions: lay its disc out afresh.
+    protected internal override void OnCopied()
+    {
+        base.OnCopied();
+        placed = false;
+    }
+
     private void Follow()
     {
         if (disc is null || blob is null) return;
@@ -73,7 +88,14 @@ public sealed class BlobShadow : Behaviour
         // under it, so a character standing in the shade of a building still stands on the ground.
         disc.Material = ShadowMapLayout.For(Engine.Rendering.Quality).HasMap ? SharedFaintMaterial.Value : SharedMaterial.Value;
         disc.Enabled = show;
-        if (!show) return;
+        if (!show) { placed = false; return; }
+        var version = Transform.Version;
+        if (placed && version == placedVersion && ground == placedGround && Footprint == placedFootprint && MaxHeight == placedMaxHeight) return;
+        placed = true;
+        placedVersion = version;
+        placedGround = ground;
+        placedFootprint = Footprint;
+        placedMaxHeight = MaxHeight;
         // Smaller (and so fainter to the eye) the higher the object flies.
         var k = 1f - 0.7f * MathUtil.Clamp01(Height / MaxHeight);
         var parentScale = Transform.LossyScale;

@@ -143,4 +143,47 @@ public class BlobShadowTests
             Assert.Equal(at, blob.Position.X, 3);
         }
     }
+
+    [Fact]
+    public void A_still_owner_leaves_its_disc_alone_and_a_turn_a_new_footprint_or_new_ground_lay_it_out_again()
+    {
+        using var host = new HeadlessHost();
+        BlobShadow shadow = null!;
+        SceneObject roof = null!;
+        host.Build(e =>
+        {
+            roof = new SceneObject("Roof", e);
+            roof.Transform.Position = new Vector3(0f, 5f, 0f);
+            roof.AddComponent<BoxCollider>().Size = new Vector3(10f, 1f, 10f);
+            var walker = new SceneObject("Walker", e);
+            walker.Transform.Position = new Vector3(0f, 6.5f, 0f);
+            shadow = walker.AddComponent<BlobShadow>();
+        });
+        host.Step(2);
+        var blob = shadow.Transform.Find("Blob Shadow")!;
+        var still = blob.Version;
+        host.Step(20);
+        Assert.Equal(still, blob.Version);
+
+        // Turned a quarter: the disc turns with it.
+        shadow.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        host.Step();
+        Assert.Equal(1f, Vector3.Dot(blob.Up, Vector3.UnitX), 3);
+
+        shadow.Footprint = new Vector2(3f, 3f);
+        host.Step();
+        Assert.Equal(3f * (1f - 0.7f / 40f), blob.LossyScale.X, 3);
+
+        roof.Transform.Position = new Vector3(0f, 3f, 0f);
+        host.Step(5);
+        Assert.Equal(3.6f, blob.Position.Y, 3);
+
+        // Hidden up high and shown again on the way down: laid out where it is now.
+        shadow.Transform.Position = new Vector3(0f, 80f, 0f);
+        host.Step();
+        shadow.Transform.Position = new Vector3(1f, 4.5f, 0f);
+        host.Step(5);
+        Assert.Equal(1f, blob.Position.X, 3);
+        Assert.Equal(3.6f, blob.Position.Y, 3);
+    }
 }
