@@ -189,6 +189,7 @@ public sealed partial class PhysicsWorld
             var c = sweep[i];
             var key = c.ShapeBounds.Min.X;
             var j = i - 1;
+            if (sweep[j].ShapeBounds.Min.X <= key) continue;
             while (j >= 0 && sweep[j].ShapeBounds.Min.X > key)
             {
                 sweep[j + 1] = sweep[j];
@@ -207,10 +208,11 @@ public sealed partial class PhysicsWorld
             {
                 var b = sweep[j];
                 if (b.ShapeBounds.Min.X > maxX) break;
-                var rbb = b.Body!;
-                if (ReferenceEquals(ra, rbb) || !rbb.DetectCollisions || (ra.Sleeping && rbb.Sleeping)) continue;
+                // The boxes first: most pairs in the band miss on y or z, and the bodies need not be looked at then.
                 var ab = a.ShapeBounds with { Extents = a.ShapeBounds.Extents + new Vector3(skin) };
-                if (!ab.Intersects(b.ShapeBounds) || !LayersCollide(a, b)) continue;
+                if (!ab.Intersects(b.ShapeBounds)) continue;
+                var rbb = b.Body!;
+                if (ReferenceEquals(ra, rbb) || !rbb.DetectCollisions || (ra.Sleeping && rbb.Sleeping) || !LayersCollide(a, b)) continue;
                 if (a.IsTrigger || b.IsTrigger)
                 {
                     if (ShapeQueries.Overlaps(a.Shape, b.Shape)) contacts.Add(a, b, true, default, ra.Velocity - rbb.Velocity);
