@@ -28,6 +28,14 @@ public sealed class UiSystem
     private Vector2 lastPointer;
     private bool pointerKnown;
 
+    // A still pointer with no button in play keeps what it last hit, looked at again every few frames (an element
+    // that opens or closes under it) or at once when that element goes: the hit test walks every canvas.
+    private const int StillPointerRetestFrames = 6;
+    private Graphic? lastHit;
+    private Canvas? lastHitCanvas;
+    private bool lastHitSuppressed;
+    private int stillFrames = StillPointerRetestFrames;
+
     internal UiSystem(GameEngine engine)
     {
         this.engine = engine;
@@ -184,7 +192,23 @@ public sealed class UiSystem
         lastPointer = pos;
         pointerKnown = true;
 
-        var hit = Raycast(pos, input.Suppressed, out var canvas);
+        var suppressed = input.Suppressed;
+        Graphic? hit;
+        Canvas? canvas;
+        if (delta != Vector2.Zero || down || up || held || suppressed != lastHitSuppressed || ++stillFrames >= StillPointerRetestFrames
+            || (lastHit is not null && !(lastHit.Exists() && lastHit.IsActiveAndEnabled)))
+        {
+            hit = Raycast(pos, suppressed, out canvas);
+            lastHit = hit;
+            lastHitCanvas = canvas;
+            lastHitSuppressed = suppressed;
+            stillFrames = 0;
+        }
+        else
+        {
+            hit = lastHit;
+            canvas = lastHitCanvas;
+        }
         var hitObject = hit?.SceneObject;
         HoveredGraphic = hit;
         PointerOverUi = hit is not null;

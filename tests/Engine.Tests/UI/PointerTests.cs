@@ -139,4 +139,33 @@ public class PointerTests
         Assert.Equal(1, after);
         Assert.True(f.Host.Log.Contains("bad listener"));
     }
+
+    [Fact]
+    public void A_still_pointer_sees_an_element_open_under_it_within_a_few_frames_and_one_that_goes_at_once()
+    {
+        using var f = new UiFixture();
+        PointerProbe probe = null!;
+        f.Host.Build(_ =>
+        {
+            probe = UiFixture.AddWithImage<PointerProbe>(f.Canvas.SceneObject, "panel", Centre, Size);
+            probe.SceneObject.SetActive(false);
+        });
+        f.MoveTo(Centre);
+        Assert.False(f.Engine.Ui.PointerOverUi);
+
+        probe.SceneObject.SetActive(true);
+        f.Host.Step(8);
+        Assert.Equal(["enter"], probe.Journal);
+        Assert.True(f.Engine.Ui.PointerOverUi);
+
+        probe.SceneObject.SetActive(false);
+        f.Host.Step();
+        Assert.False(f.Engine.Ui.PointerOverUi);
+        Assert.Null(f.Engine.Ui.HoveredGraphic);
+
+        // A press is tested where it lands, however still the pointer was.
+        probe.SceneObject.SetActive(true);
+        f.Press(Centre);
+        Assert.Equal(["enter", "enter", "down"], probe.Journal);
+    }
 }
