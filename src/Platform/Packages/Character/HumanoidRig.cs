@@ -157,7 +157,7 @@ public sealed class HumanoidRig : Behaviour
         hasLast = true;
         if (GetComponent<ThirdPersonController>() is { } c)
         {
-            state = c.AnimState.ToString();
+            state = CharacterAnimStateNames.Of(c.AnimState);
             speed = new Vector2(c.Velocity.X, c.Velocity.Z).Length();
             return;
         }
