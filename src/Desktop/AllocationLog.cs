@@ -5,7 +5,8 @@ using Skyforge.Engine;
 namespace Skyforge.Desktop;
 
 /// <summary>
-/// Where the steady frames of a timing run allocated: the bytes of each phase summed over the run, the behaviour
+/// Where the steady frames of a timing run allocated: the bytes of each phase summed over the run (with the number of
+/// frames it allocated in), the behaviour
 /// types that allocated most in their updates, and the frames that allocated most, each with its phases. Bytes
 /// between two frames (the window's own loop) count as "host". Recording a frame allocates nothing once each
 /// behaviour type has been seen.
@@ -13,6 +14,7 @@ namespace Skyforge.Desktop;
 public sealed class AllocationLog(int keep = 8)
 {
     private readonly long[] phaseTotals = new long[FrameMeter.PhaseCount + 1];
+    private readonly int[] phaseFrames = new int[FrameMeter.PhaseCount + 1];
     private readonly Dictionary<Type, (long Bytes, int Frames)> byBehaviour = new();
     private readonly int[] keptFrame = new int[keep];
     private readonly long[,] keptBytes = new long[keep, FrameMeter.PhaseCount + 1];
@@ -31,8 +33,13 @@ public sealed class AllocationLog(int keep = 8)
         if (frameBytes <= 0) return;
         allocatingFrames++;
         var host = Math.Max(0, frameBytes - meter.TotalBytes);
-        for (var p = 0; p < FrameMeter.PhaseCount; p++) phaseTotals[p] += meter.BytesOf(p);
+        for (var p = 0; p < FrameMeter.PhaseCount; p++)
+        {
+            phaseTotals[p] += meter.BytesOf(p);
+            if (meter.BytesOf(p) > 0) phaseFrames[p]++;
+        }
         phaseTotals[Host] += host;
+        if (host > 0) phaseFrames[Host]++;
         if (meter.TopAllocator is { } top)
         {
             byBehaviour.TryGetValue(top, out var seen);
@@ -76,7 +83,7 @@ public sealed class AllocationLog(int keep = 8)
         var sb = new StringBuilder();
         sb.AppendFormat(c, "alloc: {0} of {1} steady frames allocated; by phase:", allocatingFrames, frames);
         for (var p = 0; p <= Host; p++)
-            if (phaseTotals[p] != 0) sb.AppendFormat(c, " {0}={1}", PhaseName(p), phaseTotals[p]);
+            if (phaseTotals[p] != 0) sb.AppendFormat(c, " {0}={1}({2})", PhaseName(p), phaseTotals[p], phaseFrames[p]);
         yield return sb.ToString();
         foreach (var (type, (bytes, n)) in byBehaviour.OrderByDescending(static kv => kv.Value.Bytes).Take(12))
             yield return string.Format(c, "alloc: behaviour={0} bytes={1} frames={2}", type.FullName, bytes, n);

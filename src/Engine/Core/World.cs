@@ -589,6 +589,31 @@ public sealed class World
         return false;
     }
 
+    /// <summary>
+    /// Reads the methods of every behaviour type in the scene's objects, switched off ones included (or in the objects
+    /// set aside for the next scene), so the first call by name in play (a scheduled call, a message) does not.
+    /// </summary>
+    internal void PrepareCallsByName(bool staged)
+    {
+        var seen = new HashSet<Type>();
+        if (staged)
+        {
+            foreach (var o in stagedObjects) Prepare(o, seen, deep: false);
+            return;
+        }
+        foreach (var r in sceneRoots) Prepare(r, seen, deep: true);
+        foreach (var r in persistentRoots) Prepare(r, seen, deep: true);
+    }
+
+    private static void Prepare(SceneObject o, HashSet<Type> seen, bool deep)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && seen.Add(b.GetType())) Messaging.MethodInvokers.Prepare(b.GetType());
+        if (!deep) return;
+        foreach (var child in o.Transform.Children) Prepare(child.SceneObject, seen, deep: true);
+    }
+
     internal void ForEachBehaviour(Action<Behaviour> call)
     {
         foreach (var b in FindObjectsOfType<Behaviour>())

@@ -12,6 +12,31 @@ internal static class MethodInvokers
     private static readonly ConcurrentDictionary<(Type, string), Action<object>?> OpenParameterless = new();
     private static readonly ConcurrentDictionary<(Type, string), MessageReceiver?> Receivers = new();
 
+    // Each type's methods by name, most derived first, read once: asking the runtime for a type's methods makes (and on
+    // the first ask, fills in) arrays of all of them, a hundred kilobytes and some milliseconds for a large behaviour.
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, MethodInfo[]>> ByName = new();
+
+    /// <summary>Reads a type's methods now (a scene's build does it for its behaviours), so its first call by name does not.</summary>
+    public static void Prepare(Type type) => _ = MethodsOf(type);
+
+    public static bool IsPrepared(Type type) => ByName.ContainsKey(type);
+
+    private static Dictionary<string, MethodInfo[]> MethodsOf(Type type) => ByName.GetOrAdd(type, static t =>
+    {
+        var lists = new Dictionary<string, List<MethodInfo>>(StringComparer.Ordinal);
+        for (var level = t; level is not null && level != typeof(object); level = level.BaseType)
+        {
+            foreach (var m in level.GetMethods(Flags | BindingFlags.DeclaredOnly))
+            {
+                if (!lists.TryGetValue(m.Name, out var list)) lists[m.Name] = list = new List<MethodInfo>(1);
+                list.Add(m);
+            }
+        }
+        var table = new Dictionary<string, MethodInfo[]>(lists.Count, StringComparer.Ordinal);
+        foreach (var (name, list) in lists) table[name] = list.ToArray();
+        return table;
+    });
+
     public static Action? Parameterless(Behaviour target, string name)
     {
         var open = OpenParameterless.GetOrAdd((target.GetType(), name), static key => BuildParameterless(key.Item1, key.Item2));
@@ -23,11 +48,9 @@ internal static class MethodInvokers
 
     private static MethodInfo? FindMethod(Type type, string name, int parameterCount)
     {
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-        {
-            foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
-                if (m.Name == name && m.GetParameters().Length == parameterCount && !m.IsGenericMethodDefinition) return m;
-        }
+        if (!MethodsOf(type).TryGetValue(name, out var candidates)) return null;
+        foreach (var m in candidates)
+            if (m.GetParameters().Length == parameterCount && !m.IsGenericMethodDefinition) return m;
         return null;
     }
 

@@ -324,6 +324,9 @@ public sealed class ParticleSystem : Component
         colors[i] = colors[last];
     }
 
+    /// <summary>Makes room for <paramref name="n"/> live particles (at most <see cref="MaxParticles"/>) now rather than while emitting.</summary>
+    public void Reserve(int n) => EnsureCapacity(Math.Min(n, maxParticles));
+
     private void EnsureCapacity(int n)
     {
         if (n <= positions.Length) return;

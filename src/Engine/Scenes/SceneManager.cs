@@ -149,7 +149,11 @@ public sealed class SceneManager
         try
         {
             if (steps!.MoveNext()) name = steps.Current;
-            else stepsFinished = true;
+            else
+            {
+                engine.World.PrepareCallsByName(staged: true);
+                stepsFinished = true;
+            }
         }
         catch (Exception e)
         {
@@ -200,6 +204,7 @@ public sealed class SceneManager
             }
             catch (Exception e) { engine.Log.Error($"Scene {index} failed to build: {e}"); }
         }
+        engine.World.PrepareCallsByName(staged: false);
         SceneLoaded?.Invoke(index);
     }
 }

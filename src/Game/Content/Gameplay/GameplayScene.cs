@@ -119,6 +119,7 @@ public static class GameplayScene
         AIProjectile.Prepare(engine, 32);
         Skyforge.Packages.Weapons.ExplosionEffect.Prepare(engine, 8);
         Skyforge.Packages.Weapons.Rocket.Prepare(engine, 8);
+        ImpactEffects.Prepare(engine);
         // Enemies chase across a good part of the city: the path search's arrays are sized for that now.
         engine.Navigation.ReserveSearch(256f);
     }

@@ -24,6 +24,7 @@ public static class EffectParticles
         ps.ColorOverLifetime = new ColorOverLife(hot, cold);
         ps.GravityModifier = 0.4f;
         ps.SimulationSpace = SimulationSpace.World;
+        ps.Reserve(count);
         ps.Play();
         return ps;
     }

@@ -30,6 +30,14 @@ public sealed class ImpactEffects
         engine.Rendering.Scorches.Add(point, n, 0.45f * size + 0.25f, 0.75f);
     }
 
+    /// <summary>Makes the scene's shared sparks and dust now (a level's build), so the first hit of a fight makes nothing.</summary>
+    public static void Prepare(GameEngine engine)
+    {
+        var fx = PerEngine<ImpactEffects>.Of(engine);
+        Make(ref fx.sparks, engine, "ImpactSparks", MakeSparks);
+        Make(ref fx.dust, engine, "ImpactDust", MakeDust);
+    }
+
     /// <summary>A blast's mark on the ground right under it, if fixed scenery lies within <paramref name="reach"/> below.</summary>
     public static void GroundMark(GameEngine engine, Vector3 centre, float size, float reach)
     {
@@ -66,23 +74,28 @@ public sealed class ImpactEffects
     private static void Emit(ref ParticleSystem? system, GameEngine engine, string name, Vector3 at, Vector3 normal, int count,
         Action<ParticleSystem> setUp)
     {
-        // Made once per scene: a scene change takes the old one with it.
-        if (!system.Exists())
-        {
-            var o = new SceneObject(name, engine);
-            system = o.AddComponent<ParticleSystem>();
-            system.Stop(ParticleStopBehavior.StopEmittingAndClear);
-            system.Loop = false;
-            system.PlayOnAwake = false;
-            system.RateOverTime = 0f;
-            system.Bursts.Clear();
-            system.Shape = ParticleShape.Cone;
-            system.SimulationSpace = SimulationSpace.World;
-            system.MaxParticles = 400;
-            setUp(system);
-        }
+        Make(ref system, engine, name, setUp);
         system!.Transform.SetPositionAndRotation(at + normal * 0.05f, Vector3Math.LookRotation(normal));
         system.Emit(count);
+    }
+
+    // Made once per scene: a scene change takes the old one with it.
+    private static void Make(ref ParticleSystem? system, GameEngine engine, string name, Action<ParticleSystem> setUp)
+    {
+        if (system.Exists()) return;
+        var o = new SceneObject(name, engine);
+        system = o.AddComponent<ParticleSystem>();
+        system.Stop(ParticleStopBehavior.StopEmittingAndClear);
+        system.Loop = false;
+        system.PlayOnAwake = false;
+        system.RateOverTime = 0f;
+        system.Bursts.Clear();
+        system.Shape = ParticleShape.Cone;
+        system.SimulationSpace = SimulationSpace.World;
+        system.MaxParticles = 400;
+        // A busy fight keeps a few dozen alive at once.
+        system.Reserve(128);
+        setUp(system);
     }
 
     private static readonly Action<ParticleSystem> MakeSparks = static ps =>
