@@ -65,8 +65,8 @@ internal static class Shaders
         in vec3 fragShadow;
 
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
-        uniform sampler2D shadowMapMoving;
+        uniform sampler2DShadow shadowMap;
+        uniform sampler2DShadow shadowMapMoving;
         uniform vec4 colDiffuse;
         uniform vec4 emission;
         uniform vec3 sunDirection;
@@ -89,36 +89,27 @@ internal static class Shaders
         out vec4 finalColor;
 
         // Share of the sun reaching this point through the shadow maps (still scenery, and what moves), with
-        // filtered edges. shadowParams: x = filter (0 no map, 1 bilinear over 2x2 texels, 2 a 3x3-texel box),
+        // filtered edges. The maps compare in hardware: one lookup is the bilinear blend of the 2x2 nearest texels'
+        // tests. shadowParams: x = filter (0 no map, 1 bilinear over 2x2 texels, 2 a 3x3-texel box),
         // y = normal offset, z = texels per side of the still map, w = distance where the shadows have faded out.
         // shadowDepth: x = texel size of the still map in metres, y = 1 / the box's depth in metres, z = texels
         // per side of the map of what moves.
-        float bilinearLit(sampler2D map, vec2 uv, float d, float res)
+        float boxLit(sampler2DShadow map, vec2 uv, float d, float res)
         {
+            // A 3x3-texel box slid by the fraction: weights (1-f, 1, 1, f) on each axis over four texels, taken as
+            // two bilinear pairs per axis, (1-f, 1) and (1, f), each read where its two weights split.
             float inv = 1.0 / res;
             vec2 t = uv * res - 0.5;
             vec2 f = fract(t);
             vec2 b = (floor(t) + 0.5) * inv;
-            float s00 = step(d, texture(map, b).r);
-            float s10 = step(d, texture(map, b + vec2(inv, 0.0)).r);
-            float s01 = step(d, texture(map, b + vec2(0.0, inv)).r);
-            float s11 = step(d, texture(map, b + vec2(inv, inv)).r);
-            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
-        }
-
-        float boxLit(sampler2D map, vec2 uv, float d, float res)
-        {
-            // A 3x3-texel box slid by the fraction: weights (1-f, 1, 1, f) on each axis, 9 in all.
-            float inv = 1.0 / res;
-            vec2 t = uv * res - 0.5;
-            vec2 f = fract(t);
-            vec2 b = (floor(t) + 0.5) * inv;
-            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
-            vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
-            float lit = 0.0;
-            for (int j = 0; j < 4; j++)
-            for (int i = 0; i < 4; i++)
-                lit += wx[i] * wy[j] * step(d, texture(map, b + vec2(float(i - 1), float(j - 1)) * inv).r);
+            vec2 w0 = 2.0 - f;
+            vec2 w1 = 1.0 + f;
+            vec2 o0 = (b + (1.0 / w0 - 1.0) * inv);
+            vec2 o1 = (b + (1.0 + f / w1) * inv);
+            float lit = w0.x * w0.y * texture(map, vec3(o0.x, o0.y, d))
+                + w1.x * w0.y * texture(map, vec3(o1.x, o0.y, d))
+                + w0.x * w1.y * texture(map, vec3(o0.x, o1.y, d))
+                + w1.x * w1.y * texture(map, vec3(o1.x, o1.y, d));
             return lit / 9.0;
         }
 
@@ -136,10 +127,10 @@ internal static class Shaders
             // right at the foot of what casts it.
             float room = (0.3 + 0.5 * slope) * shadowDepth.x * shadowDepth.y;
             float lit = shadowParams.x < 1.5
-                ? bilinearLit(shadowMap, s.xy, s.z - room, shadowParams.z)
+                ? texture(shadowMap, vec3(s.xy, s.z - room))
                 : boxLit(shadowMap, s.xy, s.z - room, shadowParams.z);
             float coarse = shadowParams.z / shadowDepth.z;
-            lit = min(lit, bilinearLit(shadowMapMoving, s.xy, s.z - room * coarse, shadowDepth.z));
+            lit = min(lit, texture(shadowMapMoving, vec3(s.xy, s.z - room * coarse)));
             return mix(lit, 1.0, fade);
         }
 

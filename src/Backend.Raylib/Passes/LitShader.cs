@@ -33,6 +33,7 @@ internal sealed class LitShader : IDisposable
     private int uploadedLights;
     private Vector3 viewFog;
     private bool fogOn;
+    private readonly ShadowMapTarget idleShadow = new();
     private readonly Texture2D idleShadowTexture;
 
     public LitShader()
@@ -40,9 +41,7 @@ internal sealed class LitShader : IDisposable
         perPixel = new LitProgram(Shaders.SceneVertex, Shaders.SceneFragment);
         perVertex = new LitProgram(Shaders.SceneVertexLitVertex, Shaders.SceneVertexLitFragment);
         material = RL.LoadMaterialDefault();
-        var white = RL.GenImageColor(1, 1, RlColor.White);
-        idleShadowTexture = RL.LoadTextureFromImage(white);
-        RL.UnloadImage(white);
+        idleShadowTexture = IdleShadowTexture();
         program = perVertex;
         Use(perPixel);
     }
@@ -89,6 +88,25 @@ internal sealed class LitShader : IDisposable
         uploadedLights = (1 << viewLightCount) - 1;
         SetLights(uploadedLights);
         SetShadow(view.Shadow);
+    }
+
+    // A 1x1 depth map at the far plane (nothing in shadow), of the kind the shadow samplers expect; a white image
+    // where the driver has no depth targets (the shaders then never read it).
+    private Texture2D IdleShadowTexture()
+    {
+        if (idleShadow.Ensure(1))
+        {
+            var previous = Rlgl.GetActiveFramebuffer();
+            Rlgl.EnableFramebuffer(idleShadow.Framebuffer);
+            Rlgl.ClearScreenBuffers();
+            if (previous == 0) Rlgl.DisableFramebuffer();
+            else Rlgl.EnableFramebuffer(previous);
+            return new Texture2D { Id = idleShadow.Texture, Width = 1, Height = 1, Mipmaps = 1 };
+        }
+        var white = RL.GenImageColor(1, 1, RlColor.White);
+        var texture = RL.LoadTextureFromImage(white);
+        RL.UnloadImage(white);
+        return texture;
     }
 
     // Only the per-pixel program reads the shadow maps (the shadow pass draws none for the other).
@@ -181,7 +199,8 @@ internal sealed class LitShader : IDisposable
         }
         material.Shader = perPixel.Shader;
         RL.UnloadMaterial(material);
-        RL.UnloadTexture(idleShadowTexture);
+        if (idleShadow.Ready) idleShadow.Dispose();
+        else RL.UnloadTexture(idleShadowTexture);
         RL.UnloadShader(perVertex.Shader);
     }
 

@@ -4,7 +4,9 @@ namespace Skyforge.Backend.Raylib.Passes;
 
 /// <summary>
 /// A depth-only framebuffer with a depth texture the lit shader can sample, made on first use and again when the
-/// wanted size changes. A driver that refuses the framebuffer leaves <see cref="Ready"/> false (no map shadows).
+/// wanted size changes. The texture compares in hardware: a shadow sampler's one lookup gives the filtered share of
+/// the 2×2 nearest texels that lie beyond the depth it is asked about. A driver that refuses the framebuffer leaves
+/// <see cref="Ready"/> false (no map shadows).
 /// </summary>
 internal sealed class ShadowMapTarget : IDisposable
 {
@@ -42,6 +44,10 @@ internal sealed class ShadowMapTarget : IDisposable
             refused = true;
             return false;
         }
+        GlCalls.TextureParameter(depth, GlCalls.TextureCompareMode, (int)GlCalls.CompareRefToTexture);
+        GlCalls.TextureParameter(depth, GlCalls.TextureCompareFunc, (int)GlCalls.Lequal);
+        GlCalls.TextureParameter(depth, GlCalls.TextureMinFilter, (int)GlCalls.Linear);
+        GlCalls.TextureParameter(depth, GlCalls.TextureMagFilter, (int)GlCalls.Linear);
         Framebuffer = fbo;
         Texture = depth;
         refused = false;
