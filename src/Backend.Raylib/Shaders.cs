@@ -45,18 +45,50 @@ internal static class Shaders
     public const string Fog = "\n" + """
         vec3 withFog(vec3 colour, vec3 at)
         {
-            if (fogParams.x < 0.5) return colour;
+            // Both kinds in one form without a branch (a software rasteriser runs both sides of one for every
+            // pixel): factor = clamp(a * d + b, 0, 1) * exp(-k * d), and a = 0, b = 1, k = 0 with the fog off.
+            // a, b and k come from uniforms only, so they cost once per block of pixels.
+            float linear = step(0.5, fogParams.x) * step(fogParams.x, 1.5);
+            float span = max(fogParams.z - fogParams.y, 0.001);
+            float a = -linear / span;
+            float b = mix(1.0, fogParams.z / span, linear);
+            float k = step(1.5, fogParams.x) * fogParams.y;
             float d = length(at - cameraPosition);
-            float f = fogParams.x < 1.5
-                ? clamp((fogParams.z - d) / max(fogParams.z - fogParams.y, 0.001), 0.0, 1.0)
-                : exp(-fogParams.y * d);
-            return mix(fogColor.rgb, colour, f);
+            return mix(fogColor.rgb, colour, clamp(a * d + b, 0.0, 1.0) * exp(-k * d));
         }
         """ + "\n";
 
+    /// <summary>
+    /// The point and spot lights' sum at a point with normal n, as a GLSL function (spliced after the light uniforms).
+    /// Per light: lightPosRange = position, 1 / range²; lightColor = colour, cone edge scale; lightDirCone = the
+    /// spot's direction, cone edge offset (a point light's scale 0 and offset 1 let all of it through). A smooth
+    /// window to zero at the range, a soft edge on the spot's cone; no branch per light, as a software rasteriser
+    /// would pay for both sides of one anyway.
+    /// </summary>
+    public const string LocalLights = "\n" + """
+        vec3 localLights(vec3 n, vec3 at)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 toLight = lightPosRange[i].xyz - at;
+                float d2 = dot(toLight, toLight);
+                float w = max(1.0 - d2 * lightPosRange[i].w, 0.0);
+                vec3 l = toLight * inversesqrt(max(d2, 1e-4));
+                float t = clamp(dot(-l, lightDirCone[i].xyz) * lightColor[i].w + lightDirCone[i].w, 0.0, 1.0);
+                sum += lightColor[i].rgb * (w * w * (t * t * (3.0 - 2.0 * t)) * max(dot(n, l), 0.0));
+            }
+            return sum;
+        }
+        """ + "\n";
+
+    /// <summary>The per-pixel scene fragment shader built with one shadow edge filter (0: no shadow map read at all).</summary>
+    public static string SceneFragmentWith(int shadowFilter) =>
+        SceneFragment.Replace("#version 330\n", $"#version 330\n#define SHADOW_FILTER {shadowFilter}\n", StringComparison.Ordinal);
+
     // Sun (direction the light travels) + hemispheric ambient + emission, then distance fog.
     // Our front faces are the GL back faces (the view mirrors z), so a double-sided back face has gl_FrontFacing set.
-    public const string SceneFragment = """
+    private const string SceneFragment = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -90,7 +122,9 @@ internal static class Shaders
 
         // Share of the sun reaching this point through the shadow maps (still scenery, and what moves), with
         // filtered edges. The maps compare in hardware: one lookup is the bilinear blend of the 2x2 nearest texels'
-        // tests. shadowParams: x = filter (0 no map, 1 bilinear over 2x2 texels, 2 a 3x3-texel box),
+        // tests. SHADOW_FILTER picks the edge when the program is built (0 no map, 1 bilinear over 2x2 texels,
+        // 2 a 3x3-texel box): a software rasteriser runs both sides of a branch, so a choice made by a uniform
+        // would pay for every lookup of both. shadowParams: x = filter,
         // y = normal offset, z = texels per side of the still map, w = distance where the shadows have faded out.
         // shadowDepth: x = texel size of the still map in metres, y = 1 / the box's depth in metres, z = texels
         // per side of the map of what moves.
@@ -115,7 +149,10 @@ internal static class Shaders
 
         float sunVisible(float ndl)
         {
-            if (shadowParams.x < 0.5 || ndl <= 0.0) return 1.0;
+        #if SHADOW_FILTER == 0
+            return 1.0;
+        #else
+            if (ndl <= 0.0) return 1.0;
             vec3 s = fragShadow;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
             float fade = clamp((length(fragPosition - cameraPosition) - shadowParams.w * 0.8) / (shadowParams.w * 0.2), 0.0, 1.0);
@@ -126,39 +163,18 @@ internal static class Shaders
             // map holds; the room only has to cover the filter's reach, and kept small it lets the shadow start
             // right at the foot of what casts it.
             float room = (0.3 + 0.5 * slope) * shadowDepth.x * shadowDepth.y;
-            float lit = shadowParams.x < 1.5
-                ? texture(shadowMap, vec3(s.xy, s.z - room))
-                : boxLit(shadowMap, s.xy, s.z - room, shadowParams.z);
+        #if SHADOW_FILTER == 1
+            float lit = texture(shadowMap, vec3(s.xy, s.z - room));
+        #else
+            float lit = boxLit(shadowMap, s.xy, s.z - room, shadowParams.z);
+        #endif
             float coarse = shadowParams.z / shadowDepth.z;
             lit = min(lit, texture(shadowMapMoving, vec3(s.xy, s.z - room * coarse)));
             return mix(lit, 1.0, fade);
+        #endif
         }
 
-        // Point and spot lights: a smooth window to zero at the range, a soft edge on the spot's cone.
-        vec3 localLights(vec3 n)
-        {
-            vec3 sum = vec3(0.0);
-            for (int i = 0; i < lightCount; i++)
-            {
-                vec3 toLight = lightPosRange[i].xyz - fragPosition;
-                float d2 = dot(toLight, toLight);
-                float r = lightPosRange[i].w;
-                if (d2 >= r * r) continue;
-                vec3 l = toLight * inversesqrt(max(d2, 1e-4));
-                float w = 1.0 - d2 / (r * r);
-                float att = w * w;
-                float cone = lightDirCone[i].w;
-                if (cone >= -1.0)
-                {
-                    float c = dot(-l, lightDirCone[i].xyz);
-                    att *= smoothstep(cone, mix(cone, 1.0, 0.25), c);
-                }
-                sum += lightColor[i].rgb * (att * max(dot(n, l), 0.0));
-            }
-            return sum;
-        }
-
-        """ + Fog + """
+        """ + LocalLights + Fog + """
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -172,7 +188,7 @@ internal static class Shaders
                 vec3 ambient = mix(groundColor, ambientColor, sky);
                 // A soft back light keeps shaded faces from going flat.
                 float back = max(dot(n, vec3(sunDirection.x, 0.0, sunDirection.z)), 0.0) * 0.12;
-                lit = base.rgb * (ambient + sunColor * (ndl * sunVisible(ndl)) + ambientColor * back + localLights(n));
+                lit = base.rgb * (ambient + sunColor * (ndl * sunVisible(ndl)) + ambientColor * back + localLights(n, fragPosition));
             }
             lit += emission.rgb;
             lit = withFog(lit, fragPosition);
@@ -209,6 +225,7 @@ internal static class Shaders
         out vec4 fragColor;
         out vec3 fragLight;
 
+        """ + LocalLights + """
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -224,19 +241,7 @@ internal static class Shaders
             vec3 ambient = mix(groundColor, ambientColor, n.y * 0.5 + 0.5);
             float back = max(dot(n, vec3(sunDirection.x, 0.0, sunDirection.z)), 0.0) * 0.12;
             vec3 sum = ambient + sunColor * ndl + ambientColor * back;
-            for (int i = 0; i < lightCount; i++)
-            {
-                vec3 toLight = lightPosRange[i].xyz - world.xyz;
-                float d2 = dot(toLight, toLight);
-                float r = lightPosRange[i].w;
-                if (d2 >= r * r) continue;
-                vec3 l = toLight * inversesqrt(max(d2, 1e-4));
-                float w = 1.0 - d2 / (r * r);
-                float att = w * w;
-                float cone = lightDirCone[i].w;
-                if (cone >= -1.0) att *= smoothstep(cone, mix(cone, 1.0, 0.25), dot(-l, lightDirCone[i].xyz));
-                sum += lightColor[i].rgb * (att * max(dot(n, l), 0.0));
-            }
+            sum += localLights(n, world.xyz);
             fragLight = sum;
         }
         """;

@@ -8,8 +8,8 @@ namespace Skyforge.Backend.Raylib.Passes;
 
 /// <summary>
 /// Draws one group with the lit shader in one instanced call: instances on hidden layers or outside the frustum are
-/// left out first, and only the lights that reach the rest are looped over. Shared by the opaque and the transparent
-/// pass.
+/// left out first, the shadow map is read only if the rest comes within its reach (and not at all for an unlit material), and only the lights that reach
+/// the rest are looped over. Shared by the opaque and the transparent pass.
 /// </summary>
 internal sealed unsafe class BatchDrawer(GpuResources gpu, LitShader lit)
 {
@@ -43,9 +43,10 @@ internal sealed unsafe class BatchDrawer(GpuResources gpu, LitShader lit)
             scratch[count++] = Matrix4x4.Transpose(m);
         }
         if (count == 0) return;
+        var mat = batch.Material;
+        lit.UseProgramFor(mat, min, max);
         lit.UseLightsNear(min, max);
 
-        var mat = batch.Material;
         lit.SetMaterial(mat, gpu.GetTexture(mat.MainTexture));
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         var mesh = gpu.GetMesh(batch.Mesh);

@@ -11,83 +11,113 @@ using EColor = Skyforge.Engine.Color;
 namespace Skyforge.Backend.Raylib.Passes;
 
 /// <summary>
-/// The lit instanced scene shader and its uniforms: per view (sun, ambient, fog, camera) and per material. Two
-/// programs take the same uniforms: lit per pixel, or per vertex where the quality asks for the cheap one. New
-/// lighting terms add a uniform here and a line in <see cref="Shaders.SceneFragment"/> (and its per-vertex form).
+/// The lit instanced scene shader and its uniforms: per view (sun, ambient, fog, camera) and per material. Its
+/// programs take the same uniforms: lit per pixel (built once per shadow edge filter, and once reading no map at
+/// all), or per vertex where the quality asks for the cheap one. A view sets its uniforms on the programs it may
+/// use; each draw then picks the per-pixel program that reads the shadow map only where the map's shadows reach
+/// it (<see cref="UseProgramFor"/>). New lighting terms add a uniform here and a line in the scene fragment shader
+/// (and its per-vertex form).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private readonly LitProgram perPixel;
     private readonly LitProgram perVertex;
+    // By shadow edge filter: 0 reads no map, 1 bilinear, 2 the wide box.
+    private readonly LitProgram[] perPixel = new LitProgram[3];
     private LitProgram program;
-    private Shader shader;
+    private LitProgram shadowed;
+    private LitProgram unshadowed;
     private RlMaterial material;
-    private int locEmission, locSunDir, locSunColor, locAmbient, locGround, locCamPos, locFogColor, locFogParams, locUnlit, locUv;
-    private int locLightCount, locLightPos, locLightColor, locLightDir, locBrightness;
-    private int locLightMatrix, locShadowParams, locShadowDepth;
+    private readonly LightSlot[] viewLights = new LightSlot[LightPicker.MaxLights];
     private readonly Vector4[] lightPos = new Vector4[LightPicker.MaxLights];
     private readonly Vector4[] lightColor = new Vector4[LightPicker.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[LightPicker.MaxLights];
-    private readonly LightSlot[] viewLights = new LightSlot[LightPicker.MaxLights];
     private int viewLightCount;
-    private int uploadedLights;
     private Vector3 viewFog;
-    private bool fogOn;
+    private Vector3 shadowFrom;
+    private float shadowReach;
     private readonly ShadowMapTarget idleShadow = new();
     private readonly Texture2D idleShadowTexture;
 
     public LitShader()
     {
-        perPixel = new LitProgram(Shaders.SceneVertex, Shaders.SceneFragment);
+        for (var f = 0; f < perPixel.Length; f++) perPixel[f] = new LitProgram(Shaders.SceneVertex, Shaders.SceneFragmentWith(f));
         perVertex = new LitProgram(Shaders.SceneVertexLitVertex, Shaders.SceneVertexLitFragment);
         material = RL.LoadMaterialDefault();
         idleShadowTexture = IdleShadowTexture();
-        program = perVertex;
-        Use(perPixel);
+        program = shadowed = unshadowed = perPixel[0];
+        material.Shader = program.Shader;
     }
 
-    // Both programs take the same uniforms; the view's quality picks one, and the locations follow it.
-    private void Use(LitProgram p)
-    {
-        if (ReferenceEquals(p, program)) return;
-        program = p;
-        shader = p.Shader;
-        material.Shader = shader;
-        (locEmission, locSunDir, locSunColor, locAmbient, locGround) = (p.Emission, p.SunDir, p.SunColor, p.Ambient, p.Ground);
-        (locCamPos, locFogColor, locFogParams, locUnlit, locUv) = (p.CamPos, p.FogColor, p.FogParams, p.Unlit, p.Uv);
-        (locLightCount, locLightPos, locLightColor, locLightDir, locBrightness) = (p.LightCount, p.LightPos, p.LightColor, p.LightDir, p.Brightness);
-        (locLightMatrix, locShadowParams, locShadowDepth) = (p.LightMatrix, p.ShadowParams, p.ShadowDepth);
-    }
-
-    public Shader Shader => shader;
+    public Shader Shader => program.Shader;
 
     /// <summary>The raylib material that carries the shader and the current albedo colour and texture.</summary>
     public ref RlMaterial Material => ref material;
 
-    public int Location(string uniform) => RL.GetShaderLocation(shader, uniform);
+    public int Location(string uniform) => RL.GetShaderLocation(program.Shader, uniform);
 
     public void SetView(CameraView view)
     {
-        Use(view.Quality.PixelLighting ? perPixel : perVertex);
-        var s = view.Settings;
-        RL.SetShaderValue(shader, locSunDir, view.SunDirection, ShaderUniformDataType.Vec3);
-        SetVec3(locSunColor, view.SunColor);
-        SetVec3(locAmbient, s.AmbientColor);
-        // Light bounced off the streets: the ambient, darker and warmer, from below.
-        SetVec3(locGround, new EColor(s.AmbientColor.R * 0.55f, s.AmbientColor.G * 0.5f, s.AmbientColor.B * 0.45f));
-        RL.SetShaderValue(shader, locCamPos, view.CameraPosition, ShaderUniformDataType.Vec3);
-        var fc = s.FogColor;
-        RL.SetShaderValue(shader, locFogColor, new Vector4(fc.R, fc.G, fc.B, 1f), ShaderUniformDataType.Vec4);
-        viewFog = view.Fog;
-        RL.SetShaderValue(shader, locFogParams, viewFog, ShaderUniformDataType.Vec3);
-        fogOn = true;
-        RL.SetShaderValue(shader, locBrightness, view.Brightness, ShaderUniformDataType.Float);
+        var map = view.Shadow;
+        if (!view.Quality.PixelLighting) shadowed = unshadowed = perVertex;
+        else
+        {
+            unshadowed = perPixel[0];
+            shadowed = map is null ? unshadowed : perPixel[Math.Clamp(map.Filter, 1, perPixel.Length - 1)];
+        }
+        shadowFrom = view.CameraPosition;
+        shadowReach = map?.Distance ?? 0f;
         var picked = view.Lights.Picked;
         picked.CopyTo(viewLights);
         viewLightCount = picked.Length;
-        uploadedLights = (1 << viewLightCount) - 1;
-        SetLights(uploadedLights);
-        SetShadow(view.Shadow);
+        viewFog = view.Fog;
+        SetView(view, unshadowed);
+        if (!ReferenceEquals(shadowed, unshadowed)) SetView(view, shadowed);
+        if (!ReferenceEquals(perVertex, unshadowed)) SetView(view, perVertex);
+        Use(unshadowed);
+        SetShadow(map);
+    }
+
+    private void SetView(CameraView view, LitProgram p)
+    {
+        var shader = p.Shader;
+        var s = view.Settings;
+        RL.SetShaderValue(shader, p.SunDir, view.SunDirection, ShaderUniformDataType.Vec3);
+        SetVec3(shader, p.SunColor, view.SunColor);
+        SetVec3(shader, p.Ambient, s.AmbientColor);
+        // Light bounced off the streets: the ambient, darker and warmer, from below.
+        SetVec3(shader, p.Ground, new EColor(s.AmbientColor.R * 0.55f, s.AmbientColor.G * 0.5f, s.AmbientColor.B * 0.45f));
+        RL.SetShaderValue(shader, p.CamPos, view.CameraPosition, ShaderUniformDataType.Vec3);
+        var fc = s.FogColor;
+        RL.SetShaderValue(shader, p.FogColor, new Vector4(fc.R, fc.G, fc.B, 1f), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(shader, p.FogParams, viewFog, ShaderUniformDataType.Vec3);
+        p.FogOn = true;
+        RL.SetShaderValue(shader, p.Brightness, view.Brightness, ShaderUniformDataType.Float);
+        p.UploadedLights = (1 << viewLightCount) - 1;
+        SetLights(p, p.UploadedLights);
+    }
+
+    private void Use(LitProgram p)
+    {
+        if (ReferenceEquals(p, program)) return;
+        program = p;
+        material.Shader = p.Shader;
+    }
+
+    /// <summary>
+    /// Picks the program for a draw of the material whose visible instances lie in the box: the one reading the
+    /// shadow map only when part of the box is nearer the camera than the map's shadows reach (past it they have
+    /// faded out, and a software rasteriser would still pay for every lookup of every pixel); an unlit material
+    /// takes the per-vertex program, which gives it the same colour without the per-pixel lighting it ignores.
+    /// </summary>
+    public void UseProgramFor(Skyforge.Engine.Rendering.Material mat, Vector3 min, Vector3 max)
+    {
+        if (mat.Unlit) Use(perVertex);
+        else if (ReferenceEquals(shadowed, unshadowed)) Use(unshadowed);
+        else
+        {
+            var near = (Vector3.Clamp(shadowFrom, min, max) - shadowFrom).LengthSquared() < shadowReach * shadowReach;
+            Use(near ? shadowed : unshadowed);
+        }
     }
 
     // A 1x1 depth map at the far plane (nothing in shadow), of the kind the shadow samplers expect; a white image
@@ -109,26 +139,26 @@ internal sealed class LitShader : IDisposable
         return texture;
     }
 
-    // Only the per-pixel program reads the shadow maps (the shadow pass draws none for the other).
+    // Only the per-pixel programs that filter a map read it (the shadow pass draws none for the others).
     private unsafe void SetShadow(ShadowMapView? map)
     {
         ref var slot = ref material.Maps[(int)MaterialMapIndex.Metalness];
         ref var movingSlot = ref material.Maps[(int)MaterialMapIndex.Normal];
-        if (map is null)
+        if (map is null || ReferenceEquals(shadowed, unshadowed))
         {
             // A real texture even then: a software rasteriser samples a unit with nothing bound through a slow
             // path, which made per-pixel lighting without a map a third slower than with one.
             slot.Texture = idleShadowTexture;
             movingSlot.Texture = idleShadowTexture;
-            RL.SetShaderValue(shader, locShadowParams, Vector4.Zero, ShaderUniformDataType.Vec4);
             return;
         }
         slot.Texture = new Texture2D { Id = map.Texture, Width = map.Resolution, Height = map.Resolution, Mipmaps = 1 };
         movingSlot.Texture = new Texture2D { Id = map.MovingTexture, Width = map.MovingResolution, Height = map.MovingResolution, Mipmaps = 1 };
-        RL.SetShaderValueMatrix(shader, locLightMatrix, map.WorldToClip);
+        var shader = shadowed.Shader;
+        RL.SetShaderValueMatrix(shader, shadowed.LightMatrix, map.WorldToClip);
         // Read the map about a texel off the surface.
-        RL.SetShaderValue(shader, locShadowParams, new Vector4(map.Filter, map.TexelSize, map.Resolution, map.Distance), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(shader, locShadowDepth, new Vector4(map.TexelSize, 1f / MathF.Max(map.DepthRange, 1e-3f), map.MovingResolution, 0f), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(shader, shadowed.ShadowParams, new Vector4(map.Filter, map.TexelSize, map.Resolution, map.Distance), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(shader, shadowed.ShadowDepth, new Vector4(map.TexelSize, 1f / MathF.Max(map.DepthRange, 1e-3f), map.MovingResolution, 0f), ShaderUniformDataType.Vec4);
     }
 
     /// <summary>
@@ -143,40 +173,56 @@ internal sealed class LitShader : IDisposable
             ref readonly var l = ref viewLights[i];
             if ((Vector3.Clamp(l.Position, min, max) - l.Position).LengthSquared() < l.Range * l.Range) mask |= 1 << i;
         }
-        if (mask == uploadedLights) return;
-        uploadedLights = mask;
-        SetLights(mask);
+        if (mask == program.UploadedLights) return;
+        program.UploadedLights = mask;
+        SetLights(program, mask);
     }
 
-    private unsafe void SetLights(int mask)
+    private unsafe void SetLights(LitProgram p, int mask)
     {
         var n = 0;
         for (var i = 0; i < viewLightCount; i++)
         {
             if ((mask & (1 << i)) == 0) continue;
             ref readonly var l = ref viewLights[i];
-            lightPos[n] = new Vector4(l.Position, l.Range);
-            lightColor[n] = new Vector4(l.Color, 0f);
-            lightDir[n] = new Vector4(l.Direction, l.CosHalfAngle);
+            var (scale, offset) = ConeEdge(l);
+            lightPos[n] = new Vector4(l.Position, 1f / MathF.Max(l.Range * l.Range, 1e-6f));
+            lightColor[n] = new Vector4(l.Color, scale);
+            lightDir[n] = new Vector4(l.Direction, offset);
             n++;
         }
-        RL.SetShaderValue(shader, locLightCount, n, ShaderUniformDataType.Int);
+        var shader = p.Shader;
+        RL.SetShaderValue(shader, p.LightCount, n, ShaderUniformDataType.Int);
         if (n == 0) return;
-        fixed (Vector4* p = lightPos) RL.SetShaderValueV(shader, locLightPos, p, ShaderUniformDataType.Vec4, n);
-        fixed (Vector4* p = lightColor) RL.SetShaderValueV(shader, locLightColor, p, ShaderUniformDataType.Vec4, n);
-        fixed (Vector4* p = lightDir) RL.SetShaderValueV(shader, locLightDir, p, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* q = lightPos) RL.SetShaderValueV(shader, p.LightPos, q, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* q = lightColor) RL.SetShaderValueV(shader, p.LightColor, q, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* q = lightDir) RL.SetShaderValueV(shader, p.LightDir, q, ShaderUniformDataType.Vec4, n);
+    }
+
+    /// <summary>
+    /// The spot's soft edge as the shaders take it: t = cos(angle off the axis) · scale + offset, clamped to 0..1, is
+    /// 0 at the cone's edge and 1 a quarter of the way in from it; a point light's (0, 1) lets all of it through.
+    /// </summary>
+    public static (float Scale, float Offset) ConeEdge(in LightSlot light)
+    {
+        if (!light.IsSpot) return (0f, 1f);
+        var edge = light.CosHalfAngle;
+        var scale = 1f / MathF.Max(0.25f * (1f - edge), 1e-4f);
+        return (scale, -edge * scale);
     }
 
     public void SetMaterial(Skyforge.Engine.Rendering.Material mat, Texture2D texture)
     {
-        RL.SetShaderValue(shader, locUv, new Vector4(mat.Tiling.X, mat.Tiling.Y, mat.Offset.X, mat.Offset.Y), ShaderUniformDataType.Vec4);
+        var p = program;
+        var shader = p.Shader;
+        RL.SetShaderValue(shader, p.Uv, new Vector4(mat.Tiling.X, mat.Tiling.Y, mat.Offset.X, mat.Offset.Y), ShaderUniformDataType.Vec4);
         var e = mat.EmissionColor;
-        RL.SetShaderValue(shader, locEmission, new Vector4(e.R, e.G, e.B, 0f), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(shader, locUnlit, mat.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
-        if (mat.ReceiveFog != fogOn)
+        RL.SetShaderValue(shader, p.Emission, new Vector4(e.R, e.G, e.B, 0f), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(shader, p.Unlit, mat.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        if (mat.ReceiveFog != p.FogOn)
         {
-            fogOn = mat.ReceiveFog;
-            RL.SetShaderValue(shader, locFogParams, fogOn ? viewFog : Vector3.Zero, ShaderUniformDataType.Vec3);
+            p.FogOn = mat.ReceiveFog;
+            RL.SetShaderValue(shader, p.FogParams, p.FogOn ? viewFog : Vector3.Zero, ShaderUniformDataType.Vec3);
         }
         var c0 = mat.BaseColor;
         unsafe
@@ -186,22 +232,23 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    private void SetVec3(int loc, EColor c) => RL.SetShaderValue(shader, loc, new Vector3(c.R, c.G, c.B), ShaderUniformDataType.Vec3);
+    private static void SetVec3(Shader shader, int loc, EColor c) =>
+        RL.SetShaderValue(shader, loc, new Vector3(c.R, c.G, c.B), ShaderUniformDataType.Vec3);
 
     public void Dispose()
     {
-        // The map array and the shader are ours; the textures belong to the cache and the shadow pass.
+        // The map array and the material's shader are ours; the textures belong to the cache and the shadow pass.
         unsafe
         {
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
             material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
             material.Maps[(int)MaterialMapIndex.Normal].Texture = default;
         }
-        material.Shader = perPixel.Shader;
+        material.Shader = perVertex.Shader;
         RL.UnloadMaterial(material);
         if (idleShadow.Ready) idleShadow.Dispose();
         else RL.UnloadTexture(idleShadowTexture);
-        RL.UnloadShader(perVertex.Shader);
+        foreach (var p in perPixel) RL.UnloadShader(p.Shader);
     }
 
     private sealed class LitProgram
@@ -238,6 +285,12 @@ internal sealed class LitShader : IDisposable
         }
 
         public Shader Shader { get; }
+
+        /// <summary>Which of the view's lights its uniforms hold now (bit per light).</summary>
+        public int UploadedLights { get; set; }
+
+        /// <summary>Whether its fog uniform holds the view's fog (or none, for a material outside it).</summary>
+        public bool FogOn { get; set; }
 
         public int Emission { get; }
         public int SunDir { get; }
