@@ -78,6 +78,8 @@ internal sealed unsafe class ShadowPass(GpuResources gpu) : RenderPass, IDisposa
             StillRedraws++;
         }
         DrawInto(moving, batches, box, cullingMask, view, stillOnes: false);
+        // Hand the maps to the rasteriser now: it fills them while the opaque pass goes on submitting.
+        GlCalls.Flush();
 
         Rlgl.SetCullFace(CullFront);
         Rlgl.SetMatrixProjection(savedProjection);
