@@ -66,6 +66,28 @@ internal sealed class NavGrid
         return tile[(cz - tz * TileCells) * TileCells + (cx - tx * TileCells)];
     }
 
+    /// <summary>
+    /// Builds up to <paramref name="maxTiles"/> of the tiles for <paramref name="p"/> that a square of
+    /// <paramref name="reach"/> around the point touches and that are not built yet; returns how many it built.
+    /// </summary>
+    public int Prebuild(Vector3 around, float reach, NavProfile p, int maxTiles)
+    {
+        int fromX = FloorDiv(CellOf(around.X - reach), TileCells), toX = FloorDiv(CellOf(around.X + reach), TileCells);
+        int fromZ = FloorDiv(CellOf(around.Z - reach), TileCells), toZ = FloorDiv(CellOf(around.Z + reach), TileCells);
+        var built = 0;
+        for (var tz = fromZ; tz <= toZ && built < maxTiles; tz++)
+        {
+            for (var tx = fromX; tx <= toX && built < maxTiles; tx++)
+            {
+                var key = new NavTileKey(tx, tz, p);
+                if (tiles.ContainsKey(key)) continue;
+                tiles.Add(key, Build(tx, tz, p));
+                built++;
+            }
+        }
+        return built;
+    }
+
     private NavTileKey lastKey;
     private bool[]? lastTile;
 

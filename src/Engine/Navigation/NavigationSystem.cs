@@ -44,6 +44,18 @@ public sealed class NavigationSystem
         if (float.IsFinite(metres) && metres > 0f) pathfinder.Reserve((int)MathF.Ceiling(metres / grid.CellSize));
     }
 
+    /// <summary>
+    /// Builds up to <paramref name="maxTiles"/> tiles of the walkable grid within <paramref name="reach"/> of a point
+    /// for an agent of the given size, ahead of need (a few a frame while nothing is going on yet), so the first
+    /// searches and steps there build nothing; returns how many it built (0: all there already).
+    /// </summary>
+    public int Prebuild(Vector3 around, float reach, float radius = 0.5f, float height = 2f, int maxTiles = int.MaxValue)
+    {
+        if (!Vector3Math.IsFinite(around) || !float.IsFinite(reach) || reach < 0f || maxTiles <= 0) return 0;
+        SyncObstacles();
+        return grid.Prebuild(around, MathF.Min(reach, 512f), NavProfile.For(GroundHeight(around), radius, height), maxTiles);
+    }
+
     /// <summary>Height of the walkable ground below <paramref name="point"/> (the plane y = 0 when no collider is below).</summary>
     public float GroundHeight(Vector3 point)
     {

@@ -290,3 +290,33 @@ public class NavAgentTests
         Assert.All(agents, a => Assert.True(Flat(a.Transform.Position, new Vector3(0f, 0f, 10f)) < 3f));
     }
 }
+
+public class NavPrebuildTests
+{
+    [Fact]
+    public void Ground_built_ahead_a_few_tiles_at_a_time_leaves_nothing_to_build_for_an_agent_there()
+    {
+        using var host = new HeadlessHost(frameDelta: 0.02f);
+        var e = host.Engine;
+        var wall = new SceneObject("wall", e);
+        wall.Transform.Position = new Vector3(0f, 1.5f, 5f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(10f, 3f, 1f);
+        host.Step();
+
+        // A square of 40 m round the origin touches 4 x 4 tiles of 32 cells: two at a time, then none left.
+        var rounds = new List<int>();
+        int n;
+        while ((n = e.Navigation.Prebuild(Vector3.Zero, 40f, radius: 0.5f, height: 2f, maxTiles: 2)) > 0) rounds.Add(n);
+        Assert.Equal(Enumerable.Repeat(2, 8), rounds);
+        var built = e.Navigation.TilesBuilt;
+
+        var agent = new SceneObject("agent", e).AddComponent<NavAgent>();
+        Assert.True(agent.SetDestination(new Vector3(0f, 0f, 10f)));
+        Assert.True(agent.Corners.Count >= 2, "the path still turns round the wall");
+        host.Step(20);
+        Assert.Equal(built, e.Navigation.TilesBuilt);
+
+        // Another size of agent has a grid of its own.
+        Assert.True(e.Navigation.Prebuild(Vector3.Zero, 40f, radius: 1.5f, height: 2f) > 0);
+    }
+}

@@ -104,7 +104,11 @@ public static class GameplayScene
         var pool = engine.Services.Get<EffectPool<AICharacter>>();
         pool.Clear();
         if (level.customScenes.Length > 0)
-            MissionBuilder.PrepareCopies(engine, level.customScenes[Math.Clamp(LocalGameManager.StoredLevel(engine.Prefs), 1, level.customScenes.Length) - 1]);
+        {
+            var mission = level.customScenes[Math.Clamp(LocalGameManager.StoredLevel(engine.Prefs), 1, level.customScenes.Length) - 1];
+            MissionBuilder.PrepareCopies(engine, mission);
+            MissionBuilder.GroundAhead(managers.AddComponent<GroundWarmUp>(), mission, HeroBuilder.PlazaStart);
+        }
         yield return "enemy copies";
 
         // Shots, hits and blasts of a fight come from pools filled now, behind the loading panel.

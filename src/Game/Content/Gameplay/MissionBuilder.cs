@@ -3,6 +3,7 @@ using Skyforge.Engine;
 using Skyforge.Engine.Physics;
 using Skyforge.Engine.Rendering;
 using Skyforge.Game.Content.Levels;
+using Skyforge.Packages.EnemyAI;
 
 namespace Skyforge.Game.Content.Gameplay;
 
@@ -32,6 +33,27 @@ public sealed class MissionBuilder(EnemyFactory enemies, Heroes heroes, Hud hud)
         var count = mission.totalEnemiesToSpawn + (mission.spawnWaves && mission.totalWaves > 1 ? 1 : 0);
         foreach (var t in mission.enemies.Distinct())
             if (t is not null) EnemyFactory.Prepare(engine, t, count);
+    }
+
+    /// <summary>Where and for which sizes of enemy the mission's walkable ground is worked out ahead (see <see cref="GroundWarmUp"/>).</summary>
+    public static void GroundAhead(GroundWarmUp warm, MissionParent? mission, Vector3 heroStart)
+    {
+        if (mission is null) return;
+        // Enemies standing in the mission from the start walk from where they stand.
+        foreach (var ai in mission.SceneObject.GetComponentsInChildren<AICharacter>(includeInactive: true))
+        {
+            var (radius, height) = AICharacter.AgentSize(ai.SceneObject);
+            if (radius > 0f) warm.places.Add((ai.Transform.Position, radius, height));
+        }
+        if (mission.notSpawm) return;
+        // Spawned ones from the spawn points, toward the hero.
+        IEnumerable<SceneObject?> templates = mission.SingleEnemy ? [mission.enemy] : mission.enemies;
+        foreach (var (radius, height) in templates.OfType<SceneObject>().Select(AICharacter.AgentSize).Where(static s => s.Radius > 0f).Distinct())
+        {
+            warm.places.Add((heroStart, radius, height));
+            foreach (var point in mission.spawnPosition)
+                if (point is not null) warm.places.Add((point.Position, radius, height));
+        }
     }
 
     private MissionManager Build(MissionData data, SceneObject pointsRoot)

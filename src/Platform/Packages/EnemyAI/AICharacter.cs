@@ -256,6 +256,13 @@ public sealed class AICharacter : Behaviour
         }
     }
 
+    /// <summary>The size of the walker a character that brings no agent of its own gets.</summary>
+    public const float AgentRadius = 0.4f, AgentHeight = 1.8f;
+
+    /// <summary>The size a character walks with: its own agent's, or the one it gets when it wakes.</summary>
+    public static (float Radius, float Height) AgentSize(SceneObject o)
+        => o.GetComponent<NavAgent>() is { } a ? (a.Radius, a.Height) : o.GetComponent<AICharacter>() is { autoSetup: true } ? (AgentRadius, AgentHeight) : (0f, 0f);
+
     protected override void Awake()
     {
         if (CompareTag("Untagged")) Tag = DefaultTag;
@@ -283,8 +290,8 @@ public sealed class AICharacter : Behaviour
         if (GetComponent<NavAgent>() is null)
         {
             var a = SceneObject.AddComponent<NavAgent>();
-            a.Radius = 0.4f;
-            a.Height = 1.8f;
+            a.Radius = AgentRadius;
+            a.Height = AgentHeight;
             a.Speed = moveSpeed;
         }
         if (GetComponent<HumanoidRig>() is null && GetComponentInChildren<MeshRenderer>(includeInactive: true) is null)
