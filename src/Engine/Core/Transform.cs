@@ -43,6 +43,10 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform's world values change; renderers use it to skip work.</summary>
     public int Version { get; private set; }
 
+    // Static colliders filed on this object: physics is told when it starts to move, so its step need not look at
+    // every still one.
+    internal int StaticColliders;
+
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -241,6 +245,8 @@ public sealed class Transform
         if (dirty) { Version++; return; }
         dirty = true;
         Version++;
+        // Told once per change from rest: while dirty it has not been read since, so physics still has it queued.
+        if (StaticColliders > 0) SceneObject.Engine.Physics.StaticMoved(this);
         foreach (var c in children) c.MarkDirty();
     }
 

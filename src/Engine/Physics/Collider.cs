@@ -80,7 +80,14 @@ public abstract class Collider : Component
     internal int ShapeVersion => shapeVersion;
 
     /// <summary>Settings of the shape changed (size, centre, radius…).</summary>
-    protected void MarkShapeChanged() => shapeVersion++;
+    protected void MarkShapeChanged()
+    {
+        shapeVersion++;
+        if (Role == ColliderRole.Static) Engine.Physics.QueueStatic(this);
+    }
+
+    /// <summary>Waiting in the world's list of statics to re-file.</summary>
+    internal bool Queued;
 
     internal abstract WorldShape BuildShape();
 
@@ -163,6 +170,7 @@ public abstract class Collider : Component
         InLargeList = false;
         InGrid = false;
         Moving = false;
+        Queued = false;
         cachedTransformVersion = int.MinValue;
         cachedShapeVersion = -1;
         tf = null;

@@ -21,6 +21,8 @@ public sealed partial class PhysicsWorld
     private readonly Stack<int> freeSlots = new();
     private readonly List<Collider> pending = new();
     private readonly List<Collider> statics = new();
+    private List<Collider> queuedStatics = new();
+    private List<Collider> settlingStatics = new();
     private readonly List<Collider> bodyColliders = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> sweep = new();
@@ -196,6 +198,7 @@ public sealed partial class PhysicsWorld
         c.Moving = false;
         c.ListIndex = statics.Count;
         statics.Add(c);
+        c.Tf.StaticColliders++;
         if (c.IsTrigger) staticTriggersDirty = true;
         RecordStaticChange(c.ShapeBounds);
         WakeBodiesIn(c.ShapeBounds);
@@ -217,6 +220,7 @@ public sealed partial class PhysicsWorld
                 WakeBodiesIn(c.InGrid ? c.GridBounds : c.ShapeBounds);
                 grid.Remove(c);
                 SwapRemove(statics, c.ListIndex, static (x, i) => x.ListIndex = i);
+                c.Tf.StaticColliders--;
                 StaticVersion++;
                 break;
             case ColliderRole.Body:
@@ -295,12 +299,16 @@ public sealed partial class PhysicsWorld
             Place(c);
         }
 
-        // Statics that moved or changed shape since they were filed, in one pass: one that now sits under a body
-        // (re-parented, or a body above it) joins it; the others are re-filed where they are now.
-        for (var i = statics.Count - 1; i >= 0; i--)
+        // Statics that moved or changed shape since they were filed (they queue themselves), from the end of the list
+        // back: one that now sits under a body (re-parented, or a body above it) joins it; the others are re-filed
+        // where they are now.
+        (settlingStatics, queuedStatics) = (queuedStatics, settlingStatics);
+        SortByListPlaceDescending(settlingStatics);
+        for (var i = 0; i < settlingStatics.Count; i++)
         {
-            var c = statics[i];
-            if (c.IsShapeCurrent) continue;
+            var c = settlingStatics[i];
+            c.Queued = false;
+            if (c.Role != ColliderRole.Static || c.IsShapeCurrent) continue;
             if (c.ParentChanged || c.FindRigidbody(activeOnly: true) is not null)
             {
                 Replace(c);
@@ -321,6 +329,7 @@ public sealed partial class PhysicsWorld
             else gridNeedsRebuild = true;
             StaticVersion++;
         }
+        settlingStatics.Clear();
 
         if (staticTriggersDirty)
         {
@@ -350,6 +359,37 @@ public sealed partial class PhysicsWorld
     }
 
     internal void SettleNow() => Settle(full: false);
+
+    /// <summary>A transform with static colliders on it started to move.</summary>
+    internal void StaticMoved(Transform t)
+    {
+        var list = t.SceneObject.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is Collider { Role: ColliderRole.Static } c) QueueStatic(c);
+    }
+
+    internal void QueueStatic(Collider c)
+    {
+        if (c.Queued) return;
+        c.Queued = true;
+        queuedStatics.Add(c);
+    }
+
+    // Insertion sort (few move at once); places below the one being settled do not change while it settles.
+    private static void SortByListPlaceDescending(List<Collider> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].ListIndex < c.ListIndex)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
+    }
 
     internal void StaticTriggersChanged()
     {
