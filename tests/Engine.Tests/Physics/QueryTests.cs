@@ -209,6 +209,45 @@ public class QueryTests
         Assert.Same(crate.GetComponent<Collider>(), hit.Collider);
     }
 
+    [Theory]
+    [InlineData("parent moved")]
+    [InlineData("moved twice, read between")]
+    [InlineData("resized")]
+    [InlineData("copy moved")]
+    public void A_static_is_filed_again_wherever_its_change_comes_from(string change)
+    {
+        using var host = Host();
+        var e = host.Engine;
+        var holder = new SceneObject("holder", e);
+        var box = StaticBox(e, new Vector3(0f, 0f, 5f), Vector3.One, "box");
+        box.Transform.SetParent(holder.Transform);
+        host.Step(3);
+        var target = box;
+        switch (change)
+        {
+            case "parent moved":
+                holder.Transform.Position = new Vector3(30f, 0f, 0f);
+                break;
+            case "moved twice, read between":
+                box.Transform.Position = new Vector3(10f, 0f, 5f);
+                _ = box.Transform.Position;
+                box.Transform.Position = new Vector3(30f, 0f, 5f);
+                break;
+            case "resized":
+                box.Size = new Vector3(61f, 1f, 1f);
+                break;
+            case "copy moved":
+                target = e.Instantiate(holder).GetComponentInChildren<BoxCollider>()!;
+                host.Step(2);
+                target.Transform.Parent!.Position = new Vector3(30f, 0f, -20f);
+                break;
+        }
+        host.Step();
+        host.Step();
+        Assert.True(e.Physics.Raycast(new Ray(new Vector3(30f, 0f, change == "copy moved" ? -20f : 0f), Vector3.UnitZ), out var hit));
+        Assert.Same(target, hit.Collider);
+    }
+
     [Fact]
     public void SphereCast_stops_where_the_sphere_first_touches()
     {
