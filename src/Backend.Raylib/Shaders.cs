@@ -108,7 +108,6 @@ internal static class Shaders
         uniform vec3 cameraPosition;
         uniform vec4 fogColor;
         uniform vec3 fogParams;
-        uniform float unlit;
         uniform int lightCount;
         uniform vec4 lightPosRange[8];
         uniform vec4 lightColor[8];
@@ -180,16 +179,13 @@ internal static class Shaders
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             if (gl_FrontFacing) n = -n;
-            vec3 lit = base.rgb;
-            if (unlit < 0.5)
-            {
-                float ndl = max(dot(n, -sunDirection), 0.0);
-                float sky = n.y * 0.5 + 0.5;
-                vec3 ambient = mix(groundColor, ambientColor, sky);
-                // A soft back light keeps shaded faces from going flat.
-                float back = max(dot(n, vec3(sunDirection.x, 0.0, sunDirection.z)), 0.0) * 0.12;
-                lit = base.rgb * (ambient + sunColor * (ndl * sunVisible(ndl)) + ambientColor * back + localLights(n, fragPosition));
-            }
+            // Unlit materials are drawn with the per-vertex program, which passes their colour through.
+            float ndl = max(dot(n, -sunDirection), 0.0);
+            float sky = n.y * 0.5 + 0.5;
+            vec3 ambient = mix(groundColor, ambientColor, sky);
+            // A soft back light keeps shaded faces from going flat.
+            float back = max(dot(n, vec3(sunDirection.x, 0.0, sunDirection.z)), 0.0) * 0.12;
+            vec3 lit = base.rgb * (ambient + sunColor * (ndl * sunVisible(ndl)) + ambientColor * back + localLights(n, fragPosition));
             lit += emission.rgb;
             lit = withFog(lit, fragPosition);
             finalColor = vec4(lit * brightness, base.a);

@@ -10,7 +10,8 @@ namespace Skyforge.Backend.Raylib.Passes;
 /// Reads: the view's camera, sun direction and quality; every group whose material is lit and solid. Draws the
 /// depth of what casts a shadow, seen from the sun, into two maps over one box around the near part of the view
 /// (casters outside it left out): fixed scenery into one that is kept until the box moves a step or the scenery
-/// changes, everything else into a smaller one every frame. Hands both to the lit shader through
+/// changes (then made again over a few frames in a second target, the first shown until it is whole), everything
+/// else into a smaller one every frame, in the box of the still map shown. Hands both to the lit shader through
 /// <see cref="CameraView.Shadow"/>. Only perspective screen views get maps. Leaves the view's framebuffer,
 /// viewport, matrices and culling as it found them.
 /// </summary>
@@ -22,19 +23,29 @@ internal sealed unsafe class ShadowPass(GpuResources gpu) : RenderPass, IDisposa
     // Casters this far toward the sun from the box's middle still throw their shadow into it (tall towers, flyers).
     private const float CasterReach = 220f;
 
-    private readonly ShadowMapTarget still = new();
+    // The kept map of the still scenery is built again over this many frames, into a second target while the first
+    // is still read: a whole redraw in one frame is a full depth draw of the city, the worst frames of a flight.
+    private const int RedrawFrames = 3;
+
+    private ShadowMapTarget still = new();
+    private ShadowMapTarget building = new();
     private readonly ShadowMapTarget moving = new();
     private readonly ShadowMapView map = new();
     private DepthShader? depth;
     private Matrix4x4[] scratch = new Matrix4x4[256];
     private int stillKey;
     private bool stillValid;
+    private ShadowBox stillBox;
+    private bool rebuilding;
+    private int buildKey;
+    private ShadowBox buildBox;
+    private int buildSlice;
 
     public override string Name => "shadow";
 
     public override bool IsOn(QualitySettings quality) => ShadowMapLayout.For(quality).HasMap;
 
-    /// <summary>Times the still scenery was drawn into its map (it is kept between frames otherwise).</summary>
+    /// <summary>Times the still scenery's map was made again, whole (it is kept between frames otherwise).</summary>
     public int StillRedraws { get; private set; }
 
     public override void Draw(CameraView view)
@@ -44,16 +55,17 @@ internal sealed unsafe class ShadowPass(GpuResources gpu) : RenderPass, IDisposa
         var layout = ShadowMapLayout.For(view.Quality);
         if (!layout.HasMap) return;
         var fresh = still.Size != layout.Resolution;
-        if (!still.Ensure(layout.Resolution) || !moving.Ensure(layout.MovingResolution)) return;
-        if (fresh) stillValid = false;
+        if (!still.Ensure(layout.Resolution) || !building.Ensure(layout.Resolution) || !moving.Ensure(layout.MovingResolution)) return;
+        if (fresh)
+        {
+            stillValid = false;
+            rebuilding = false;
+        }
         depth ??= new DepthShader();
 
         var reach = MathF.Min(layout.Distance, view.DrawDistance);
         var box = ShadowBox.Fit(view.CameraPosition, cam.Transform.Forward, cam.FieldOfView, view.Aspect, cam.NearClip,
             reach, view.SunDirection, layout.Resolution, CasterReach, ShadowMapLayout.Steps);
-        var lightView = Matrix4x4.Transpose(box.WorldToLight * Matrix4x4.CreateScale(1f, 1f, -1f));
-        var h = box.HalfSize;
-        var lightProjection = Raymath.MatrixOrtho(-h, h, -h, h, -box.Back, box.Front);
         var batches = view.Engine.Rendering.Batches;
         var cullingMask = cam.CullingMask;
         var key = StillKey(batches, box, cullingMask);
@@ -63,21 +75,38 @@ internal sealed unsafe class ShadowPass(GpuResources gpu) : RenderPass, IDisposa
         var savedProjection = Rlgl.GetMatrixProjection();
         var previous = Rlgl.GetActiveFramebuffer();
         if (view.Partial) Rlgl.DisableScissorTest();
-        Rlgl.SetMatrixProjection(lightProjection);
-        Rlgl.SetMatrixModelView(lightView);
         // Back faces only (as the sun sees them): a lit surface then lies well in front of what the map holds,
         // so flat roofs and streets do not shadow themselves, while the shadow still starts where its caster
         // meets the ground.
         Rlgl.SetCullFace(CullBack);
 
-        if (!stillValid || key != stillKey)
+        if (!stillValid)
         {
-            DrawInto(still, batches, box, cullingMask, view, stillOnes: true);
-            stillKey = key;
-            stillValid = true;
+            // Nothing to show meanwhile: the whole map at once.
+            UseBox(box);
+            DrawInto(still, batches, box, cullingMask, view, stillOnes: true, slice: 0, slices: 1);
+            (stillKey, stillBox, stillValid) = (key, box, true);
             StillRedraws++;
         }
-        DrawInto(moving, batches, box, cullingMask, view, stillOnes: false);
+        else
+        {
+            // The map being shown stays until the new one is whole; a box that moves on meanwhile waits its turn.
+            if (!rebuilding && key != stillKey) (rebuilding, buildKey, buildBox, buildSlice) = (true, key, box, 0);
+            if (rebuilding)
+            {
+                UseBox(buildBox);
+                DrawInto(building, batches, buildBox, cullingMask, view, stillOnes: true, buildSlice, RedrawFrames);
+                if (++buildSlice == RedrawFrames)
+                {
+                    (still, building) = (building, still);
+                    (stillKey, stillBox, rebuilding) = (buildKey, buildBox, false);
+                    StillRedraws++;
+                }
+            }
+        }
+        // What moves goes into the box of the still map shown, so one matrix reads both.
+        var (lightView, lightProjection) = UseBox(stillBox);
+        DrawInto(moving, batches, stillBox, cullingMask, view, stillOnes: false, slice: 0, slices: 1);
         // Hand the maps to the rasteriser now: it fills them while the opaque pass goes on submitting.
         GlCalls.Flush();
 
@@ -99,11 +128,23 @@ internal sealed unsafe class ShadowPass(GpuResources gpu) : RenderPass, IDisposa
         map.WorldToClip = Raymath.MatrixMultiply(lightView, lightProjection);
         map.Resolution = still.Size;
         map.MovingResolution = moving.Size;
-        map.TexelSize = box.TexelSize;
-        map.DepthRange = box.Back + box.Front;
+        map.TexelSize = stillBox.TexelSize;
+        map.DepthRange = stillBox.Back + stillBox.Front;
         map.Distance = reach;
         map.Filter = layout.Filter;
         view.Shadow = map;
+    }
+
+    // Sets the sun's view of the box as the matrices drawing goes through.
+    private static (Matrix4x4 View, Matrix4x4 Projection) UseBox(in ShadowBox box)
+    {
+        var lightView = Matrix4x4.Transpose(box.WorldToLight * Matrix4x4.CreateScale(1f, 1f, -1f));
+        var h = box.HalfSize;
+        var lightProjection = Raymath.MatrixOrtho(-h, h, -h, h, -box.Back, box.Front);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(lightProjection);
+        Rlgl.SetMatrixModelView(lightView);
+        return (lightView, lightProjection);
     }
 
     private static bool Casts(RenderBatch batch, int cullingMask) =>
@@ -129,17 +170,22 @@ internal sealed unsafe class ShadowPass(GpuResources gpu) : RenderPass, IDisposa
         return hash.ToHashCode();
     }
 
-    private void DrawInto(ShadowMapTarget target, IReadOnlyList<RenderBatch> batches, in ShadowBox box, int cullingMask, CameraView view, bool stillOnes)
+    // Draws the casters that fall to this slice of the list (every slices-th one from slice on), clearing the map
+    // with the first.
+    private void DrawInto(ShadowMapTarget target, IReadOnlyList<RenderBatch> batches, in ShadowBox box, int cullingMask, CameraView view,
+        bool stillOnes, int slice, int slices)
     {
         Rlgl.EnableFramebuffer(target.Framebuffer);
         Rlgl.Viewport(0, 0, target.Size, target.Size);
-        Rlgl.ClearScreenBuffers();
+        if (slice == 0) Rlgl.ClearScreenBuffers();
+        var ordinal = 0;
         for (var i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
             if (batch.AllStatic != stillOnes || !Casts(batch, cullingMask)) continue;
             var b = batch.Bounds;
             if (!box.Touches(b.Center, b.Extents.Length())) continue;
+            if (ordinal++ % slices != slice) continue;
             DrawCasters(batch, box, cullingMask, view);
         }
         Rlgl.DrawRenderBatchActive();
@@ -185,6 +231,7 @@ internal sealed unsafe class ShadowPass(GpuResources gpu) : RenderPass, IDisposa
     {
         depth?.Dispose();
         still.Dispose();
+        building.Dispose();
         moving.Dispose();
     }
 }
