@@ -4,7 +4,7 @@ namespace Skyforge.Backend.Raylib;
 
 /// <summary>
 /// The few plain GL calls the window library does not pass through: hand queued drawing to the rasteriser early,
-/// and texture parameters it has no name for. Looked up once in the system's GL library (the calls are GL 1.1, so
+/// copy a framebuffer into a texture, and texture parameters it has no name for. Looked up once in the system's GL library (the calls are GL 1.1, so
 /// every GL library exports them); without one, each call does nothing.
 /// </summary>
 internal static unsafe class GlCalls
@@ -12,6 +12,7 @@ internal static unsafe class GlCalls
     private static readonly delegate* unmanaged<void> flush;
     private static readonly delegate* unmanaged<uint, uint, void> bindTexture;
     private static readonly delegate* unmanaged<uint, uint, int, void> texParameteri;
+    private static readonly delegate* unmanaged<uint, int, int, int, int, int, int, int, void> copyTexSubImage2D;
 
     public const uint Texture2D = 0x0DE1;
     public const uint TextureCompareMode = 0x884C;
@@ -29,6 +30,7 @@ internal static unsafe class GlCalls
         if (NativeLibrary.TryGetExport(lib, "glFlush", out var f)) flush = (delegate* unmanaged<void>)f;
         if (NativeLibrary.TryGetExport(lib, "glBindTexture", out var b)) bindTexture = (delegate* unmanaged<uint, uint, void>)b;
         if (NativeLibrary.TryGetExport(lib, "glTexParameteri", out var p)) texParameteri = (delegate* unmanaged<uint, uint, int, void>)p;
+        if (NativeLibrary.TryGetExport(lib, "glCopyTexSubImage2D", out var c)) copyTexSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, int, int, void>)c;
     }
 
     private static bool TryLoad(out nint lib)
@@ -49,6 +51,18 @@ internal static unsafe class GlCalls
     public static void Flush()
     {
         if (flush != null) flush();
+    }
+
+    /// <summary>Whether <see cref="CopyFramebuffer"/> can copy.</summary>
+    public static bool CanCopyFramebuffer => bindTexture != null && copyTexSubImage2D != null;
+
+    /// <summary>Copies the bottom-left <paramref name="width"/>×<paramref name="height"/> pixels of the bound framebuffer into level 0 of a 2D texture.</summary>
+    public static void CopyFramebuffer(uint texture, int width, int height)
+    {
+        if (!CanCopyFramebuffer) return;
+        bindTexture(Texture2D, texture);
+        copyTexSubImage2D(Texture2D, 0, 0, 0, 0, 0, width, height);
+        bindTexture(Texture2D, 0);
     }
 
     /// <summary>Sets an integer parameter of a 2D texture (bound for the call on the active unit, then unbound).</summary>

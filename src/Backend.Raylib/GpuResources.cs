@@ -31,6 +31,7 @@ internal sealed unsafe class GpuResources : IDisposable
     private sealed class TargetEntry(RenderTexture2D target)
     {
         public readonly RenderTexture2D Target = target;
+        public Texture2D Still;
         public long LastUse;
     }
 
@@ -64,7 +65,13 @@ internal sealed unsafe class GpuResources : IDisposable
         foreach (var id in idle) { Raylib_cs.Raylib.UnloadTexture(textures[id].Texture); textures.Remove(id); }
         idle.Clear();
         foreach (var (id, e) in renderTextures) if (e.LastUse < before) idle.Add(id);
-        foreach (var id in idle) { Raylib_cs.Raylib.UnloadRenderTexture(renderTextures[id].Target); renderTextures.Remove(id); }
+        foreach (var id in idle) { Unload(renderTextures[id]); renderTextures.Remove(id); }
+    }
+
+    private static void Unload(TargetEntry e)
+    {
+        if (e.Still.Id != 0) Raylib_cs.Raylib.UnloadTexture(e.Still);
+        Raylib_cs.Raylib.UnloadRenderTexture(e.Target);
     }
 
     public Texture2D White
@@ -131,7 +138,8 @@ internal sealed unsafe class GpuResources : IDisposable
             case null:
                 return White;
             case ERenderTexture rt:
-                return GetRenderTexture(rt).Texture;
+                var target = GetRenderTexture(rt);
+                return renderTextures[rt.Id].Still is { Id: not 0 } still ? still : target.Texture;
             case ETexture2D t2:
                 if (textures.TryGetValue(t2.Id, out var entry))
                 {
@@ -207,11 +215,43 @@ internal sealed unsafe class GpuResources : IDisposable
         return rt;
     }
 
+    /// <summary>
+    /// Keeps a plain copy of what was just drawn into a render texture that is redrawn only now and then (a baked
+    /// map), and hands that copy to whoever samples it. A software rasteriser treats sampling a texture that is also
+    /// a framebuffer as a hazard and waits for everything queued to be filled first, every frame it is drawn.
+    /// </summary>
+    public void KeepStillCopy(ERenderTexture source)
+    {
+        if (!GlCalls.CanCopyFramebuffer) return;
+        var rt = GetRenderTexture(source);
+        var e = renderTextures[source.Id];
+        if (e.Still.Id == 0)
+        {
+            var id = Rlgl.LoadTexture(null, rt.Texture.Width, rt.Texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (id == 0) return;
+            e.Still = new Texture2D { Id = id, Width = rt.Texture.Width, Height = rt.Texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib_cs.Raylib.SetTextureFilter(e.Still, source.Filter == EFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureWrap(e.Still, TextureWrap.Clamp);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(rt.Id);
+        GlCalls.CopyFramebuffer(e.Still.Id, rt.Texture.Width, rt.Texture.Height);
+        Rlgl.DisableFramebuffer();
+    }
+
+    /// <summary>Drops the plain copy of a render texture that is now redrawn every few frames (it is sampled directly).</summary>
+    public void DropStillCopy(ERenderTexture source)
+    {
+        if (!renderTextures.TryGetValue(source.Id, out var e) || e.Still.Id == 0) return;
+        Raylib_cs.Raylib.UnloadTexture(e.Still);
+        e.Still = default;
+    }
+
     public void Dispose()
     {
         foreach (var e in meshes.Values) Raylib_cs.Raylib.UnloadMesh(e.Mesh);
         foreach (var e in textures.Values) Raylib_cs.Raylib.UnloadTexture(e.Texture);
-        foreach (var e in renderTextures.Values) Raylib_cs.Raylib.UnloadRenderTexture(e.Target);
+        foreach (var e in renderTextures.Values) Unload(e);
         if (white.Id != 0) Raylib_cs.Raylib.UnloadTexture(white);
         meshes.Clear();
         textures.Clear();

@@ -155,6 +155,9 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, ITimedPresenter, I
             RL.BeginTextureMode(rt);
             scene.DrawCamera(engine, cam, target.Width, target.Height);
             RL.EndTextureMode();
+            // A map drawn once is then sampled from a plain copy (see KeepStillCopy).
+            if (cam.RenderOnDemand) gpu.KeepStillCopy(target);
+            else gpu.DropStillCopy(target);
         }
 
         RL.BeginDrawing();
