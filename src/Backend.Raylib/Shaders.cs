@@ -193,8 +193,10 @@ internal static class Shaders
         """;
 
     // The cheap form for low quality: the sun, the sky and ground light and the point lights worked out per vertex
-    // (the same on the city's flat faces, a little softer on round ones), so a pixel only samples its texture and
-    // takes the fog. A software rasteriser spends most of a frame in the pixel shader.
+    // (the same on the city's flat faces, a little softer on round ones) and folded with the colours into one tint, so a
+    // pixel only samples its texture, tints it and takes the fog. A software rasteriser spends most of a frame in the
+    // pixel shader, and sets up every value handed from vertex to pixel for each triangle on the drawing thread.
+    // The fog stays per pixel: a street is one long quad, and fog between its far-apart corners would haze it all.
     public const string SceneVertexLitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -205,6 +207,7 @@ internal static class Shaders
 
         uniform mat4 mvp;
         uniform vec4 uvTransform;
+        uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
@@ -218,8 +221,7 @@ internal static class Shaders
 
         out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragLight;
+        out vec4 fragTint;
 
         """ + LocalLights + """
         void main()
@@ -227,9 +229,9 @@ internal static class Shaders
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragColor = vertexColor;
             gl_Position = mvp * world;
-            if (unlit > 0.5) { fragLight = vec3(1.0); return; }
+            vec4 base = colDiffuse * vertexColor;
+            if (unlit > 0.5) { fragTint = base; return; }
             vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
             // A double-sided face is lit on the side the camera sees.
             if (dot(n, cameraPosition - world.xyz) < 0.0) n = -n;
@@ -238,7 +240,7 @@ internal static class Shaders
             float back = max(dot(n, vec3(sunDirection.x, 0.0, sunDirection.z)), 0.0) * 0.12;
             vec3 sum = ambient + sunColor * ndl + ambientColor * back;
             sum += localLights(n, world.xyz);
-            fragLight = sum;
+            fragTint = vec4(base.rgb * sum, base.a);
         }
         """;
 
@@ -246,11 +248,9 @@ internal static class Shaders
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragLight;
+        in vec4 fragTint;
 
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec4 emission;
         uniform vec3 cameraPosition;
         uniform vec4 fogColor;
@@ -262,10 +262,8 @@ internal static class Shaders
         """ + Fog + """
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 lit = base.rgb * fragLight + emission.rgb;
-            lit = withFog(lit, fragPosition);
-            finalColor = vec4(lit * brightness, base.a);
+            vec4 base = texture(texture0, fragTexCoord) * fragTint;
+            finalColor = vec4(withFog(base.rgb + emission.rgb, fragPosition) * brightness, base.a);
         }
         """;
 
