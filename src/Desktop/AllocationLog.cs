@@ -15,7 +15,7 @@ public sealed class AllocationLog(int keep = 8)
 {
     private readonly long[] phaseTotals = new long[FrameMeter.PhaseCount + 1];
     private readonly int[] phaseFrames = new int[FrameMeter.PhaseCount + 1];
-    private readonly Dictionary<Type, (long Bytes, int Frames)> byBehaviour = new();
+    private readonly Dictionary<Type, (long Bytes, int Frames)> byBehaviour = new(128);
     private readonly int[] keptFrame = new int[keep];
     private readonly long[,] keptBytes = new long[keep, FrameMeter.PhaseCount + 1];
     private readonly Type?[] keptTop = new Type?[keep];

@@ -590,10 +590,11 @@ public sealed class World
     }
 
     /// <summary>
-    /// Reads the methods of every behaviour type in the scene's objects, switched off ones included (or in the objects
-    /// set aside for the next scene), so the first call by name in play (a scheduled call, a message) does not.
+    /// Reads what the engine looks up by reflection about every behaviour type in the scene's objects, switched off
+    /// ones included (or in the objects set aside for the next scene): its methods for calls by name, its per-frame
+    /// callbacks and its contact callbacks. The first call by name, switch-on or contact in play then reads nothing.
     /// </summary>
-    internal void PrepareCallsByName(bool staged)
+    internal void PrepareBehaviourTypes(bool staged)
     {
         var seen = new HashSet<Type>();
         if (staged)
@@ -609,7 +610,13 @@ public sealed class World
     {
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour b && seen.Add(b.GetType())) Messaging.MethodInvokers.Prepare(b.GetType());
+        {
+            if (components[i] is not Behaviour b || !seen.Add(b.GetType())) continue;
+            var type = b.GetType();
+            Messaging.MethodInvokers.Prepare(type);
+            _ = BehaviourTypeInfo.Of(type);
+            _ = Physics.ContactHooks.Of(type);
+        }
         if (!deep) return;
         foreach (var child in o.Transform.Children) Prepare(child.SceneObject, seen, deep: true);
     }

@@ -8,12 +8,13 @@ internal sealed class ContactTracker
 {
     private readonly GameEngine engine;
     private const int MinIndexRoom = 256;
-    private Dictionary<long, int> previousIndex = new();
-    private Dictionary<long, int> currentIndex = new();
-    private List<ContactPair> previous = new();
-    private List<ContactPair> current = new();
-    private readonly List<ContactPair> pendingExits = new();
-    private readonly List<(ContactEventKind Kind, ContactPair Pair)> events = new();
+    // Sized for a busy fight from the start, so the first crowd of contacts in play does not grow them.
+    private Dictionary<long, int> previousIndex = new(MinIndexRoom);
+    private Dictionary<long, int> currentIndex = new(MinIndexRoom);
+    private List<ContactPair> previous = new(MinIndexRoom);
+    private List<ContactPair> current = new(MinIndexRoom);
+    private readonly List<ContactPair> pendingExits = new(64);
+    private readonly List<(ContactEventKind Kind, ContactPair Pair)> events = new(64);
 
     public ContactTracker(GameEngine engine) => this.engine = engine;
 

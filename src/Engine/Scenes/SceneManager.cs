@@ -151,7 +151,7 @@ public sealed class SceneManager
             if (steps!.MoveNext()) name = steps.Current;
             else
             {
-                engine.World.PrepareCallsByName(staged: true);
+                engine.World.PrepareBehaviourTypes(staged: true);
                 stepsFinished = true;
             }
         }
@@ -204,7 +204,7 @@ public sealed class SceneManager
             }
             catch (Exception e) { engine.Log.Error($"Scene {index} failed to build: {e}"); }
         }
-        engine.World.PrepareCallsByName(staged: false);
+        engine.World.PrepareBehaviourTypes(staged: false);
         SceneLoaded?.Invoke(index);
     }
 }
