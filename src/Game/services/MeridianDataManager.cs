@@ -40,6 +40,9 @@ public class MeridianDataManager : Behaviour
     protected override void Start()
     {
         if (!ReferenceEquals(Instance, this)) return;
+        // The record's JSON shape is worked out now, at start-up: the first write of it (a hundred kilobytes of
+        // metadata) otherwise lands in the middle of play when the remote settings are asked for.
+        _ = ToJson(_ServerGameData);
         Schedule(nameof(InitializeRemoteConfig), delayRemote);
     }
 

@@ -42,7 +42,8 @@ public sealed class MinimapCamera : Behaviour
 
     private Vector3 centre;
 
-    private Dictionary<MinimapMarker, Image> dots = new(ReferenceEqualityComparer.Instance);
+    // Room for a level's markers from the start: grown as the first wave appears, it reallocated in play.
+    private Dictionary<MinimapMarker, Image> dots = new(64, ReferenceEqualityComparer.Instance);
     private List<MinimapMarker> stale = new();
     private Camera? mapCamera;
 
@@ -163,7 +164,7 @@ public sealed class MinimapCamera : Behaviour
 
     protected override void OnCopied()
     {
-        dots = new Dictionary<MinimapMarker, Image>(ReferenceEqualityComparer.Instance);
+        dots = new Dictionary<MinimapMarker, Image>(64, ReferenceEqualityComparer.Instance);
         stale = new List<MinimapMarker>();
         mapCamera = null;
         started = false;
