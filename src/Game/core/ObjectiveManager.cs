@@ -49,7 +49,7 @@ public class ObjectiveManager : Behaviour
     {
         for (var i = 0; i < objectivetext.Length; i++)
         {
-            if (txt.Exists()) txt.Value += objectivetext[i];
+            if (txt.Exists()) txt.Value = Typed(txt.Value, i);
             yield return LetterWait;
         }
         yield return new WaitSeconds(HoldAfterTyping);
@@ -59,6 +59,24 @@ public class ObjectiveManager : Behaviour
         SetAim(true);
         var sound = SoundManager.Instance;
         if (sound.Exists() && sound.effects.Exists()) sound.effects.Stop();
+    }
+
+    // The objective's first letters, made once per objective when its typing starts: a letter a frame then builds no string.
+    private string prefixesOf = "";
+    private string[] prefixes = [];
+
+    private string Typed(string current, int i)
+    {
+        var text = objectivetext;
+        if (!ReferenceEquals(prefixesOf, text))
+        {
+            prefixesOf = text;
+            prefixes = new string[text.Length];
+            for (var k = 0; k < text.Length; k++) prefixes[k] = text[..(k + 1)];
+        }
+        // The usual case: what shows is this objective's first i letters.
+        if (current.Length == i && (i == 0 || current == prefixes[i - 1])) return prefixes[i];
+        return current + text[i];
     }
 
     private static void SetAim(bool on)

@@ -102,13 +102,39 @@ public sealed class WeaponHud : Behaviour
         labelKey = key;
         if (labels.TryGetValue(key, out var known)) return label = known;
         if (labels.Count >= MaxLabels) labels.Clear();
-        var name = string.IsNullOrEmpty(l.WeaponName) ? l.Kind.ToString().ToUpperInvariant() : l.WeaponName;
+        var name = NameOf(l);
         label = l.InfinityAmmo ? $"{name}  ∞" : l.Reloading ? $"{name}  RELOADING" : $"{name}  {l.Ammo}/{l.AmmoMax}";
         labels[key] = label;
         return label;
     }
 
-    private const int MaxLabels = 256;
+    private static string NameOf(WeaponLauncher l) => string.IsNullOrEmpty(l.WeaponName) ? l.Kind.ToString().ToUpperInvariant() : l.WeaponName;
+
+    protected override void Start()
+    {
+        if (!controller.Exists()) return;
+        foreach (var l in controller.WeaponLists)
+            if (l.Exists()) Prefill(l);
+    }
+
+    // Every label a launcher of the hero can show, made as the level starts: its first magazine then builds none.
+    private void Prefill(WeaponLauncher l)
+    {
+        if (l.AmmoMax < 0 || l.AmmoMax > MaxPrefilled || labels.Count + 4 * (l.AmmoMax + 1) > MaxLabels) return;
+        var name = NameOf(l);
+        var reloading = $"{name}  RELOADING";
+        var endless = $"{name}  ∞";
+        for (var ammo = 0; ammo <= l.AmmoMax; ammo++)
+        {
+            labels.TryAdd((l.WeaponName, l.Kind, false, false, ammo, l.AmmoMax), $"{name}  {ammo}/{l.AmmoMax}");
+            labels.TryAdd((l.WeaponName, l.Kind, false, true, ammo, l.AmmoMax), reloading);
+            labels.TryAdd((l.WeaponName, l.Kind, true, false, ammo, l.AmmoMax), endless);
+            labels.TryAdd((l.WeaponName, l.Kind, true, true, ammo, l.AmmoMax), endless);
+        }
+    }
+
+    private const int MaxPrefilled = 200;
+    private const int MaxLabels = 2048;
     private readonly Dictionary<(string, LauncherKind, bool, bool, int, int), string> labels = new();
 
     private void PlaceCrosshair(WeaponLauncher l)
