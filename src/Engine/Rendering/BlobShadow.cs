@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Skyforge.Engine.Physics;
 
 namespace Skyforge.Engine.Rendering;
@@ -82,15 +83,29 @@ public sealed class BlobShadow : Behaviour
         if (disc is null || blob is null) return;
         var pos = Transform.Position;
         Height = GroundBelow(pos, out var ground) ? pos.Y - ground : float.PositiveInfinity;
-        var quality = Engine.Rendering.Quality.Shadows;
-        var show = quality != ShadowQuality.Off && Height < MaxHeight;
+        var quality = Engine.Rendering.Quality;
+        var show = quality.Shadows != ShadowQuality.Off && Height < MaxHeight;
         // With a shadow map the real shadow falls beside the object; a fainter disc stays as the shade right
         // under it, so a character standing in the shade of a building still stands on the ground.
-        disc.Material = ShadowMapLayout.For(Engine.Rendering.Quality).HasMap ? SharedFaintMaterial.Value : SharedMaterial.Value;
-        disc.Enabled = show;
+        var material = ShadowMapLayout.For(quality).HasMap ? SharedFaintMaterial.Value : SharedMaterial.Value;
+        if (disc.Enabled != show || !ReferenceEquals(disc.Material, material)) Restyle(material, show);
         if (!show) { placed = false; return; }
         var version = Transform.Version;
         if (placed && version == placedVersion && ground == placedGround && Footprint == placedFootprint && MaxHeight == placedMaxHeight) return;
+        Place(pos, ground, version);
+    }
+
+    // The rare and the longer steps stay out of line: every blob runs the check above every frame.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Restyle(Material material, bool show)
+    {
+        disc!.Material = material;
+        disc.Enabled = show;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Place(Vector3 pos, float ground, int version)
+    {
         placed = true;
         placedVersion = version;
         placedGround = ground;
@@ -101,30 +116,32 @@ public sealed class BlobShadow : Behaviour
         var parentScale = Transform.LossyScale;
         var f = Transform.Forward;
         var yaw = f.X * f.X + f.Z * f.Z > 1e-6f ? MathF.Atan2(f.X, f.Z) : 0f;
-        blob.Transform.SetPositionAndRotation(new Vector3(pos.X, ground + Lift, pos.Z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * Flat);
-        blob.Transform.LocalScale = new Vector3(Footprint.X * k / MathF.Max(parentScale.X, 1e-4f), Footprint.Y * k / MathF.Max(parentScale.Z, 1e-4f), 1f);
+        var t = blob!.Transform;
+        t.SetPositionAndRotation(new Vector3(pos.X, ground + Lift, pos.Z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * Flat);
+        t.LocalScale = new Vector3(Footprint.X * k / MathF.Max(parentScale.X, 1e-4f), Footprint.Y * k / MathF.Max(parentScale.Z, 1e-4f), 1f);
     }
 
     // The nearest solid surface below that is not part of this object itself.
     private bool GroundBelow(Vector3 pos, out float ground)
     {
-        var physics = Engine.Physics;
-        var frame = Engine.Time.FrameCount;
-        if (!cached || cachedOnBody || frame - castFrame >= RecastFrames
-            || MovedFar(pos) || (cachedFound && pos.Y + 0.5f < cachedGround))
-        {
-            cached = true;
-            castFrom = pos;
-            castFrame = frame;
-            var from = pos + new Vector3(0f, 0.5f, 0f);
-            cachedFound = physics.RaycastIgnoring(new Ray(from, -Vector3.UnitY), Transform, out var hit, MaxHeight + 0.5f);
-            cachedGround = cachedFound ? from.Y - hit.Distance : 0f;
-            cachedOnBody = cachedFound && hit.Collider.Role != ColliderRole.Static;
-            GroundCasts++;
-        }
+        if (!cached || cachedOnBody || Engine.Time.FrameCount - castFrame >= RecastFrames
+            || MovedFar(pos) || (cachedFound && pos.Y + 0.5f < cachedGround)) Cast(pos);
         ground = cachedGround;
         // No collider below: the street plane.
         return cachedFound || (pos.Y >= 0f && pos.Y <= MaxHeight);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Cast(Vector3 pos)
+    {
+        cached = true;
+        castFrom = pos;
+        castFrame = Engine.Time.FrameCount;
+        var from = pos + new Vector3(0f, 0.5f, 0f);
+        cachedFound = Engine.Physics.RaycastIgnoring(new Ray(from, -Vector3.UnitY), Transform, out var hit, MaxHeight + 0.5f);
+        cachedGround = cachedFound ? from.Y - hit.Distance : 0f;
+        cachedOnBody = cachedFound && hit.Collider.Role != ColliderRole.Static;
+        GroundCasts++;
     }
 
     private bool MovedFar(Vector3 pos)
