@@ -43,9 +43,9 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform's world values change; renderers use it to skip work.</summary>
     public int Version { get; private set; }
 
-    // Static colliders filed on this object: physics is told when it starts to move, so its step need not look at
-    // every still one.
-    internal int StaticColliders;
+    // Colliders filed on this object: physics is told when it starts to move, so neither its step nor its queries
+    // need look at every still one.
+    internal int Colliders;
 
     public Vector3 LocalPosition
     {
@@ -246,7 +246,7 @@ public sealed class Transform
         dirty = true;
         Version++;
         // Told once per change from rest: while dirty it has not been read since, so physics still has it queued.
-        if (StaticColliders > 0) SceneObject.Engine.Physics.StaticMoved(this);
+        if (Colliders > 0) SceneObject.Engine.Physics.ColliderMoved(this);
         foreach (var c in children) c.MarkDirty();
     }
 

@@ -83,11 +83,14 @@ public abstract class Collider : Component
     protected void MarkShapeChanged()
     {
         shapeVersion++;
-        if (Role == ColliderRole.Static) Engine.Physics.QueueStatic(this);
+        if (Role != ColliderRole.None && Role != ColliderRole.Pending) Engine.Physics.Queue(this);
     }
 
     /// <summary>Waiting in the world's list of statics to re-file.</summary>
     internal bool Queued;
+
+    /// <summary>Waiting in the world's list of body colliders whose query box is out of date.</summary>
+    internal bool BodyQueued;
 
     internal abstract WorldShape BuildShape();
 
@@ -171,6 +174,7 @@ public abstract class Collider : Component
         InGrid = false;
         Moving = false;
         Queued = false;
+        BodyQueued = false;
         cachedTransformVersion = int.MinValue;
         cachedShapeVersion = -1;
         tf = null;

@@ -10,6 +10,64 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<RaycastHit> hitScratch = new();
 
+    // Body colliders' boxes in one array in list order, a little larger than the shapes: a query looks at a body
+    // collider only where its box allows, without touching the collider. A collider whose transform starts to move
+    // or whose shape changes queues itself; a body collider filed or taken out redoes them all.
+    private const float QueryBoxMargin = 0.01f;
+    private Bounds[] queryBoxes = new Bounds[64];
+    private bool queryBoxesStale = true;
+
+    private void RefreshQueryBoxes()
+    {
+        if (queryBoxesStale)
+        {
+            queryBoxesStale = false;
+            if (queryBoxes.Length < bodyColliders.Count) queryBoxes = new Bounds[Math.Max(bodyColliders.Count, queryBoxes.Length * 2)];
+            for (var i = 0; i < bodyColliders.Count; i++) queryBoxes[i] = QueryBox(bodyColliders[i]);
+            foreach (var c in queuedBodies) c.BodyQueued = false;
+            queuedBodies.Clear();
+            return;
+        }
+        for (var i = 0; i < queuedBodies.Count; i++)
+        {
+            var c = queuedBodies[i];
+            c.BodyQueued = false;
+            if (c.Role == ColliderRole.Body) queryBoxes[c.ListIndex] = QueryBox(c);
+        }
+        queuedBodies.Clear();
+    }
+
+    private static Bounds QueryBox(Collider c)
+    {
+        // Read clean: a transform queues its colliders only when it starts to move from a clean state (the step may
+        // have kept a shape it wrote without reading the transform back).
+        _ = c.Tf.LocalToWorld;
+        c.GetShape();
+        return c.ShapeBounds with { Extents = c.ShapeBounds.Extents + new Vector3(QueryBoxMargin) };
+    }
+
+    // Whether the ray may meet the box before maxDistance; an axis the ray runs along only needs the origin within.
+    private static bool RayMayHit(Vector3 origin, Vector3 invDir, in Bounds box, float maxDistance)
+    {
+        var min = box.Min;
+        var max = box.Max;
+        var enter = 0f;
+        var exit = maxDistance;
+        if (!Slab(origin.X, invDir.X, min.X, max.X, ref enter, ref exit)) return false;
+        if (!Slab(origin.Y, invDir.Y, min.Y, max.Y, ref enter, ref exit)) return false;
+        return Slab(origin.Z, invDir.Z, min.Z, max.Z, ref enter, ref exit);
+    }
+
+    private static bool Slab(float origin, float inv, float min, float max, ref float enter, ref float exit)
+    {
+        if (float.IsInfinity(inv)) return origin >= min && origin <= max;
+        var a = (min - origin) * inv;
+        var b = (max - origin) * inv;
+        enter = MathF.Max(enter, MathF.Min(a, b));
+        exit = MathF.Min(exit, MathF.Max(a, b));
+        return enter <= exit;
+    }
+
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.DefaultRaycastLayers, bool includeTriggers = false)
         => RaycastCore(ray, out hit, maxDistance, layerMask, includeTriggers, staticsOnly: false);
 
@@ -37,8 +95,11 @@ public sealed partial class PhysicsWorld
         var start = results.Count;
         var v = new AllHitsVisitor(ray, maxDistance, RaycastMask(layerMask), includeTriggers, results);
         grid.Traverse(ray.Origin, ray.Direction, maxDistance, ref v);
+        RefreshQueryBoxes();
+        var invDir = ShapeQueries.Inverse(ray.Direction);
         for (var i = 0; i < bodyColliders.Count; i++)
         {
+            if (!RayMayHit(ray.Origin, invDir, queryBoxes[i], maxDistance)) continue;
             var c = bodyColliders[i];
             c.GetShape();
             v.Visit(c);
@@ -175,8 +236,11 @@ public sealed partial class PhysicsWorld
         grid.Traverse(ray.Origin, ray.Direction, maxDistance, ref v);
         if (!staticsOnly)
         {
+            RefreshQueryBoxes();
+            var invDir = ShapeQueries.Inverse(ray.Direction);
             for (var i = 0; i < bodyColliders.Count; i++)
             {
+                if (!RayMayHit(ray.Origin, invDir, queryBoxes[i], v.Limit)) continue;
                 var c = bodyColliders[i];
                 if (!LayerMask.Contains(v.Mask, c.SceneObject.Layer) || (c.IsTrigger && !includeTriggers)) continue;
                 c.GetShape();
@@ -225,8 +289,10 @@ public sealed partial class PhysicsWorld
         }
         into.RemoveRange(w, into.Count - w);
         if (staticsOnly) return;
+        RefreshQueryBoxes();
         for (var i = 0; i < bodyColliders.Count; i++)
         {
+            if (!queryBoxes[i].Intersects(b)) continue;
             var c = bodyColliders[i];
             if (!LayerMask.Contains(layerMask, c.SceneObject.Layer) || (c.IsTrigger && !includeTriggers)) continue;
             c.GetShape();

@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> statics = new();
     private List<Collider> queuedStatics = new();
     private List<Collider> settlingStatics = new();
+    private readonly List<Collider> queuedBodies = new();
     private readonly List<Collider> bodyColliders = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> sweep = new();
@@ -187,6 +188,8 @@ public sealed partial class PhysicsWorld
             c.Body = rb;
             c.ListIndex = bodyColliders.Count;
             bodyColliders.Add(c);
+            c.Tf.Colliders++;
+            queryBoxesStale = true;
             rb.Colliders.Add(c);
             rb.RefreshInertia();
             rb.WakeUp();
@@ -198,7 +201,7 @@ public sealed partial class PhysicsWorld
         c.Moving = false;
         c.ListIndex = statics.Count;
         statics.Add(c);
-        c.Tf.StaticColliders++;
+        c.Tf.Colliders++;
         if (c.IsTrigger) staticTriggersDirty = true;
         RecordStaticChange(c.ShapeBounds);
         WakeBodiesIn(c.ShapeBounds);
@@ -220,11 +223,13 @@ public sealed partial class PhysicsWorld
                 WakeBodiesIn(c.InGrid ? c.GridBounds : c.ShapeBounds);
                 grid.Remove(c);
                 SwapRemove(statics, c.ListIndex, static (x, i) => x.ListIndex = i);
-                c.Tf.StaticColliders--;
+                c.Tf.Colliders--;
                 StaticVersion++;
                 break;
             case ColliderRole.Body:
                 SwapRemove(bodyColliders, c.ListIndex, static (x, i) => x.ListIndex = i);
+                c.Tf.Colliders--;
+                queryBoxesStale = true;
                 if (c.Body is not null)
                 {
                     c.Body.Colliders.Remove(c);
@@ -308,7 +313,12 @@ public sealed partial class PhysicsWorld
         {
             var c = settlingStatics[i];
             c.Queued = false;
-            if (c.Role != ColliderRole.Static || c.IsShapeCurrent) continue;
+            if (c.Role != ColliderRole.Static) continue;
+            if (c.IsShapeCurrent)
+            {
+                _ = c.Tf.LocalToWorld; // read clean, so that its next move queues it again
+                continue;
+            }
             if (c.ParentChanged || c.FindRigidbody(activeOnly: true) is not null)
             {
                 Replace(c);
@@ -360,19 +370,26 @@ public sealed partial class PhysicsWorld
 
     internal void SettleNow() => Settle(full: false);
 
-    /// <summary>A transform with static colliders on it started to move.</summary>
-    internal void StaticMoved(Transform t)
+    /// <summary>A transform with colliders filed on it started to move.</summary>
+    internal void ColliderMoved(Transform t)
     {
         var list = t.SceneObject.ComponentList;
         for (var i = 0; i < list.Count; i++)
-            if (list[i] is Collider { Role: ColliderRole.Static } c) QueueStatic(c);
+            if (list[i] is Collider c) Queue(c);
     }
 
-    internal void QueueStatic(Collider c)
+    internal void Queue(Collider c)
     {
-        if (c.Queued) return;
-        c.Queued = true;
-        queuedStatics.Add(c);
+        if (c.Role == ColliderRole.Static && !c.Queued)
+        {
+            c.Queued = true;
+            queuedStatics.Add(c);
+        }
+        else if (c.Role == ColliderRole.Body && !c.BodyQueued)
+        {
+            c.BodyQueued = true;
+            queuedBodies.Add(c);
+        }
     }
 
     // Insertion sort (few move at once); places below the one being settled do not change while it settles.
