@@ -249,6 +249,33 @@ public class QueryTests
     }
 
     [Fact]
+    public void Queries_find_a_body_after_the_step_moved_it_and_after_code_moves_or_resizes_it()
+    {
+        using var host = Host();
+        var e = host.Engine;
+        Ground(e);
+        var crate = BoxBody(e, new Vector3(0f, 3f, 0f), name: "crate");
+        var box = crate.GetComponent<BoxCollider>()!;
+        var across = new Ray(new Vector3(-10f, 0.5f, 0f), Vector3.UnitX);
+        host.Step(60); // falls and comes to rest on the ground, written by the step
+        Assert.True(e.Physics.Raycast(across, out var hit));
+        Assert.Same(box, hit.Collider);
+
+        // Moved by code straight after a step, twice, with no read between.
+        host.Step();
+        crate.Transform.Position = new Vector3(0f, 0.5f, 20f);
+        crate.Transform.Position = new Vector3(0f, 0.5f, 40f);
+        Assert.False(e.Physics.Raycast(across, out _));
+        Assert.True(e.Physics.Raycast(new Ray(new Vector3(-10f, 0.5f, 40f), Vector3.UnitX), out hit));
+        Assert.Same(box, hit.Collider);
+        Assert.Equal(1, e.Physics.OverlapSphere(new Vector3(0f, 0.5f, 40f), 0.2f, new List<Collider>()));
+
+        box.Size = new Vector3(1f, 1f, 30f);
+        Assert.True(e.Physics.Raycast(new Ray(new Vector3(-10f, 0.5f, 54f), Vector3.UnitX), out hit));
+        Assert.Same(box, hit.Collider);
+    }
+
+    [Fact]
     public void SphereCast_stops_where_the_sphere_first_touches()
     {
         using var host = Host();
