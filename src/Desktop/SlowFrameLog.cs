@@ -12,7 +12,7 @@ namespace Skyforge.Desktop;
 /// </summary>
 public sealed class SlowFrameLog(double thresholdMs = 33.0, int keep = 12)
 {
-    private readonly List<Entry> slow = new();
+    private readonly List<Entry> slow = new(Math.Max(0, keep));
     private readonly double[] pending = new double[32];
     private readonly List<string> names = new();
     private int pendingCount;
@@ -26,7 +26,21 @@ public sealed class SlowFrameLog(double thresholdMs = 33.0, int keep = 12)
     private readonly double[] pendingPhases = new double[FrameMeter.PhaseCount];
     private bool pendingMetered;
 
-    private sealed record Entry(int Frame, double Ms, double SceneMs, int Gen0, string Scene, double[] Parts, double[]? Phases);
+    // Kept frames are written into entries made up front, so logging a slow frame allocates nothing.
+    private sealed class Entry
+    {
+        public int Frame;
+        public double Ms;
+        public double SceneMs;
+        public int Gen0;
+        public string Scene = "";
+        public readonly double[] Parts = new double[32];
+        public int PartCount;
+        public readonly double[] Phases = new double[FrameMeter.PhaseCount];
+        public bool Metered;
+    }
+
+    private readonly Entry[] spare = MakeEntries(keep);
 
     public double ThresholdMs => thresholdMs;
 
@@ -41,9 +55,7 @@ public sealed class SlowFrameLog(double thresholdMs = 33.0, int keep = 12)
     public void Add(double previousFrameMs, PassTimes? times, int gen0Now, string sceneName, FrameMeter? meter = null)
     {
         frame++;
-        if (frame > FrameStats.WarmUpFrames && previousFrameMs >= thresholdMs)
-            Keep(new Entry(frame, previousFrameMs, pendingSceneMs, pendingGc, pendingScene, pending.AsSpan(0, pendingCount).ToArray(),
-                pendingMetered ? (double[])pendingPhases.Clone() : null));
+        if (frame > FrameStats.WarmUpFrames && previousFrameMs >= thresholdMs) Keep(previousFrameMs);
         pendingMetered = meter is not null;
         if (meter is not null)
             for (var p = 0; p < pendingPhases.Length; p++) pendingPhases[p] = meter.MillisecondsOf(p);
@@ -64,13 +76,39 @@ public sealed class SlowFrameLog(double thresholdMs = 33.0, int keep = 12)
         pendingScene = sceneName;
     }
 
-    private void Keep(Entry e)
+    private void Keep(double ms)
     {
-        slow.Add(e);
-        if (slow.Count <= keep) return;
-        var least = 0;
-        for (var i = 1; i < slow.Count; i++) if (slow[i].Ms < slow[least].Ms) least = i;
-        slow.RemoveAt(least);
+        if (keep <= 0) return;
+        Entry e;
+        if (slow.Count < keep)
+        {
+            e = spare[slow.Count];
+            slow.Add(e);
+        }
+        else
+        {
+            // Full: the new frame takes the place of the fastest kept one, if it is slower.
+            var least = 0;
+            for (var i = 1; i < slow.Count; i++) if (slow[i].Ms < slow[least].Ms) least = i;
+            if (slow[least].Ms >= ms) return;
+            e = slow[least];
+        }
+        e.Frame = frame;
+        e.Ms = ms;
+        e.SceneMs = pendingSceneMs;
+        e.Gen0 = pendingGc;
+        e.Scene = pendingScene;
+        e.PartCount = pendingCount;
+        Array.Copy(pending, e.Parts, pendingCount);
+        e.Metered = pendingMetered;
+        if (pendingMetered) Array.Copy(pendingPhases, e.Phases, pendingPhases.Length);
+    }
+
+    private static Entry[] MakeEntries(int count)
+    {
+        var entries = new Entry[Math.Max(0, count)];
+        for (var i = 0; i < entries.Length; i++) entries[i] = new Entry();
+        return entries;
     }
 
     public int Count => slow.Count;
@@ -86,14 +124,15 @@ public sealed class SlowFrameLog(double thresholdMs = 33.0, int keep = 12)
             if (e.SceneMs > 0) sb.AppendFormat(c, " build={0:F1}", e.SceneMs);
             if (e.Gen0 > 0) sb.AppendFormat(c, " gc0={0}", e.Gen0);
             var drawn = 0.0;
-            for (var i = 0; i < e.Parts.Length; i++)
+            for (var i = 0; i < e.PartCount; i++)
             {
                 sb.AppendFormat(c, " {0}={1:F1}", names[i], e.Parts[i]);
                 drawn += e.Parts[i];
             }
             var outside = e.SceneMs;
-            if (e.Phases is { } phases)
+            if (e.Metered)
             {
+                var phases = e.Phases;
                 // The build runs inside one of the phases; the draw phase is the passes above and what they leave out.
                 outside = 0;
                 for (var p = 0; p < phases.Length; p++)

@@ -36,5 +36,26 @@ public class SlowFrameLogTests
         Assert.DoesNotContain(lines, l => l.Contains("ms=200.0", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Logging_slow_frames_allocates_nothing_so_it_does_not_count_in_the_runs_own_figure()
+    {
+        var log = new SlowFrameLog(thresholdMs: 33.0, keep: 3);
+        var times = new PassTimes();
+        var swap = times.Slot("swap");
+        void Frame(double previousMs)
+        {
+            times.Reset();
+            times.Add(swap, 1000);
+            log.Add(previousMs, times, 0, "Gameplay");
+        }
+        for (var i = 0; i < FrameStatsWarmUp + 5; i++) Frame(40.0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++) Frame(34.0 + i % 50);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var lines = log.Lines().ToList();
+        Assert.Equal(3, lines.Count);
+        Assert.Contains("ms=83.0", lines[0]);
+    }
+
     private const int FrameStatsWarmUp = FrameStats.WarmUpFrames;
 }
