@@ -16,6 +16,8 @@ public sealed partial class PhysicsWorld
     private const float QueryBoxMargin = 0.01f;
     private Bounds[] queryBoxes = new Bounds[64];
     private bool queryBoxesStale = true;
+    private readonly BodyGrid bodyGrid = new();
+    private readonly List<int> bodyCandidates = new(64);
 
     private void RefreshQueryBoxes()
     {
@@ -23,7 +25,12 @@ public sealed partial class PhysicsWorld
         {
             queryBoxesStale = false;
             if (queryBoxes.Length < bodyColliders.Count) queryBoxes = new Bounds[Math.Max(bodyColliders.Count, queryBoxes.Length * 2)];
-            for (var i = 0; i < bodyColliders.Count; i++) queryBoxes[i] = QueryBox(bodyColliders[i]);
+            bodyGrid.Clear(bodyColliders.Count);
+            for (var i = 0; i < bodyColliders.Count; i++)
+            {
+                queryBoxes[i] = QueryBox(bodyColliders[i]);
+                bodyGrid.Insert(i, queryBoxes[i]);
+            }
             foreach (var c in queuedBodies) c.BodyQueued = false;
             queuedBodies.Clear();
             return;
@@ -32,9 +39,27 @@ public sealed partial class PhysicsWorld
         {
             var c = queuedBodies[i];
             c.BodyQueued = false;
-            if (c.Role == ColliderRole.Body) queryBoxes[c.ListIndex] = QueryBox(c);
+            if (c.Role != ColliderRole.Body) continue;
+            queryBoxes[c.ListIndex] = QueryBox(c);
+            bodyGrid.Move(c.ListIndex, queryBoxes[c.ListIndex]);
         }
         queuedBodies.Clear();
+    }
+
+    /// <summary>The places of the body colliders that may meet <paramref name="area"/>, in list order (all of them for a wide one).</summary>
+    private List<int> BodyCandidates(in Bounds area)
+    {
+        RefreshQueryBoxes();
+        bodyCandidates.Clear();
+        if (!Vector3Math.IsFinite(area.Center) || !Vector3Math.IsFinite(area.Extents) || !bodyGrid.Query(area, bodyCandidates))
+            for (var i = 0; i < bodyColliders.Count; i++) bodyCandidates.Add(i);
+        return bodyCandidates;
+    }
+
+    private static Bounds SegmentBox(Ray ray, float length)
+    {
+        var end = ray.Origin + ray.Direction * length;
+        return Bounds.FromMinMax(Vector3.Min(ray.Origin, end), Vector3.Max(ray.Origin, end));
     }
 
     private static Bounds QueryBox(Collider c)
@@ -95,10 +120,11 @@ public sealed partial class PhysicsWorld
         var start = results.Count;
         var v = new AllHitsVisitor(ray, maxDistance, RaycastMask(layerMask), includeTriggers, results);
         grid.Traverse(ray.Origin, ray.Direction, maxDistance, ref v);
-        RefreshQueryBoxes();
         var invDir = ShapeQueries.Inverse(ray.Direction);
-        for (var i = 0; i < bodyColliders.Count; i++)
+        var candidates = BodyCandidates(SegmentBox(ray, maxDistance));
+        for (var k = 0; k < candidates.Count; k++)
         {
+            var i = candidates[k];
             if (!RayMayHit(ray.Origin, invDir, queryBoxes[i], maxDistance)) continue;
             var c = bodyColliders[i];
             c.GetShape();
@@ -236,10 +262,11 @@ public sealed partial class PhysicsWorld
         grid.Traverse(ray.Origin, ray.Direction, maxDistance, ref v);
         if (!staticsOnly)
         {
-            RefreshQueryBoxes();
             var invDir = ShapeQueries.Inverse(ray.Direction);
-            for (var i = 0; i < bodyColliders.Count; i++)
+            var candidates = BodyCandidates(SegmentBox(ray, v.Limit));
+            for (var k = 0; k < candidates.Count; k++)
             {
+                var i = candidates[k];
                 if (!RayMayHit(ray.Origin, invDir, queryBoxes[i], v.Limit)) continue;
                 var c = bodyColliders[i];
                 if (!LayerMask.Contains(v.Mask, c.SceneObject.Layer) || (c.IsTrigger && !includeTriggers)) continue;
@@ -289,9 +316,10 @@ public sealed partial class PhysicsWorld
         }
         into.RemoveRange(w, into.Count - w);
         if (staticsOnly) return;
-        RefreshQueryBoxes();
-        for (var i = 0; i < bodyColliders.Count; i++)
+        var candidates = BodyCandidates(b);
+        for (var k = 0; k < candidates.Count; k++)
         {
+            var i = candidates[k];
             if (!queryBoxes[i].Intersects(b)) continue;
             var c = bodyColliders[i];
             if (!LayerMask.Contains(layerMask, c.SceneObject.Layer) || (c.IsTrigger && !includeTriggers)) continue;
