@@ -18,7 +18,6 @@ public sealed class UiSystem
     private readonly GameEngine engine;
     private readonly List<Canvas> registered = new();
     private readonly List<Canvas> roots = new();
-    private readonly List<UiDrawItem> scratch = new();
     private readonly List<SceneObject> hovered = new();
     private readonly List<SceneObject> newHovered = new();
     private readonly PointerEventData data = new();
@@ -113,27 +112,19 @@ public sealed class UiSystem
     public void BuildDrawList(List<UiDrawItem> into)
     {
         RefreshRoots();
-        foreach (var c in roots) Collect(c, c.Transform, 1f, true, into, forHitTest: false);
+        foreach (var c in roots) Collect(c, c.Transform, 1f, into);
     }
 
-    private static void Collect(Canvas canvas, Transform t, float alpha, bool blocks, List<UiDrawItem> into, bool forHitTest)
+    private static void Collect(Canvas canvas, Transform t, float alpha, List<UiDrawItem> into)
     {
         var o = t.SceneObject;
         if (!o.ActiveInHierarchy) return;
         var list = o.Components;
         for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is CanvasGroup { Enabled: true, IsDestroyed: false } g)
-            {
-                alpha *= g.Alpha;
-                blocks &= g.BlocksRaycasts;
-            }
-        }
-        if (forHitTest && !blocks) return;
+            if (list[i] is CanvasGroup { Enabled: true, IsDestroyed: false } g) alpha *= g.Alpha;
         for (var i = 0; i < list.Count; i++)
         {
             if (list[i] is not Graphic { Enabled: true, IsDestroyed: false } gr) continue;
-            if (forHitTest && !gr.RaycastTarget) continue;
             var rt = o.GetComponent<RectTransform>();
             if (rt is null) continue;
             var color = gr.Color;
@@ -142,7 +133,7 @@ public sealed class UiSystem
             into.Add(new UiDrawItem(gr, canvas, t.LocalToWorld, rt.Rect, color));
         }
         var children = t.Children;
-        for (var i = 0; i < children.Count; i++) Collect(canvas, children[i], alpha, blocks, into, forHitTest);
+        for (var i = 0; i < children.Count; i++) Collect(canvas, children[i], alpha, into);
     }
 
     /// <summary>The topmost raycast target at a screen point, or none.</summary>
@@ -161,21 +152,35 @@ public sealed class UiSystem
         {
             var c = roots[ci];
             if (skip(c)) continue;
-            scratch.Clear();
-            Collect(c, c.Transform, 1f, true, scratch, forHitTest: true);
-            for (var i = scratch.Count - 1; i >= 0; i--)
-            {
-                var item = scratch[i];
-                if (!Matrix4x4.Invert(item.LocalToScreen, out var inv)) continue;
-                var p = Vector3.Transform(new Vector3(screenPoint, 0f), inv);
-                if (!item.LocalRect.Contains(new Vector2(p.X, p.Y))) continue;
-                canvas = c;
-                scratch.Clear();
-                return item.Graphic;
-            }
+            if (HitTopmost(c.Transform, true, screenPoint) is not { } hit) continue;
+            canvas = c;
+            return hit;
         }
-        scratch.Clear();
         canvas = null;
+        return null;
+    }
+
+    // The draw order walked backwards (children last to first, then the object's own graphics last to first), so the
+    // first raycast target under the point is the one drawn on top, and the walk stops there.
+    private static Graphic? HitTopmost(Transform t, bool blocks, Vector2 screenPoint)
+    {
+        var o = t.SceneObject;
+        if (!o.ActiveInHierarchy) return null;
+        var list = o.Components;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is CanvasGroup { Enabled: true, IsDestroyed: false } g) blocks &= g.BlocksRaycasts;
+        if (!blocks) return null;
+        var children = t.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+            if (HitTopmost(children[i], blocks, screenPoint) is { } hit) return hit;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i] is not Graphic { Enabled: true, IsDestroyed: false } gr || !gr.RaycastTarget) continue;
+            var rt = o.GetComponent<RectTransform>();
+            if (rt is null || !Matrix4x4.Invert(t.LocalToWorld, out var inv)) continue;
+            var p = Vector3.Transform(new Vector3(screenPoint, 0f), inv);
+            if (rt.Rect.Contains(new Vector2(p.X, p.Y))) return gr;
+        }
         return null;
     }
 

@@ -33,6 +33,26 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_child_is_over_its_parent_and_a_later_sibling_over_both_unless_it_lets_rays_through()
+    {
+        using var f = new UiFixture();
+        Image parent = null!, child = null!, later = null!;
+        f.Host.Build(_ =>
+        {
+            var root = f.Canvas.SceneObject;
+            parent = UiFixture.AddImage(root, "parent", Centre, Size);
+            child = UiFixture.AddImage(parent.SceneObject, "child", Centre, Size * 0.5f);
+            later = UiFixture.AddImage(root, "later", Centre + new Vector2(60, 0), Size);
+        });
+        Assert.Same(child, f.Engine.Ui.Raycast(Centre));
+        Assert.Same(parent, f.Engine.Ui.Raycast(Centre + new Vector2(-40, 0)));
+        Assert.Same(later, f.Engine.Ui.Raycast(Centre + new Vector2(20, 0)));
+        later.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        Assert.Same(child, f.Engine.Ui.Raycast(Centre + new Vector2(20, 0)));
+        Assert.Null(f.Engine.Ui.Raycast(Centre + new Vector2(80, 0)));
+    }
+
+    [Fact]
     public void A_higher_sort_order_canvas_wins_even_when_made_first()
     {
         using var f = new UiFixture();
