@@ -91,6 +91,16 @@ internal sealed unsafe class FontSet : IDisposable
         return b;
     }
 
+    /// <summary>
+    /// The glyph atlas the last text was drawn from, if it is one of ours (none for the built-in font). The window
+    /// library leaves a white 3×3 square in the bottom-right corner of every atlas it builds, so plain quads drawn
+    /// from it (see <see cref="WhiteTexel"/>) go in one draw with the text around them.
+    /// </summary>
+    public Texture2D LastAtlas { get; private set; }
+
+    /// <summary>Texture coordinates of the middle of an atlas's white corner square (its filtered samples stay white).</summary>
+    public static System.Numerics.Vector2 WhiteTexel(Texture2D atlas) => new((atlas.Width - 1.5f) / atlas.Width, (atlas.Height - 1.5f) / atlas.Height);
+
     public float Measure(string s, float pixelSize, bool bold)
     {
         var f = Get(pixelSize, bold, out var size);
@@ -100,6 +110,7 @@ internal sealed unsafe class FontSet : IDisposable
     public void Draw(string s, float x, float yTop, float pixelSize, bool bold, Raylib_cs.Color color)
     {
         var f = Get(pixelSize, bold, out var size);
+        LastAtlas = f.Texture.Id != RL.GetFontDefault().Texture.Id ? f.Texture : default;
         fixed (byte* p = Utf8(s)) RL.DrawTextEx(f, (sbyte*)p, new System.Numerics.Vector2(MathF.Round(x), MathF.Round(yTop)), size, Spacing(size), color);
     }
 

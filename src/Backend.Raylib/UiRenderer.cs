@@ -126,10 +126,21 @@ internal sealed class UiRenderer : IDisposable
     private void DrawQuad(Matrix4x4 m, Rect full, Rect part, EColor color, ETexture? texture, Rect uv)
     {
         var tex = gpu.GetTexture(texture);
-        var u0 = uv.X + uv.Width * (part.X - full.X) / full.Width;
-        var u1 = uv.X + uv.Width * (part.XMax - full.X) / full.Width;
-        var v0 = uv.Y + uv.Height * (part.Y - full.Y) / full.Height;
-        var v1 = uv.Y + uv.Height * (part.YMax - full.Y) / full.Height;
+        float u0, u1, v0, v1;
+        if (texture is null && fonts.LastAtlas.Id != 0)
+        {
+            // A plain quad from the white corner of the glyph atlas in use: no texture change between it and the text.
+            tex = fonts.LastAtlas;
+            var white = FontSet.WhiteTexel(tex);
+            (u0, u1, v0, v1) = (white.X, white.X, white.Y, white.Y);
+        }
+        else
+        {
+            u0 = uv.X + uv.Width * (part.X - full.X) / full.Width;
+            u1 = uv.X + uv.Width * (part.XMax - full.X) / full.Width;
+            v0 = uv.Y + uv.Height * (part.Y - full.Y) / full.Height;
+            v1 = uv.Y + uv.Height * (part.YMax - full.Y) / full.Height;
+        }
         var bl = ToRaylib(m, new Vector2(part.X, part.Y));
         var br = ToRaylib(m, new Vector2(part.XMax, part.Y));
         var tr = ToRaylib(m, new Vector2(part.XMax, part.YMax));
