@@ -38,8 +38,15 @@ internal sealed unsafe class BatchDrawer(GpuResources gpu, LitShader lit)
                 MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
             var r = radius * scale;
             if (n > 1 && !frustum.IntersectsSphere(c, r)) continue;
-            min = Vector3.Min(min, c - new Vector3(r));
-            max = Vector3.Max(max, c + new Vector3(r));
+            // The instance's own box in the world, not its sphere's: a merged block's sphere box is half as wide
+            // again and as tall as it is wide, and let in lights that reach no part of it.
+            var e = meshBounds.Extents;
+            var ext = new Vector3(
+                MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+                MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+                MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+            min = Vector3.Min(min, c - ext);
+            max = Vector3.Max(max, c + ext);
             scratch[count++] = Matrix4x4.Transpose(m);
         }
         if (count == 0) return;
