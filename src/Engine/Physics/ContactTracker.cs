@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Skyforge.Engine.Physics;
 
 /// <summary>
@@ -59,6 +61,7 @@ internal sealed class ContactTracker
     }
 
     /// <summary>Pairs in which no side is an awake body were not looked at this step; they still touch.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void CarryOverSleeping()
     {
         for (var i = 0; i < previous.Count; i++)
@@ -75,6 +78,7 @@ internal sealed class ContactTracker
     private static bool Awake(Collider c) => c.Body is { Sleeping: false };
 
     /// <summary>Compares this step's pairs with the last step's and delivers the callbacks.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Finish()
     {
         events.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Skyforge.Engine.Physics;
 
@@ -6,6 +7,9 @@ namespace Skyforge.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>One physics step: integrate bodies, resolve contacts, raise contact callbacks.</summary>
+    // Run every physics step with long loops: compiled optimised from the first call (no tiering, no on-stack replacement
+    // on each entry while the optimised version waits in the queue).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Simulate(float dt)
     {
         Settle(full: true);
@@ -55,6 +59,7 @@ public sealed partial class PhysicsWorld
         contacts.Finish();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollideWithStatics(Rigidbody rb, Collider c, float skin)
     {
         // A kinematic body's solid collider only meets static triggers; when there are few, skip the grid.
@@ -175,6 +180,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < cols.Count; i++) cols[i].ShiftShape(delta);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollideBodies(float skin)
     {
         if (sweepDirty)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Skyforge.Engine.Physics;
 
@@ -281,6 +282,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Brings the structures up to date: new colliders placed, re-parented ones re-placed, moved statics re-filed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Settle(bool full)
     {
         var frame = engine.Time.FrameCount;
