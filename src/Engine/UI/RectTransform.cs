@@ -213,10 +213,20 @@ public sealed class RectTransform : Component
 
     private Vector2 AnchorReference(Vector2 parentSize) => parentSize * ((anchorMin + anchorMax) * 0.5f - new Vector2(0.5f, 0.5f));
 
-    /// <summary>Keeps the anchored position when the parent's size has changed since the last pass.</summary>
-    internal void Relayout()
+    /// <summary>The size this rectangle has inside a parent of <paramref name="parentSize"/> (what <see cref="Size"/> works out).</summary>
+    internal Vector2 SizeWithin(Vector2 parentSize)
     {
-        var ps = ParentSize;
+        var own = SceneObject.GetComponent<Canvas>();
+        if (own is not null && own.IsRootCanvas) return own.Size;
+        return parentSize * (anchorMax - anchorMin) + sizeDelta;
+    }
+
+    /// <summary>Keeps the anchored position when the parent's size has changed since the last pass.</summary>
+    internal void Relayout() => Relayout(ParentSize);
+
+    /// <summary>The same with the parent's size known (<see cref="ParentSize"/> now).</summary>
+    internal void Relayout(Vector2 ps)
+    {
         if (!layoutKnown)
         {
             layoutKnown = true;

@@ -92,19 +92,28 @@ public sealed class UiSystem
         foreach (var c in roots)
         {
             c.SyncToScreen();
-            RelayoutTree(c.Transform);
+            RelayoutTree(c.Transform, c.SceneObject.GetComponent<RectTransform>() is { } r ? r.Size : c.Size);
         }
     }
 
-    private static void RelayoutTree(Transform t)
+    // Top down with each rectangle's size handed to its children: asking each element for its parent's size would
+    // work every ancestor's size out again. Moving an element does not change any size, so the sizes hold for the pass.
+    private static void RelayoutTree(Transform t, Vector2 size)
     {
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (!child.SceneObject.ActiveInHierarchy) continue;
-            child.SceneObject.GetComponent<RectTransform>()?.Relayout();
-            RelayoutTree(child);
+            var o = child.SceneObject;
+            if (!o.ActiveInHierarchy) continue;
+            Vector2 childSize;
+            if (o.GetComponent<RectTransform>() is { } rt)
+            {
+                rt.Relayout(size);
+                childSize = rt.SizeWithin(size);
+            }
+            else childSize = o.GetComponent<Canvas>()?.Size ?? Vector2.Zero;
+            RelayoutTree(child, childSize);
         }
     }
 

@@ -104,7 +104,7 @@ public class CanvasLayoutTests
     public void A_resize_keeps_anchored_elements_at_their_anchor_and_stretched_ones_full_size()
     {
         using var f = new UiFixture();
-        RectTransform corner = null!, overlay = null!, nested = null!;
+        RectTransform corner = null!, overlay = null!, nested = null!, deep = null!;
         f.Host.Build(_ =>
         {
             corner = f.Canvas.SceneObject.CreateChild("corner").AddComponent<RectTransform>();
@@ -115,6 +115,11 @@ public class CanvasLayoutTests
             nested = overlay.SceneObject.CreateChild("nested").AddComponent<RectTransform>();
             nested.Size = new Vector2(50, 50);
             nested.Place(UiAnchor.BottomLeft);
+            var inner = overlay.SceneObject.CreateChild("inner").AddComponent<RectTransform>();
+            inner.StretchToParent();
+            deep = inner.SceneObject.CreateChild("deep").AddComponent<RectTransform>();
+            deep.Size = new Vector2(40, 20);
+            deep.Place(UiAnchor.TopRight);
         });
         f.Host.Step();
         f.Engine.Screen.Width = 2400; // wider: match 0.5 widens the canvas
@@ -126,6 +131,9 @@ public class CanvasLayoutTests
         Assert.Equal(size.Y - 60f, corner.CanvasPosition.Y, 3);
         Assert.Equal(25f, nested.CanvasPosition.X, 3);
         Assert.Equal(25f, nested.CanvasPosition.Y, 3);
+        // Two stretched levels down, still at the top right corner.
+        Assert.Equal(size.X - 20f, deep.CanvasPosition.X, 3);
+        Assert.Equal(size.Y - 10f, deep.CanvasPosition.Y, 3);
     }
 
     [Fact]
