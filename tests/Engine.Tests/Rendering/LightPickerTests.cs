@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyforge.Engine.Rendering;
+using Skyforge.Tests.Shared;
 
 namespace Skyforge.Engine.Tests.Rendering;
 
@@ -96,9 +97,13 @@ public class LightPickerTests
         reg.Flashes.Add(Vector3.One, Color.White, 1f, 5f, 10f);
         var picker = new LightPicker();
         picker.Pick(reg, Vector3.Zero, Vector3.UnitZ, 8);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) picker.Pick(reg, Vector3.Zero, Vector3.UnitZ, 99);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        picker.Pick(reg, Vector3.Zero, Vector3.UnitZ, 99);
+        // The quietest of a few batches: the runtime's own one-off work can land in any one of them.
+        var bytes = QuietestAllocation.Of(3, () =>
+        {
+            for (var i = 0; i < 100; i++) picker.Pick(reg, Vector3.Zero, Vector3.UnitZ, 99);
+        });
+        Assert.Equal(0, bytes);
         Assert.Equal(LightPicker.MaxLights, picker.Count);
     }
 }

@@ -4,6 +4,8 @@ using Skyforge.Packages.EnemyAI;
 using Skyforge.Packages.Weapons;
 using Xunit.Abstractions;
 
+using Skyforge.Tests.Shared;
+
 namespace Skyforge.Game.Tests.Autoplay;
 
 /// <summary>The pilot is used for measuring: in steady play its looking and fighting must not allocate.</summary>

@@ -1,4 +1,4 @@
-namespace Skyforge.Game.Tests.Autoplay;
+namespace Skyforge.Tests.Shared;
 
 /// <summary>
 /// Bytes a piece of work allocates on this thread, as the quietest of a few batches. The runtime's own one-off work
