@@ -49,6 +49,16 @@ public sealed class EffectPool<T> where T : Behaviour
             if (kept[i].Exists()) free.Push(kept[i]);
     }
 
+    /// <summary>
+    /// Makes switched-off copies with <paramref name="make"/> until <paramref name="count"/> wait (copies whose scene
+    /// went no longer count), so a fight takes from the pool and makes none. Called while a level is built.
+    /// </summary>
+    public void FillTo(int count, Func<T> make)
+    {
+        DropGone();
+        while (free.Count < count) Return(make());
+    }
+
     /// <summary>Forgets every kept copy (their scene is gone).</summary>
     public void Clear()
     {

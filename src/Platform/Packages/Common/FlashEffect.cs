@@ -33,11 +33,7 @@ public sealed class FlashEffect : Behaviour
 
     /// <summary>Makes switched-off flashes until <paramref name="count"/> wait in the pool, so a fight makes none.</summary>
     public static void Prepare(GameEngine engine, int count, Color color)
-    {
-        var pool = PerEngine<EffectPool<FlashEffect>>.Of(engine);
-        pool.DropGone();
-        while (pool.FreeCount < count) pool.Return(Make(engine, color));
-    }
+        => PerEngine<EffectPool<FlashEffect>>.Of(engine).FillTo(count, () => Make(engine, color));
 
     protected override void Update()
     {

@@ -48,11 +48,7 @@ public sealed class TracerEffect : Behaviour
 
     /// <summary>Makes switched-off tracers until <paramref name="count"/> wait in the pool, so a fight makes none.</summary>
     public static void Prepare(GameEngine engine, int count)
-    {
-        var pool = PerEngine<EffectPool<TracerEffect>>.Of(engine);
-        pool.DropGone();
-        while (pool.FreeCount < count) pool.Return(Make(engine));
-    }
+        => PerEngine<EffectPool<TracerEffect>>.Of(engine).FillTo(count, () => Make(engine));
 
     protected override void Update()
     {

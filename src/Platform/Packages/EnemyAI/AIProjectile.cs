@@ -107,16 +107,12 @@ public sealed class AIProjectile : Behaviour
 
     /// <summary>Makes switched-off bolts until <paramref name="count"/> wait in the pool, so a fight makes none.</summary>
     public static void Prepare(GameEngine engine, int count)
-    {
-        var pool = PerEngine<EffectPool<AIProjectile>>.Of(engine);
-        pool.DropGone();
-        while (pool.FreeCount < count)
+        => PerEngine<EffectPool<AIProjectile>>.Of(engine).FillTo(count, () =>
         {
             var p = Make(engine, Vector3.Zero);
             p.done = true;
-            pool.Return(p);
-        }
-    }
+            return p;
+        });
 
     /// <summary>Struck or fizzled: a plain bolt is then switched off for reuse, a copy of a template destroyed.</summary>
     public bool Spent => done;

@@ -54,11 +54,7 @@ public sealed class ExplosionEffect : Behaviour
 
     /// <summary>Makes switched-off blasts until <paramref name="count"/> wait in the pool, so a fight makes none.</summary>
     public static void Prepare(GameEngine engine, int count)
-    {
-        var pool = PerEngine<EffectPool<ExplosionEffect>>.Of(engine);
-        pool.DropGone();
-        while (pool.FreeCount < count) pool.Return(Make(engine, Vector3.Zero, 1f));
-    }
+        => PerEngine<EffectPool<ExplosionEffect>>.Of(engine).FillTo(count, () => Make(engine, Vector3.Zero, 1f));
 
     protected override void Update()
     {

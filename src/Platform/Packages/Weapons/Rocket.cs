@@ -56,11 +56,7 @@ public sealed class Rocket : Behaviour
 
     /// <summary>Makes switched-off rockets until <paramref name="count"/> wait in the pool, so a fight makes none.</summary>
     public static void Prepare(GameEngine engine, int count)
-    {
-        var pool = PerEngine<EffectPool<Rocket>>.Of(engine);
-        pool.DropGone();
-        while (pool.FreeCount < count) pool.Return(Make(engine, Vector3.Zero, Quaternion.Identity));
-    }
+        => PerEngine<EffectPool<Rocket>>.Of(engine).FillTo(count, () => Make(engine, Vector3.Zero, Quaternion.Identity));
 
     public void Launch(WeaponLauncher from, Vector3 dir, SceneObject? lockedTarget)
     {
