@@ -4,8 +4,8 @@ namespace Skyforge.Backend.Raylib;
 
 /// <summary>
 /// The few plain GL calls the window library does not pass through: hand queued drawing to the rasteriser early,
-/// copy a framebuffer into a texture, and texture parameters it has no name for. Looked up once in the system's GL library (the calls are GL 1.1, so
-/// every GL library exports them); without one, each call does nothing.
+/// copy a framebuffer into a texture, and texture parameters it has no name for. Looked up once in the system's GL
+/// library (the calls are GL 1.1, so every GL library exports them); without one, each call does nothing.
 /// </summary>
 internal static unsafe class GlCalls
 {
@@ -14,7 +14,7 @@ internal static unsafe class GlCalls
     private static readonly delegate* unmanaged<uint, uint, int, void> texParameteri;
     private static readonly delegate* unmanaged<uint, int, int, int, int, int, int, int, void> copyTexSubImage2D;
 
-    public const uint Texture2D = 0x0DE1;
+    private const uint Texture2D = 0x0DE1;
     public const uint TextureCompareMode = 0x884C;
     public const uint TextureCompareFunc = 0x884D;
     public const uint CompareRefToTexture = 0x884E;
@@ -22,7 +22,6 @@ internal static unsafe class GlCalls
     public const uint TextureMinFilter = 0x2801;
     public const uint TextureMagFilter = 0x2800;
     public const uint Linear = 0x2601;
-    public const uint Nearest = 0x2600;
 
     static GlCalls()
     {
@@ -40,9 +39,6 @@ internal static unsafe class GlCalls
         lib = 0;
         return false;
     }
-
-    /// <summary>Whether the GL library was found (the calls below do nothing otherwise).</summary>
-    public static bool Available => flush != null;
 
     /// <summary>
     /// Starts rasterising what was drawn so far while the caller goes on submitting: a software rasteriser's

@@ -138,8 +138,8 @@ internal sealed unsafe class GpuResources : IDisposable
             case null:
                 return White;
             case ERenderTexture rt:
-                var target = GetRenderTexture(rt);
-                return renderTextures[rt.Id].Still is { Id: not 0 } still ? still : target.Texture;
+                var target = TargetOf(rt);
+                return target.Still.Id != 0 ? target.Still : target.Target.Texture;
             case ETexture2D t2:
                 if (textures.TryGetValue(t2.Id, out var entry))
                 {
@@ -201,18 +201,28 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public bool HasRenderTexture(ERenderTexture source) => renderTextures.ContainsKey(source.Id);
 
-    public RenderTexture2D GetRenderTexture(ERenderTexture source)
+    public RenderTexture2D GetRenderTexture(ERenderTexture source) => TargetOf(source).Target;
+
+    // The uploaded target of a render texture (made on first use), marked as used this frame.
+    private TargetEntry TargetOf(ERenderTexture source)
     {
         if (renderTextures.TryGetValue(source.Id, out var known))
         {
             known.LastUse = Frame;
-            return known.Target;
+            return known;
         }
         var rt = Raylib_cs.Raylib.LoadRenderTexture(source.Width, source.Height);
-        Raylib_cs.Raylib.SetTextureFilter(rt.Texture, source.Filter == EFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-        Raylib_cs.Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
-        renderTextures.Add(source.Id, new TargetEntry(rt) { LastUse = Frame });
-        return rt;
+        SampleAs(rt.Texture, source);
+        var entry = new TargetEntry(rt) { LastUse = Frame };
+        renderTextures.Add(source.Id, entry);
+        return entry;
+    }
+
+    // A render texture's image is sampled by its filter and clamped at the edges, its copy the same.
+    private static void SampleAs(Texture2D texture, ERenderTexture source)
+    {
+        Raylib_cs.Raylib.SetTextureFilter(texture, source.Filter == EFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
     }
 
     /// <summary>
@@ -223,15 +233,14 @@ internal sealed unsafe class GpuResources : IDisposable
     public void KeepStillCopy(ERenderTexture source)
     {
         if (!GlCalls.CanCopyFramebuffer) return;
-        var rt = GetRenderTexture(source);
-        var e = renderTextures[source.Id];
+        var e = TargetOf(source);
+        var rt = e.Target;
         if (e.Still.Id == 0)
         {
             var id = Rlgl.LoadTexture(null, rt.Texture.Width, rt.Texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
             if (id == 0) return;
             e.Still = new Texture2D { Id = id, Width = rt.Texture.Width, Height = rt.Texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib_cs.Raylib.SetTextureFilter(e.Still, source.Filter == EFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-            Raylib_cs.Raylib.SetTextureWrap(e.Still, TextureWrap.Clamp);
+            SampleAs(e.Still, source);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(rt.Id);

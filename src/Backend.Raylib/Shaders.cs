@@ -224,7 +224,6 @@ internal static class Shaders
         out vec2 fragTexCoord;
         out vec4 fragTint;
 
-        
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);

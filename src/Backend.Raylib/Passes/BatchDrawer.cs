@@ -34,8 +34,7 @@ internal sealed unsafe class BatchDrawer(GpuResources gpu, LitShader lit)
             if (filterLayers && (cullingMask & (1 << layers[i])) == 0) continue;
             ref readonly var m = ref transforms[i];
             var c = Vector3.Transform(meshBounds.Center, m);
-            var scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
-                MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+            var scale = InstanceScale.Largest(m);
             var r = radius * scale;
             if (n > 1 && !frustum.IntersectsSphere(c, r)) continue;
             // The instance's own box in the world, not its sphere's: a merged block's sphere box is half as wide

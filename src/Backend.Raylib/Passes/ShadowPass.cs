@@ -211,8 +211,7 @@ internal sealed unsafe class ShadowPass(GpuResources gpu) : RenderPass, IDisposa
             if (n > 1)
             {
                 var c = Vector3.Transform(meshBounds.Center, m);
-                var scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
-                    MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+                var scale = InstanceScale.Largest(m);
                 if (!box.Touches(c, radius * scale)) continue;
             }
             scratch[count++] = Matrix4x4.Transpose(m);
