@@ -246,14 +246,13 @@ public sealed class Animator : Component
     private void Pose()
     {
         if (current is null || boneList.Count == 0) return;
-        poseA ??= new AnimationPose(boneIndex, boneList.Count);
-        poseB ??= new AnimationPose(boneIndex, boneList.Count);
-        poseA.Clear();
+        MakePoses();
+        poseA!.Clear();
         Sample(current, currentTime, poseA);
         var w = 0f;
         if (next is not null)
         {
-            poseB.Clear();
+            poseB!.Clear();
             Sample(next, nextTime, poseB);
             w = TransitionProgress;
         }
@@ -262,19 +261,19 @@ public sealed class Animator : Component
             var bone = boneList[i];
             if (!bone.SceneObject.Exists()) continue;
             var aRot = poseA.HasRotation[i];
-            var bRot = next is not null && poseB.HasRotation[i];
+            var bRot = next is not null && poseB!.HasRotation[i];
             if (aRot || bRot)
             {
                 var a = aRot ? poseA.Rotations[i] : restRotations[i];
-                var b = bRot ? poseB.Rotations[i] : restRotations[i];
+                var b = bRot ? poseB!.Rotations[i] : restRotations[i];
                 bone.LocalRotation = next is null ? a : Quaternion.Slerp(a, b, w);
             }
             var aPos = poseA.HasPosition[i];
-            var bPos = next is not null && poseB.HasPosition[i];
+            var bPos = next is not null && poseB!.HasPosition[i];
             if (aPos || bPos)
             {
                 var a = aPos ? poseA.Positions[i] : restPositions[i];
-                var b = bPos ? poseB.Positions[i] : restPositions[i];
+                var b = bPos ? poseB!.Positions[i] : restPositions[i];
                 bone.LocalPosition = next is null ? a : Vector3.Lerp(a, b, w);
             }
         }
@@ -344,5 +343,13 @@ public sealed class Animator : Component
         boneIndex = new Dictionary<string, int>(boneIndex, StringComparer.Ordinal);
         goals = new IkGoal[4];
         poseA = poseB = null;
+        // A copy made with the level (a prepared enemy) has its poses from then, not from its first step in play.
+        if (restRotations.Count > 0) MakePoses();
+    }
+
+    private void MakePoses()
+    {
+        poseA ??= new AnimationPose(boneIndex, restRotations.Count);
+        poseB ??= new AnimationPose(boneIndex, restRotations.Count);
     }
 }

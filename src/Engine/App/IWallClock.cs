@@ -10,6 +10,10 @@ public interface IWallClock
 
 public sealed class SystemWallClock : IWallClock
 {
+    // The local time zone is read on the first ask (kilobytes): at start, not at the first event logged in play.
+    [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The one place the engine reads the system clock.")]
+    public SystemWallClock() => _ = DateTime.Now;
+
     [SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The one place the engine reads the system clock.")]
     public DateTime Now => DateTime.Now;
 }

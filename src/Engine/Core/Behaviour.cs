@@ -17,7 +17,8 @@ namespace Skyforge.Engine;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    internal List<Timing.ScheduledCall>? Scheduled;
+    // The first of this behaviour's pending calls (they chain on).
+    internal Timing.ScheduledCall? Scheduled;
     internal int RoutineCount;
 
     public TimeState Time => Engine.Time;

@@ -597,16 +597,17 @@ public sealed class World
     internal void PrepareBehaviourTypes(bool staged)
     {
         var seen = new HashSet<Type>();
+        var more = engine.Services.Get<BehaviourTypePreparers>();
         if (staged)
         {
-            foreach (var o in stagedObjects) Prepare(o, seen, deep: false);
+            foreach (var o in stagedObjects) Prepare(o, seen, more, deep: false);
             return;
         }
-        foreach (var r in sceneRoots) Prepare(r, seen, deep: true);
-        foreach (var r in persistentRoots) Prepare(r, seen, deep: true);
+        foreach (var r in sceneRoots) Prepare(r, seen, more, deep: true);
+        foreach (var r in persistentRoots) Prepare(r, seen, more, deep: true);
     }
 
-    private static void Prepare(SceneObject o, HashSet<Type> seen, bool deep)
+    private static void Prepare(SceneObject o, HashSet<Type> seen, BehaviourTypePreparers more, bool deep)
     {
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
@@ -616,9 +617,10 @@ public sealed class World
             Messaging.MethodInvokers.Prepare(type);
             _ = BehaviourTypeInfo.Of(type);
             _ = Physics.ContactHooks.Of(type);
+            more.Run(type);
         }
         if (!deep) return;
-        foreach (var child in o.Transform.Children) Prepare(child.SceneObject, seen, deep: true);
+        foreach (var child in o.Transform.Children) Prepare(child.SceneObject, seen, more, deep: true);
     }
 
     internal void ForEachBehaviour(Action<Behaviour> call)

@@ -58,6 +58,8 @@ public sealed class GameEngine : IDisposable
         Log = new DebugLog(() => time.FrameCount) { EchoToConsole = Options.LogToConsole, ConsoleLevel = Options.ConsoleLogLevel };
         Clock = Options.Clock ?? new SystemWallClock();
         Random = new RandomSource(Options.Seed);
+        // The shared boxes of message numbers are made now, not at the first hit in play.
+        _ = Messaging.BoxedInts.Of(0);
         Screen = new ScreenInfo { Width = Options.ScreenWidth, Height = Options.ScreenHeight };
         // Without a data directory the files some services still write go to a folder of this engine's own, removed
         // with it: a shared one would mix the records of engines side by side.

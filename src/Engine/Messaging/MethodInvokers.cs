@@ -37,11 +37,9 @@ internal static class MethodInvokers
         return table;
     });
 
-    public static Action? Parameterless(Behaviour target, string name)
-    {
-        var open = OpenParameterless.GetOrAdd((target.GetType(), name), static key => BuildParameterless(key.Item1, key.Item2));
-        return open is null ? null : () => open(target);
-    }
+    /// <summary>The operation as a call taking its target, made once per type and name: calling it makes nothing new.</summary>
+    public static Action<object>? OpenParameterlessOf(Type type, string name)
+        => OpenParameterless.GetOrAdd((type, name), static key => BuildParameterless(key.Item1, key.Item2));
 
     public static MessageReceiver? Receiver(Type type, string name)
         => Receivers.GetOrAdd((type, name), static key => BuildReceiver(key.Item1, key.Item2));

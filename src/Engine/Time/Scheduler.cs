@@ -4,9 +4,11 @@ namespace Skyforge.Engine.Timing;
 
 internal sealed class ScheduledCall
 {
-    public required Behaviour Owner;
-    public required string Name;
-    public required Action Call;
+    public Behaviour Owner = null!;
+    public string Name = "";
+    public Action<object> Call = null!;
+    // The owner's next pending call: each behaviour's pending calls are a chain through its entries.
+    public ScheduledCall? NextOfOwner;
     public double Due;
     public float Interval;
     public long Sequence;
@@ -22,6 +24,10 @@ public sealed class Scheduler
 {
     private readonly GameEngine engine;
     private readonly PriorityQueue<ScheduledCall, (double, long)> queue = new();
+    // Entries that have left the queue, for the next call to reuse: scheduling in play (a death's removal, a
+    // timer) then makes nothing new.
+    private readonly Stack<ScheduledCall> spare = new();
+    private readonly List<ScheduledCall> deferred = new();
     private long sequence;
 
     internal Scheduler(GameEngine engine) => this.engine = engine;
@@ -32,7 +38,7 @@ public sealed class Scheduler
     {
         if (owner.IsDestroyed) return;
         if (!float.IsFinite(delay)) { engine.Log.Error($"Cannot schedule '{name}' on '{owner.Name}': the delay is not a number."); return; }
-        var call = MethodInvokers.Parameterless(owner, name);
+        var call = MethodInvokers.OpenParameterlessOf(owner.GetType(), name);
         if (call is null)
         {
             engine.Log.Error($"Cannot schedule '{name}' on '{owner.Name}' ({owner.GetType().Name}): it has no operation of that name without parameters.");
@@ -43,36 +49,61 @@ public sealed class Scheduler
             engine.Log.Error($"Cannot repeat '{name}' on '{owner.Name}' every 0 seconds; it runs once.");
             interval = -1f;
         }
-        var entry = new ScheduledCall
-        {
-            Owner = owner,
-            Name = name,
-            Call = call,
-            Due = engine.Time.TimeAsDouble + Math.Max(0f, delay),
-            Interval = interval,
-            Sequence = ++sequence,
-        };
-        (owner.Scheduled ??= new List<ScheduledCall>(2)).Add(entry);
+        var entry = spare.Count > 0 ? spare.Pop() : new ScheduledCall();
+        entry.Owner = owner;
+        entry.Name = name;
+        entry.Call = call;
+        entry.Due = engine.Time.TimeAsDouble + Math.Max(0f, delay);
+        entry.Interval = interval;
+        entry.Sequence = ++sequence;
+        entry.Cancelled = false;
+        entry.Repeated = false;
+        entry.NextOfOwner = owner.Scheduled;
+        owner.Scheduled = entry;
         queue.Enqueue(entry, (entry.Due, entry.Sequence));
     }
 
     internal static void Cancel(Behaviour owner, string? name)
     {
-        var list = owner.Scheduled;
-        if (list is null) return;
-        for (var i = list.Count - 1; i >= 0; i--)
+        ScheduledCall? previous = null;
+        for (var e = owner.Scheduled; e is not null;)
         {
-            if (name is not null && list[i].Name != name) continue;
-            list[i].Cancelled = true;
-            list.RemoveAt(i);
+            var next = e.NextOfOwner;
+            if (name is null || e.Name == name)
+            {
+                e.Cancelled = true;
+                e.NextOfOwner = null;
+                if (previous is null) owner.Scheduled = next;
+                else previous.NextOfOwner = next;
+            }
+            else previous = e;
+            e = next;
         }
+    }
+
+    // Takes a call that has run its last time off its owner's chain.
+    private static void Unlink(ScheduledCall call)
+    {
+        var owner = call.Owner;
+        if (owner.Scheduled == call) owner.Scheduled = call.NextOfOwner;
+        else
+            for (var e = owner.Scheduled; e is not null; e = e.NextOfOwner)
+                if (e.NextOfOwner == call) { e.NextOfOwner = call.NextOfOwner; break; }
+        call.NextOfOwner = null;
+    }
+
+    // A call out of the queue for good goes back for reuse, holding on to nothing of its owner.
+    private void Recycle(ScheduledCall call)
+    {
+        call.Owner = null!;
+        call.Call = null!;
+        call.Name = "";
+        spare.Push(call);
     }
 
     internal static bool IsPending(Behaviour owner, string? name)
     {
-        var list = owner.Scheduled;
-        if (list is null) return false;
-        foreach (var e in list)
+        for (var e = owner.Scheduled; e is not null; e = e.NextOfOwner)
             if (name is null || e.Name == name) return true;
         return false;
     }
@@ -86,15 +117,21 @@ public sealed class Scheduler
         // A little slack so float frame steps that add up to the delay count as reaching it.
         var now = engine.Time.TimeAsDouble + 1e-6;
         var limit = sequence;
-        List<ScheduledCall>? deferred = null;
+        deferred.Clear();
         while (queue.TryPeek(out var next, out var key) && key.Item1 <= now)
         {
             queue.Dequeue();
-            if (next.Cancelled) continue;
-            if (next.Owner.IsDestroyed) { next.Cancelled = true; continue; }
+            if (next.Cancelled) { Recycle(next); continue; }
+            if (next.Owner.IsDestroyed)
+            {
+                next.Cancelled = true;
+                Unlink(next);
+                Recycle(next);
+                continue;
+            }
             if (next.Sequence > limit && !next.Repeated)
             {
-                (deferred ??= new List<ScheduledCall>()).Add(next);
+                deferred.Add(next);
                 continue;
             }
             if (next.Interval > 0f)
@@ -107,12 +144,17 @@ public sealed class Scheduler
             else
             {
                 next.Cancelled = true;
-                next.Owner.Scheduled?.Remove(next);
+                Unlink(next);
             }
-            try { next.Call(); }
-            catch (Exception e) { engine.Log.Exception(next.Owner, next.Name, e); }
+            var owner = next.Owner;
+            var name = next.Name;
+            var call = next.Call;
+            // Done with before the call, which may schedule again and be handed this very entry.
+            if (!next.Repeated) Recycle(next);
+            try { call(owner); }
+            catch (Exception e) { engine.Log.Exception(owner, name, e); }
         }
-        if (deferred is null) return;
         foreach (var d in deferred) queue.Enqueue(d, (d.Due, d.Sequence));
+        deferred.Clear();
     }
 }

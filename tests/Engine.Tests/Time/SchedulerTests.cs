@@ -119,3 +119,54 @@ public class SchedulerTests
         Assert.True(host.Log.Contains("Explode of 's' (Scheduled) threw", App.LogLevel.Error));
     }
 }
+
+public sealed class Rescheduling : Behaviour
+{
+    public Scheduled? Other;
+    public int Runs;
+    // Runs, then asks again at once: the entry it ran from is already free for reuse.
+    public void Again()
+    {
+        Runs++;
+        if (Runs < 3) Schedule(nameof(Again), 0f);
+    }
+    public void CancelOther() => Other!.CancelScheduled("Tick");
+}
+
+public class SchedulerReuseTests
+{
+    // Finished calls are reused by later ones: a call that schedules itself again, an owner's cancel after its
+    // call has run, and a destroyed owner's leftovers must not touch another behaviour's pending calls.
+    [Fact]
+    public void Reused_calls_keep_to_their_new_owner()
+    {
+        using var host = new HeadlessHost(frameDelta: 0.1f);
+        var a = new SceneObject("a", host.Engine).AddComponent<Rescheduling>();
+        var b = new SceneObject("b", host.Engine).AddComponent<Scheduled>();
+        var c = new SceneObject("c", host.Engine).AddComponent<Scheduled>();
+        a.Schedule(nameof(Rescheduling.Again), 0f);
+        host.Step(5);
+        Assert.Equal(3, a.Runs);
+        Assert.False(a.IsScheduled());
+
+        c.Schedule(nameof(Scheduled.Tick), 0.25f);
+        Component.Destroy(c.SceneObject);
+        host.Step(4);
+        // The entries freed above now carry b's calls; a's and c's old names for them reach nothing.
+        b.Schedule(nameof(Scheduled.Tick), 0.15f);
+        b.Schedule(nameof(Scheduled.Tick), 0.35f);
+        a.CancelScheduled();
+        Assert.True(b.IsScheduled(nameof(Scheduled.Tick)));
+        host.Step(5);
+        Assert.Equal(2, b.Fired.Count);
+        Assert.Empty(c.Fired);
+
+        // A call cancelling another behaviour's call due in the same frame stops it.
+        a.Other = b;
+        a.Schedule(nameof(Rescheduling.CancelOther), 0.05f);
+        b.Schedule(nameof(Scheduled.Tick), 0.1f);
+        host.Step(3);
+        Assert.Equal(2, b.Fired.Count);
+        Assert.False(b.IsScheduled());
+    }
+}

@@ -93,6 +93,8 @@ public sealed class EnemyFactory
         var marker = o.AddComponent<MinimapMarker>();
         marker.kind = MinimapMarkerKind.Enemy;
         marker.size = kind.MarkerSize;
+        // Last, where waking would have added them.
+        o.GetComponent<AICharacter>()?.PrepareParts();
     }
 
     // A gun in the right fist, barrel along the forearm: pointing down at rest, at the target when the arm comes up to shoot.

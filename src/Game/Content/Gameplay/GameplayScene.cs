@@ -121,6 +121,7 @@ public static class GameplayScene
         FlashEffect.Prepare(engine, 24, new Color(1f, 0.35f, 0.15f));
         TracerEffect.Prepare(engine, 12);
         AIProjectile.Prepare(engine, 32);
+        Skyforge.Packages.Weapons.WeaponHits.PrepareEachScene(engine);
         Skyforge.Packages.Weapons.ExplosionEffect.Prepare(engine, 8);
         Skyforge.Packages.Weapons.Rocket.Prepare(engine, 8);
         ImpactEffects.Prepare(engine);

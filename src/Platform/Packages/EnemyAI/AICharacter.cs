@@ -558,6 +558,15 @@ public sealed class AICharacter : Behaviour
     private SceneObject MakeChargeGlow()
         => EffectShapes.Glow(SceneObject, "Charge Glow", Skyforge.Engine.Rendering.PrimitiveType.Sphere, new Color(1f, 0.45f, 0.15f), muzzleOffset, new Vector3(0.3f));
 
+    /// <summary>
+    /// Adds now what a character that brings none gets when it wakes (collider, kinematic body, walker): on a template,
+    /// its copies carry them, so a wave switched on in play adds no parts.
+    /// </summary>
+    public void PrepareParts()
+    {
+        if (autoSetup) SetUp();
+    }
+
     /// <summary>Makes the gun's charge glow now, switched off (on a template, for all its copies), so no shot creates it.</summary>
     public void PrepareEffects()
     {

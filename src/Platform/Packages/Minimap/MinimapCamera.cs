@@ -45,7 +45,13 @@ public sealed class MinimapCamera : Behaviour
     // Room for a level's markers from the start: grown as the first wave appears, it reallocated in play.
     private Dictionary<MinimapMarker, Image> dots = new(64, ReferenceEqualityComparer.Instance);
     private List<MinimapMarker> stale = new();
+    // Dots made at start and reused: a wave's markers appearing in play would otherwise each build a UI object.
+    private Stack<Image> spareDots = new(PreparedDots);
+    private Dictionary<string, string> dotNames = new(StringComparer.Ordinal);
     private Camera? mapCamera;
+
+    private const int PreparedDots = 96;
+    private const string SpareDotName = "Dot";
 
     private LogOnce noPlayer;
     private bool started;
@@ -119,6 +125,33 @@ public sealed class MinimapCamera : Behaviour
             mapCamera.TargetTexture ??= new RenderTexture(Math.Max(16, textureSize), Math.Max(16, textureSize), "Minimap");
         }
         if (frame.Exists() && frame.GetComponent<Image>() is { } img) img.Sprite = mapCamera.TargetTexture;
+        PrepareDots();
+    }
+
+    private void PrepareDots()
+    {
+        if (!frame.Exists()) return;
+        // Handed out in sibling order, so dots stack as they did when each was made on first sight.
+        var made = new Image[PreparedDots - spareDots.Count];
+        for (var i = 0; i < made.Length; i++) made[i] = MakeDot();
+        for (var i = made.Length - 1; i >= 0; i--) spareDots.Push(made[i]);
+        // The names of the markers already in the scene (prepared enemies, pickups), so a dot named after one is not made in play.
+        foreach (var m in Engine.World.FindObjectsOfType<MinimapMarker>()) _ = DotName(m);
+    }
+
+    private Image MakeDot()
+    {
+        var o = frame!.CreateChild(SpareDotName, active: false);
+        o.AddComponent<RectTransform>();
+        var dot = o.AddComponent<Image>();
+        dot.RaycastTarget = false;
+        return dot;
+    }
+
+    private string DotName(MinimapMarker m)
+    {
+        if (!dotNames.TryGetValue(m.Name, out var name)) dotNames[m.Name] = name = "Dot." + m.Name;
+        return name;
     }
 
     private const float BakeHeight = 600f;
@@ -166,6 +199,8 @@ public sealed class MinimapCamera : Behaviour
     {
         dots = new Dictionary<MinimapMarker, Image>(64, ReferenceEqualityComparer.Instance);
         stale = new List<MinimapMarker>();
+        spareDots = new Stack<Image>(PreparedDots);
+        dotNames = new Dictionary<string, string>(StringComparer.Ordinal);
         mapCamera = null;
         started = false;
         noPlayer.Reset();
@@ -223,10 +258,8 @@ public sealed class MinimapCamera : Behaviour
             if (!m.Exists()) continue;
             if (!dots.TryGetValue(m, out var dot) || !dot.Exists())
             {
-                var o = frame.CreateChild("Dot." + m.Name);
-                o.AddComponent<RectTransform>();
-                dot = o.AddComponent<Image>();
-                dot.RaycastTarget = false;
+                dot = spareDots.Count > 0 ? spareDots.Pop() : MakeDot();
+                dot.SceneObject.Name = DotName(m);
                 dots[m] = dot;
             }
             var at = ToMap(m.Transform.Position);
@@ -243,7 +276,10 @@ public sealed class MinimapCamera : Behaviour
             if (!pair.Key.Exists()) stale.Add(pair.Key);
         foreach (var m in stale)
         {
-            if (dots.Remove(m, out var d) && d.Exists()) Destroy(d.SceneObject);
+            if (!dots.Remove(m, out var d) || !d.Exists()) continue;
+            d.SceneObject.SetActive(false);
+            d.SceneObject.Name = SpareDotName;
+            spareDots.Push(d);
         }
         stale.Clear();
     }

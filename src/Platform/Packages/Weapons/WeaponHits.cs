@@ -37,6 +37,11 @@ public static class WeaponHits
         return null;
     }
 
+    private static readonly Action<Type> PrepareType = static t => Answers(t);
+
+    /// <summary>Each scene's build of this engine works out which of its behaviour types take hits, not the first hit on one.</summary>
+    public static void PrepareEachScene(GameEngine engine) => engine.Services.Get<BehaviourTypePreparers>().Add(PrepareType);
+
     private static bool Answers(Type type) => Receives.GetOrAdd(type, static t =>
     {
         foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
