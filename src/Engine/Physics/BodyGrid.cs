@@ -23,11 +23,16 @@ internal sealed class BodyGrid
     public void Clear(int capacity)
     {
         foreach (var b in buckets) b.Clear();
-        if (ranges.Length < capacity)
-        {
-            ranges = new (int, int, int, int)[Math.Max(capacity, ranges.Length * 2)];
-            seen = new int[ranges.Length];
-        }
+        Reserve(capacity);
+    }
+
+    /// <summary>Room for <paramref name="capacity"/> bodies, keeping what is filed.</summary>
+    public void Reserve(int capacity)
+    {
+        if (ranges.Length >= capacity) return;
+        var size = Math.Max(capacity, ranges.Length * 2);
+        Array.Resize(ref ranges, size);
+        Array.Resize(ref seen, size);
     }
 
     public void Insert(int index, in Bounds box)

@@ -19,13 +19,21 @@ public sealed partial class PhysicsWorld
     private readonly BodyGrid bodyGrid = new();
     private readonly List<int> bodyCandidates = new(64);
 
+    // The query tables grow as bodies arrive (a level's load, mostly), by doubling: not at a first look in play.
+    private void EnsureQueryRoom()
+    {
+        if (queryBoxes.Length >= bodyColliders.Count) return;
+        queryBoxes = new Bounds[Math.Max(bodyColliders.Count, queryBoxes.Length * 2)];
+        bodyGrid.Reserve(queryBoxes.Length);
+    }
+
     private void RefreshQueryBoxes()
     {
         if (queryBoxesStale)
         {
             queryBoxesStale = false;
-            if (queryBoxes.Length < bodyColliders.Count) queryBoxes = new Bounds[Math.Max(bodyColliders.Count, queryBoxes.Length * 2)];
-            bodyGrid.Clear(bodyColliders.Count);
+            EnsureQueryRoom();
+            bodyGrid.Clear(queryBoxes.Length);
             for (var i = 0; i < bodyColliders.Count; i++)
             {
                 queryBoxes[i] = QueryBox(bodyColliders[i]);

@@ -191,6 +191,7 @@ public sealed partial class PhysicsWorld
             bodyColliders.Add(c);
             c.Tf.Colliders++;
             queryBoxesStale = true;
+            EnsureQueryRoom();
             rb.Colliders.Add(c);
             rb.RefreshInertia();
             rb.WakeUp();

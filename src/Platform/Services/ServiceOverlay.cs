@@ -23,8 +23,10 @@ public sealed class ServiceOverlay : Behaviour
     private static readonly Color Accent = new(0.98f, 0.80f, 0.22f);
 
     // Each view's widgets, and the creative their texts were written for (texts change only with the creative).
-    private readonly Dictionary<AdViewState, (Image frame, Text label, Text info, AdInfo? textsFor, bool textsSet)> viewWidgets =
-        new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AdViewState, AdViewWidget> viewWidgets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(string Format, string Unit), Stack<AdViewWidget>> spareWidgets = new();
+    // The texts of a creative's view by network, format and personalisation: the same few come back with every load.
+    private readonly Dictionary<(string Network, bool Mrec, bool Personal), (string Label, string Info)> viewTexts = new();
     private readonly List<AdViewState> stale = new();
     private SceneObject viewsRoot = null!;
     private SceneObject fullscreen = null!;
@@ -133,8 +135,13 @@ public sealed class ServiceOverlay : Behaviour
         foreach (var v in viewWidgets.Keys) if (!adViews.Contains(v)) stale.Add(v);
         foreach (var v in stale)
         {
-            Destroy(viewWidgets[v].frame.SceneObject);
+            var gone = viewWidgets[v];
             viewWidgets.Remove(v);
+            gone.Frame.SceneObject.SetActive(false);
+            gone.View = null;
+            var key = (v.Format, v.AdUnitIdentifier);
+            if (!spareWidgets.TryGetValue(key, out var spares)) spareWidgets[key] = spares = new Stack<AdViewWidget>(2);
+            spares.Push(gone);
         }
         var size = Canvas.Size;
         for (var vi = 0; vi < adViews.Count; vi++)
@@ -142,31 +149,57 @@ public sealed class ServiceOverlay : Behaviour
             var v = adViews[vi];
             if (!viewWidgets.TryGetValue(v, out var w))
             {
-                var o = viewsRoot.CreateChild($"{v.Format} {v.AdUnitIdentifier}");
-                var frame = o.AddComponent<Image>();
-                var button = o.AddComponent<Button>();
-                var view = v;
-                button.OnClick.AddListener(() => ServiceHub.Find(Engine)?.Ads.ClickAdView(view));
-                var label = Label(o, "Label", "", 18f, TextAnchor.MiddleCenter);
-                var info = Label(o, "Info", "", 16f, TextAnchor.LowerCenter);
-                info.RectTransform.SizeDelta = new Vector2(0f, -40f);
-                viewWidgets[v] = w = (frame, label, info, null, false);
+                w = spareWidgets.TryGetValue((v.Format, v.AdUnitIdentifier), out var spares) && spares.Count > 0 ? spares.Pop() : MakeViewWidget(v);
+                w.View = v;
+                w.TextsFor = null;
+                w.TextsSet = false;
+                viewWidgets[v] = w;
             }
-            var go = w.frame.SceneObject;
+            var go = w.Frame.SceneObject;
             if (go.ActiveSelf != v.Visible) go.SetActive(v.Visible);
             if (!v.Visible) continue;
             var r = v.GetScreenRect(size.X, size.Y);
-            w.frame.RectTransform.Size = new Vector2(r.Width, r.Height);
-            w.frame.RectTransform.CanvasPosition = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-            w.frame.Color = v.BackgroundColor.A > 0f ? v.BackgroundColor : Strip;
-            if (w.textsSet && ReferenceEquals(w.textsFor, v.Creative)) continue;
-            var personal = v.Creative?.Personalised == false ? " · non-personalised" : "";
+            w.Frame.RectTransform.Size = new Vector2(r.Width, r.Height);
+            w.Frame.RectTransform.CanvasPosition = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+            w.Frame.Color = v.BackgroundColor.A > 0f ? v.BackgroundColor : Strip;
+            if (w.TextsSet && ReferenceEquals(w.TextsFor, v.Creative)) continue;
             var mrec = v.Format == AdFormats.MRec;
-            w.label.Value = v.Creative is null ? "" : mrec ? "<b>Test ad</b>" : $"<b>Test ad</b>   {v.Creative.NetworkName} · banner{personal}";
-            w.label.FontSize = mrec ? 30f : 16f;
-            w.info.Value = v.Creative is null || !mrec ? "" : $"{v.Creative.NetworkName} · MREC 300×250{personal}";
-            viewWidgets[v] = (w.frame, w.label, w.info, v.Creative, true);
+            var (label, info) = v.Creative is null ? ("", "") : ViewTexts(v.Creative, mrec);
+            w.Label.Value = label;
+            w.Label.FontSize = mrec ? 30f : 16f;
+            w.Info.Value = info;
+            w.TextsFor = v.Creative;
+            w.TextsSet = true;
         }
+    }
+
+    private AdViewWidget MakeViewWidget(AdViewState v)
+    {
+        var o = viewsRoot.CreateChild($"{v.Format} {v.AdUnitIdentifier}");
+        var frame = o.AddComponent<Image>();
+        var button = o.AddComponent<Button>();
+        var label = Label(o, "Label", "", 18f, TextAnchor.MiddleCenter);
+        var info = Label(o, "Info", "", 16f, TextAnchor.LowerCenter);
+        info.RectTransform.SizeDelta = new Vector2(0f, -40f);
+        var w = new AdViewWidget(frame, label, info);
+        button.OnClick.AddListener(() =>
+        {
+            if (w.View is { } view) ServiceHub.Find(Engine)?.Ads.ClickAdView(view);
+        });
+        return w;
+    }
+
+    private (string Label, string Info) ViewTexts(AdInfo creative, bool mrec)
+    {
+        var personalised = creative.Personalised;
+        var key = (creative.NetworkName, mrec, personalised);
+        if (viewTexts.TryGetValue(key, out var texts)) return texts;
+        var personal = personalised ? "" : " · non-personalised";
+        texts = mrec
+            ? ("<b>Test ad</b>", $"{creative.NetworkName} · MREC 300×250{personal}")
+            : ($"<b>Test ad</b>   {creative.NetworkName} · banner{personal}", "");
+        viewTexts[key] = texts;
+        return texts;
     }
 
     // ---- full-screen ads -------------------------------------------------------------------------

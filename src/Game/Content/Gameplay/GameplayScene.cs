@@ -116,12 +116,22 @@ public static class GameplayScene
         yield return "effects";
     }
 
+    // The messages the fight sends by name (hits, respawns, deaths, pickups, revives): every behaviour type of a scene
+    // learns at the build how it takes them.
+    private static readonly string[] FightMessages = ["ApplyDamage", "OnRespawn", "OnDead", "HealthUp", "RevivePlayer"];
+
+    private static readonly Action<Type> PrepareMessages = static type =>
+    {
+        foreach (var name in FightMessages) Skyforge.Engine.Messaging.MessageReceivers.Prepare(type, name);
+    };
+
     private static void PrepareEffects(GameEngine engine)
     {
         FlashEffect.Prepare(engine, 24, new Color(1f, 0.35f, 0.15f));
         TracerEffect.Prepare(engine, 12);
         AIProjectile.Prepare(engine, 32);
         Skyforge.Packages.Weapons.WeaponHits.PrepareEachScene(engine);
+        engine.Services.Get<BehaviourTypePreparers>().Add(PrepareMessages);
         Skyforge.Packages.Weapons.ExplosionEffect.Prepare(engine, 8);
         Skyforge.Packages.Weapons.Rocket.Prepare(engine, 8);
         ImpactEffects.Prepare(engine);
