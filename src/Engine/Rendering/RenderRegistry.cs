@@ -30,6 +30,16 @@ public sealed class RenderRegistry
             Shake.Clear();
             Scorches.Clear();
         };
+        // A loaded scene gets its spare batches then: what it switches on in play (a mission's arrows and
+        // pickups, its effects) finds them made.
+        engine.Scenes.SceneLoaded += _ => FillSpareBatches();
+    }
+
+    private void FillSpareBatches()
+    {
+        while (spareBatches.Count < MaxSpareBatches) spareBatches.Push(new RenderBatch(null!, null!));
+        batchByKey.EnsureCapacity(batchByKey.Count + MaxSpareBatches);
+        batches.EnsureCapacity(batches.Count + MaxSpareBatches);
     }
 
     internal GameEngine Engine => engine;

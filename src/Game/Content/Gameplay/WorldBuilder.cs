@@ -419,6 +419,7 @@ public sealed class WorldBuilder(GameCity city, RandomSource random, EnemyFactor
             }
         }
         manager.dropInfo = info;
+        manager.PrepareCopies();
     }
 
     private void AirDrops(Hud hud)
