@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -19,11 +20,25 @@ public sealed class PreferenceStore
     private readonly IWallClock clock;
     private double lastSaveRealTime;
 
+    // A save writes through these, made once: the text into a reused buffer, the keys sorted in a reused list.
+    private readonly ArrayBufferWriter<byte> text = new(4096);
+    private Utf8JsonWriter? writer;
+    private readonly List<string> sortedKeys = new();
+    private readonly string? directoryPath;
+    private readonly string? temporaryPath;
+    private readonly string? backupPath;
+
     internal PreferenceStore(string? directory, Action<string> warn, IWallClock clock)
     {
         this.warn = warn;
         this.clock = clock;
         FilePath = directory is null ? null : Path.Combine(directory, FileName);
+        if (FilePath is not null)
+        {
+            directoryPath = Path.GetDirectoryName(FilePath)!;
+            temporaryPath = FilePath + ".tmp";
+            backupPath = FilePath + ".bak";
+        }
         Load();
     }
 
@@ -84,17 +99,17 @@ public sealed class PreferenceStore
         if (FilePath is null) { IsDirty = false; return true; }
         try
         {
-            var dir = Path.GetDirectoryName(FilePath)!;
-            Directory.CreateDirectory(dir);
-            var tmp = FilePath + ".tmp";
+            Directory.CreateDirectory(directoryPath!);
+            var tmp = temporaryPath!;
             var bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // One write of the whole text: the stream needs no buffer of its own.
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            if (File.Exists(FilePath) && new FileInfo(FilePath).Length > 0)
-                File.Replace(tmp, FilePath, FilePath + ".bak", ignoreMetadataErrors: true);
+            if (HasContent(FilePath))
+                File.Replace(tmp, FilePath, backupPath, ignoreMetadataErrors: true);
             else
                 File.Move(tmp, FilePath, overwrite: true);
             IsDirty = false;
@@ -114,29 +129,40 @@ public sealed class PreferenceStore
         Save();
     }
 
-    private byte[] Serialize()
+    private static bool HasContent(string path) => File.Exists(path) && new FileInfo(path).Length > 0;
+
+    private ReadOnlySpan<byte> Serialize()
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        text.ResetWrittenCount();
+        var w = writer ??= new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true });
+        w.Reset(text);
+        sortedKeys.Clear();
+        foreach (var key in values.Keys) sortedKeys.Add(key);
+        sortedKeys.Sort(StringComparer.Ordinal);
+        Span<char> number = stackalloc char[32];
+        w.WriteStartObject();
+        w.WriteNumber("version", 1);
+        w.WriteStartObject("values");
+        foreach (var key in sortedKeys)
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", 1);
-            w.WriteStartObject("values");
-            foreach (var (key, v) in values.OrderBy(static p => p.Key, StringComparer.Ordinal))
+            var v = values[key];
+            w.WriteStartObject(key);
+            switch (v.Kind)
             {
-                w.WriteStartObject(key);
-                switch (v.Kind)
-                {
-                    case PrefKind.Int: w.WriteNumber("int", v.Int); break;
-                    case PrefKind.Float: w.WriteString("float", v.Float.ToString("R", CultureInfo.InvariantCulture)); break;
-                    default: w.WriteString("string", v.Text); break;
-                }
-                w.WriteEndObject();
+                case PrefKind.Int: w.WriteNumber("int", v.Int); break;
+                case PrefKind.Float:
+                    // The round-trip text of the number, as a string (the file's format), without making one.
+                    v.Float.TryFormat(number, out var written, "R", CultureInfo.InvariantCulture);
+                    w.WriteString("float", number[..written]);
+                    break;
+                default: w.WriteString("string", v.Text); break;
             }
             w.WriteEndObject();
-            w.WriteEndObject();
         }
-        return ms.ToArray();
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        return text.WrittenSpan;
     }
 
     private void Load()

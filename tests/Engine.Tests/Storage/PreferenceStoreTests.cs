@@ -34,6 +34,53 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Empty(warnings);
     }
 
+    // The file as the store has always written it: indented, keys in ordinal order, floats as round-trip strings.
+    private static byte[] Expected(params (string Key, object Value)[] entries)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new System.Text.Json.Utf8JsonWriter(ms, new System.Text.Json.JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", 1);
+            w.WriteStartObject("values");
+            foreach (var (key, value) in entries.OrderBy(static e => e.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(key);
+                switch (value)
+                {
+                    case int i: w.WriteNumber("int", i); break;
+                    case float f: w.WriteString("float", f.ToString("R", System.Globalization.CultureInfo.InvariantCulture)); break;
+                    default: w.WriteString("string", (string)value); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
+
+    // Saves reuse one buffer: a later, shorter store must leave nothing of the longer one behind.
+    [Fact]
+    public void Each_save_writes_exactly_the_stores_text_and_nothing_left_from_the_one_before()
+    {
+        var p = Open();
+        p.SetString("b-long", new string('x', 3000) + " \"quoted\" ünï <tag>");
+        p.SetFloat("a", 0.1f);
+        p.SetFloat("Tiny", 1.1754944E-38f);
+        p.SetInt("Z", -7);
+        Assert.True(p.Save());
+        var file = Path.Combine(dir, PreferenceStore.FileName);
+        Assert.Equal(Expected(("b-long", new string('x', 3000) + " \"quoted\" ünï <tag>"), ("a", 0.1f), ("Tiny", 1.1754944E-38f), ("Z", -7)), File.ReadAllBytes(file));
+
+        p.DeleteKey("b-long");
+        p.SetFloat("a", 123456.79f);
+        Assert.True(p.Save());
+        Assert.Equal(Expected(("a", 123456.79f), ("Tiny", 1.1754944E-38f), ("Z", -7)), File.ReadAllBytes(file));
+        Assert.Equal(123456.79f, Open().GetFloat("a"));
+        Assert.Empty(warnings);
+    }
+
     [Fact]
     public void Absent_or_mistyped_reads_give_the_default()
     {
