@@ -44,6 +44,8 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, ITimedPresenter, I
         gpu.Pin(Skyforge.Engine.Rendering.Primitives.Capsule);
         gpu.Pin(Skyforge.Engine.Rendering.Primitives.Plane);
         gpu.Pin(Skyforge.Engine.Rendering.Primitives.Quad);
+        foreach (var round in new[] { Skyforge.Engine.Rendering.Primitives.Sphere, Skyforge.Engine.Rendering.Primitives.Cylinder, Skyforge.Engine.Rendering.Primitives.Capsule })
+            gpu.Pin(Skyforge.Engine.Rendering.Primitives.CoarseOf(round)!);
         gpu.Pin(SkyDome.Mesh);
         PrepareMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         engine.Scenes.SceneLoaded += _ => Prepare(engine);

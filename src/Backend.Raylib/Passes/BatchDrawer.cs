@@ -13,7 +13,11 @@ namespace Skyforge.Backend.Raylib.Passes;
 /// </summary>
 internal sealed unsafe class BatchDrawer(GpuResources gpu, LitShader lit)
 {
+    /// <summary>An instance of a round shape whose bounding sphere spans fewer pixels than this from middle to edge is drawn coarse.</summary>
+    public const float CoarseBelowPixels = 32f;
+
     private Matrix4x4[] scratch = new Matrix4x4[256];
+    private Matrix4x4[] near = new Matrix4x4[64];
 
     public void Draw(RenderBatch batch, CameraView view)
     {
@@ -26,6 +30,9 @@ internal sealed unsafe class BatchDrawer(GpuResources gpu, LitShader lit)
         var meshBounds = batch.Mesh.Bounds;
         var radius = meshBounds.Extents.Length();
         var filterLayers = (batch.LayerMask & ~cullingMask) != 0;
+        var coarse = Primitives.CoarseOf(batch.Mesh);
+        if (coarse is not null && near.Length < n) near = new Matrix4x4[Math.Max(n, near.Length * 2)];
+        var nearCount = 0;
         var count = 0;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -46,19 +53,29 @@ internal sealed unsafe class BatchDrawer(GpuResources gpu, LitShader lit)
                 MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
             min = Vector3.Min(min, c - ext);
             max = Vector3.Max(max, c + ext);
-            scratch[count++] = Matrix4x4.Transpose(m);
+            // Round shapes: the few big on screen keep their full mesh, the rest (most of a crowd) go coarse.
+            if (coarse is not null && view.PixelRadius(c, r) >= CoarseBelowPixels) near[nearCount++] = Matrix4x4.Transpose(m);
+            else scratch[count++] = Matrix4x4.Transpose(m);
         }
-        if (count == 0) return;
+        if (count + nearCount == 0) return;
         var mat = batch.Material;
         lit.UseProgramFor(mat, min, max);
         lit.UseLightsNear(min, max);
 
         lit.SetMaterial(mat, gpu.GetTexture(mat.MainTexture));
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
-        var mesh = gpu.GetMesh(batch.Mesh);
-        fixed (Matrix4x4* p = scratch) RL.DrawMeshInstanced(mesh, lit.Material, p, count);
+        if (count > 0)
+        {
+            var mesh = gpu.GetMesh(coarse ?? batch.Mesh);
+            fixed (Matrix4x4* p = scratch) RL.DrawMeshInstanced(mesh, lit.Material, p, count);
+            view.DrawCalls++;
+        }
+        if (nearCount > 0)
+        {
+            fixed (Matrix4x4* p = near) RL.DrawMeshInstanced(gpu.GetMesh(batch.Mesh), lit.Material, p, nearCount);
+            view.DrawCalls++;
+        }
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
-        view.DrawCalls++;
-        view.Instances += count;
+        view.Instances += count + nearCount;
     }
 }

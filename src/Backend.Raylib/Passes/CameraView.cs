@@ -40,6 +40,9 @@ internal sealed class CameraView
     /// <summary>Beyond this no group is drawn (the camera's far clip or the quality's draw distance).</summary>
     public float DrawDistance { get; private set; }
 
+    /// <summary>Pixels per metre across the view at one metre in front of the camera (at any distance for an orthographic one).</summary>
+    public float PixelsPerMetre { get; private set; }
+
     public VisibleSet Visible { get; } = new();
 
     /// <summary>The point and spot lights this view is lit by (none on an orthographic map view).</summary>
@@ -76,12 +79,23 @@ internal sealed class CameraView
         SunDirection = sun is not null ? Vector3Math.NormalizeSafe(sun.Direction) : Settings.DefaultSunDirection;
         SunColor = sun is not null ? sun.Color * sun.Intensity : new EColor(0.9f, 0.88f, 0.82f);
         DrawDistance = cam.Orthographic ? cam.FarClip : MathF.Min(cam.FarClip, Quality.DrawDistance);
+        PixelsPerMetre = cam.Orthographic
+            ? pixels.Height * 0.5f / MathF.Max(cam.OrthographicSize, 1e-3f)
+            : pixels.Height * 0.5f / MathF.Tan(cam.VerticalFieldOfViewFor(aspect) * MathF.PI / 360f);
         // Distance haze belongs to a view across the city, not to a map looking straight down from on high.
         Fog = cam.Orthographic ? Vector3.Zero : FogFor(Settings, DrawDistance);
         DrawCalls = 0;
         Instances = 0;
         Lights.Pick(reg, CameraPosition, cam.Transform.Forward, cam.Orthographic ? 0 : Quality.PointLights);
         Visible.Fill(reg.Batches, cam, Frustum, CameraPosition, DrawDistance);
+    }
+
+    /// <summary>About how many pixels a sphere of <paramref name="radius"/> at <paramref name="centre"/> spans from its middle to its edge.</summary>
+    public float PixelRadius(Vector3 centre, float radius)
+    {
+        if (Camera.Orthographic) return radius * PixelsPerMetre;
+        var d = Vector3.Distance(centre, CameraPosition);
+        return d <= radius ? float.MaxValue : radius * PixelsPerMetre / d;
     }
 
     /// <summary>Linear fog ends by the draw distance at the latest, so what is cut off has faded out already.</summary>

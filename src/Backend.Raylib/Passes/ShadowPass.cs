@@ -219,7 +219,8 @@ internal sealed unsafe class ShadowPass(GpuResources gpu) : RenderPass, IDisposa
         if (count == 0) return;
         var doubleSided = batch.Material.DoubleSided;
         if (doubleSided) Rlgl.DisableBackfaceCulling();
-        var mesh = gpu.GetMesh(batch.Mesh);
+        // A round caster's outline in the map is a few texels: its coarse form casts the same shadow.
+        var mesh = gpu.GetMesh(Primitives.CoarseOf(batch.Mesh) ?? batch.Mesh);
         fixed (Matrix4x4* p = scratch) RL.DrawMeshInstanced(mesh, depth!.Material, p, count);
         if (doubleSided) Rlgl.EnableBackfaceCulling();
         view.DrawCalls++;

@@ -13,6 +13,11 @@ public static class Primitives
     private static readonly Lazy<Mesh> sphere = new(() => BuildSphere(24, 16));
     private static readonly Lazy<Mesh> cylinder = new(() => BuildCylinder(24));
     private static readonly Lazy<Mesh> capsule = new(() => BuildCapsule(24, 8));
+    // Half the segments each way: for round shapes only a few pixels across on screen, where the full ones spend
+    // most of their vertices on curves nobody can see.
+    private static readonly Lazy<Mesh> coarseSphere = new(() => BuildSphere(12, 8, "Sphere (coarse)"));
+    private static readonly Lazy<Mesh> coarseCylinder = new(() => BuildCylinder(12, "Cylinder (coarse)"));
+    private static readonly Lazy<Mesh> coarseCapsule = new(() => BuildCapsule(12, 4, "Capsule (coarse)"));
     private static readonly Lazy<Mesh> plane = new(() => BuildPlane(10));
     private static readonly Lazy<Mesh> quad = new(() =>
     {
@@ -27,6 +32,15 @@ public static class Primitives
     public static Mesh Capsule => capsule.Value;
     public static Mesh Plane => plane.Value;
     public static Mesh Quad => quad.Value;
+
+    /// <summary>The coarse form of the sphere, cylinder or capsule (same size, bounds and texture mapping); null for any other mesh.</summary>
+    public static Mesh? CoarseOf(Mesh mesh)
+    {
+        if (sphere.IsValueCreated && ReferenceEquals(mesh, sphere.Value)) return coarseSphere.Value;
+        if (cylinder.IsValueCreated && ReferenceEquals(mesh, cylinder.Value)) return coarseCylinder.Value;
+        if (capsule.IsValueCreated && ReferenceEquals(mesh, capsule.Value)) return coarseCapsule.Value;
+        return null;
+    }
 
     public static Mesh Get(PrimitiveType type) => type switch
     {
@@ -83,7 +97,7 @@ public static class Primitives
         }
     }
 
-    private static Mesh BuildSphere(int segments, int stacks)
+    private static Mesh BuildSphere(int segments, int stacks, string name = "Sphere")
     {
         var rings = new (float, float, float, float, float)[stacks + 1];
         for (var i = 0; i <= stacks; i++)
@@ -95,16 +109,16 @@ public static class Primitives
         }
         var b = new MeshBuilder();
         AddRevolved(b, segments, rings);
-        return b.ToMesh("Sphere");
+        return b.ToMesh(name);
     }
 
-    private static Mesh BuildCylinder(int segments)
+    private static Mesh BuildCylinder(int segments, string name = "Cylinder")
     {
         var b = new MeshBuilder();
         AddRevolved(b, segments, [(-1f, 0.5f, 0f, 1f, 0f), (1f, 0.5f, 0f, 1f, 1f)]);
         AddDisc(b, segments, 1f, up: true);
         AddDisc(b, segments, -1f, up: false);
-        return b.ToMesh("Cylinder");
+        return b.ToMesh(name);
     }
 
     private static void AddDisc(MeshBuilder b, int segments, float y, bool up)
@@ -127,7 +141,7 @@ public static class Primitives
         }
     }
 
-    private static Mesh BuildCapsule(int segments, int capStacks)
+    private static Mesh BuildCapsule(int segments, int capStacks, string name = "Capsule")
     {
         var rings = new List<(float, float, float, float, float)>();
         for (var i = 0; i <= capStacks; i++)
@@ -148,7 +162,7 @@ public static class Primitives
         }
         var b = new MeshBuilder();
         AddRevolved(b, segments, withV);
-        return b.ToMesh("Capsule");
+        return b.ToMesh(name);
     }
 
     private static Mesh BuildPlane(int cells)

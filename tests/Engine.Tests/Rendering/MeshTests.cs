@@ -5,9 +5,11 @@ namespace Skyforge.Engine.Tests.Rendering;
 
 public class MeshTests
 {
-    public static TheoryData<string> PrimitiveNames => new() { "Cube", "Sphere", "Cylinder", "Capsule", "Plane", "Quad" };
+    public static TheoryData<string> PrimitiveNames => new() { "Cube", "Sphere", "Cylinder", "Capsule", "Plane", "Quad", "coarse Sphere", "coarse Cylinder", "coarse Capsule" };
 
-    private static Mesh ByName(string name) => Primitives.Get(Enum.Parse<PrimitiveType>(name));
+    private static Mesh ByName(string name) => name.StartsWith("coarse ", StringComparison.Ordinal)
+        ? Primitives.CoarseOf(ByName(name["coarse ".Length..]))!
+        : Primitives.Get(Enum.Parse<PrimitiveType>(name));
 
     [Theory]
     [MemberData(nameof(PrimitiveNames))]
@@ -43,6 +45,31 @@ public class MeshTests
         Assert.Equal(y, size.Y, 3);
         Assert.Equal(z, size.Z, 3);
         Assert.Equal(0f, mesh.Bounds.Center.Length(), 3);
+    }
+
+    [Theory]
+    [InlineData("Sphere")]
+    [InlineData("Cylinder")]
+    [InlineData("Capsule")]
+    public void Coarse_round_shapes_keep_size_and_mapping_with_far_fewer_vertices(string name)
+    {
+        var full = ByName(name);
+        var coarse = Primitives.CoarseOf(full)!;
+        Assert.Same(coarse, Primitives.CoarseOf(full));
+        Assert.Equal(full.Bounds.Min, coarse.Bounds.Min);
+        Assert.Equal(full.Bounds.Max, coarse.Bounds.Max);
+        Assert.True(coarse.VertexCount * 3 < full.VertexCount * 2, $"{coarse.VertexCount} of {full.VertexCount} vertices");
+        Assert.Equal(full.Uvs.ToArray().Min(t => t.X), coarse.Uvs.ToArray().Min(t => t.X));
+        Assert.Equal(full.Uvs.ToArray().Max(t => t.Y), coarse.Uvs.ToArray().Max(t => t.Y));
+        Assert.Null(Primitives.CoarseOf(coarse));
+    }
+
+    [Fact]
+    public void Only_round_shapes_have_a_coarse_form()
+    {
+        Assert.Null(Primitives.CoarseOf(Primitives.Cube));
+        Assert.Null(Primitives.CoarseOf(Primitives.Plane));
+        Assert.Null(Primitives.CoarseOf(Primitives.Quad));
     }
 
     [Fact]
