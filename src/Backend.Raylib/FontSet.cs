@@ -14,7 +14,9 @@ internal sealed unsafe class FontSet : IDisposable
     private static readonly int[] Sizes = [14, 20, 28, 40, 56, 80, 112];
     private readonly Task<(string? Regular, string? Bold)> lookup;
     private readonly Dictionary<(bool Bold, int Size), Font> loaded = new();
-    private readonly Dictionary<string, byte[]> utf8 = new();
+    // Text goes to the window library as zero-ended UTF-8 in one reused buffer: a counter or timer that changes
+    // every frame would otherwise leave an array per value.
+    private byte[] utf8 = new byte[256];
     private readonly int[] codepoints;
 
     public FontSet()
@@ -80,15 +82,14 @@ internal sealed unsafe class FontSet : IDisposable
 
     private static readonly bool[] Bools = [false, true];
 
-    /// <summary>Zero-terminated UTF-8 of a string, cached so steady UI text allocates nothing per frame.</summary>
-    public byte[] Utf8(string s)
+    /// <summary>Zero-terminated UTF-8 of a string, in the shared buffer (good until the next call).</summary>
+    private byte[] Utf8(ReadOnlySpan<char> s)
     {
-        if (utf8.TryGetValue(s, out var b)) return b;
-        if (utf8.Count > 4096) utf8.Clear();
-        b = new byte[Encoding.UTF8.GetByteCount(s) + 1];
-        Encoding.UTF8.GetBytes(s, b);
-        utf8[s] = b;
-        return b;
+        var most = Encoding.UTF8.GetMaxByteCount(s.Length) + 1;
+        if (utf8.Length < most) utf8 = new byte[Math.Max(most, utf8.Length * 2)];
+        var n = Encoding.UTF8.GetBytes(s, utf8);
+        utf8[n] = 0;
+        return utf8;
     }
 
     /// <summary>
@@ -101,13 +102,17 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Texture coordinates of the middle of an atlas's white corner square (its filtered samples stay white).</summary>
     public static System.Numerics.Vector2 WhiteTexel(Texture2D atlas) => new((atlas.Width - 1.5f) / atlas.Width, (atlas.Height - 1.5f) / atlas.Height);
 
-    public float Measure(string s, float pixelSize, bool bold)
+    public float Measure(string s, float pixelSize, bool bold) => Measure(s.AsSpan(), pixelSize, bold);
+
+    public void Draw(string s, float x, float yTop, float pixelSize, bool bold, Raylib_cs.Color color) => Draw(s.AsSpan(), x, yTop, pixelSize, bold, color);
+
+    public float Measure(ReadOnlySpan<char> s, float pixelSize, bool bold)
     {
         var f = Get(pixelSize, bold, out var size);
         fixed (byte* p = Utf8(s)) return RL.MeasureTextEx(f, (sbyte*)p, size, Spacing(size)).X;
     }
 
-    public void Draw(string s, float x, float yTop, float pixelSize, bool bold, Raylib_cs.Color color)
+    public void Draw(ReadOnlySpan<char> s, float x, float yTop, float pixelSize, bool bold, Raylib_cs.Color color)
     {
         var f = Get(pixelSize, bold, out var size);
         LastAtlas = f.Texture.Id != RL.GetFontDefault().Texture.Id ? f.Texture : default;

@@ -22,10 +22,14 @@ internal sealed class UiRenderer : IDisposable
     private readonly GpuResources gpu;
     private readonly FontSet fonts = new();
     private readonly List<UiDrawItem> items = new();
-    private readonly List<string> lines = new();
+    // The lines of the text being drawn, as places in it: wrapping a text that changes (a typed objective, a
+    // count) cuts no strings.
+    private readonly List<(int Start, int Length)> lines = new();
     private readonly List<float> lineWidths = new();
-    private readonly Dictionary<(string, int, bool, int), string[]> wrapCache = new();
-    private readonly Dictionary<string, string[]> splitCache = new();
+    // Room for as many entries as they hold before they are emptied, so a new text never grows them.
+    private readonly Dictionary<(string, int, bool, int), bool> fitsOnOneLine = new(CacheLimit + 2);
+    private readonly Dictionary<string, string[]> splitCache = new(CacheLimit + 2);
+    private const int CacheLimit = 2048;
     private int screenHeight;
 
     public UiRenderer(GpuResources gpu) => this.gpu = gpu;
@@ -219,13 +223,16 @@ internal sealed class UiRenderer : IDisposable
 
         if (runs.Count == 1)
         {
-            var wrapped = Wrapped(runs[0].Text, px, text.Bold || runs[0].Bold, width);
+            var s = runs[0].Text;
+            var bold1 = text.Bold || runs[0].Bold;
+            Wrap(s, px, bold1, width);
             var colour = runs[0].Color is { } rc ? rc.WithAlpha(rc.A * item.Color.A) : item.Color;
-            var y0 = AlignY(text.Alignment, topLeft.Y, height, wrapped.Length * lineHeight, px);
-            for (var i = 0; i < wrapped.Length; i++)
+            var y0 = AlignY(text.Alignment, topLeft.Y, height, lines.Count * lineHeight, px);
+            for (var i = 0; i < lines.Count; i++)
             {
-                var w = fonts.Measure(wrapped[i], px, text.Bold || runs[0].Bold);
-                fonts.Draw(wrapped[i], AlignX(text.Alignment, topLeft.X, width, w), y0 + i * lineHeight, px, text.Bold || runs[0].Bold, Rl(colour));
+                var l = s.AsSpan(lines[i].Start, lines[i].Length);
+                var w = fonts.Measure(l, px, bold1);
+                fonts.Draw(l, AlignX(text.Alignment, topLeft.X, width, w), y0 + i * lineHeight, px, bold1, Rl(colour));
             }
             return;
         }
@@ -268,50 +275,65 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    // Laid-out lines are kept, so a steady HUD text costs no allocation per frame.
-    private string[] Wrapped(string s, float px, bool bold, float width)
+    // A text that fits is its own one line, remembered so a steady label is measured once; the rest is wrapped
+    // anew each frame into the reused list of lines.
+    private void Wrap(string s, float px, bool bold, float width)
     {
+        lines.Clear();
         var key = (s, (int)MathF.Round(px * 4f), bold, (int)MathF.Round(width));
-        if (wrapCache.TryGetValue(key, out var cached)) return cached;
-        if (wrapCache.Count > 2048) wrapCache.Clear();
+        if (!fitsOnOneLine.TryGetValue(key, out var fits))
+        {
+            if (fitsOnOneLine.Count > CacheLimit) fitsOnOneLine.Clear();
+            fits = !s.Contains('\n') && (fonts.Measure(s, px, bold) <= width * 1.02f || !s.Contains(' '));
+            fitsOnOneLine[key] = fits;
+        }
+        if (fits) { lines.Add((0, s.Length)); return; }
         WrapLines(s, px, bold, width);
-        cached = lines.ToArray();
-        wrapCache[key] = cached;
-        return cached;
     }
 
     private string[] SplitLines(string s)
     {
         if (splitCache.TryGetValue(s, out var parts)) return parts;
-        if (splitCache.Count > 2048) splitCache.Clear();
+        if (splitCache.Count > CacheLimit) splitCache.Clear();
         parts = s.Split('\n');
         splitCache[s] = parts;
         return parts;
     }
 
+    // Paragraphs at newlines; within one that is too wide, words (split at single spaces) are put on a line while it
+    // fits, and a word that does not fit starts the next line.
     private void WrapLines(string s, float px, bool bold, float width)
     {
-        lines.Clear();
+        var limit = width * 1.02f;
         var start = 0;
         while (start <= s.Length)
         {
             var nl = s.IndexOf('\n', start);
-            var para = nl < 0 ? s[start..] : s[start..nl];
-            if (fonts.Measure(para, px, bold) <= width * 1.02f || !para.Contains(' ')) lines.Add(para);
+            var paraEnd = nl < 0 ? s.Length : nl;
+            var para = s.AsSpan(start, paraEnd - start);
+            if (fonts.Measure(para, px, bold) <= limit || !para.Contains(' ')) lines.Add((start, para.Length));
             else
             {
-                var line = "";
-                foreach (var word in para.Split(' '))
+                // The line so far as [lineStart, lineEnd); empty while lineEnd == lineStart.
+                var lineStart = start;
+                var lineEnd = start;
+                var wordStart = start;
+                while (wordStart <= paraEnd)
                 {
-                    var candidate = line.Length == 0 ? word : line + " " + word;
-                    if (line.Length > 0 && fonts.Measure(candidate, px, bold) > width * 1.02f)
+                    var space = s.IndexOf(' ', wordStart, paraEnd - wordStart);
+                    var wordEnd = space < 0 ? paraEnd : space;
+                    if (lineEnd == lineStart) { lineStart = wordStart; lineEnd = wordEnd; }
+                    else if (fonts.Measure(s.AsSpan(lineStart, wordEnd - lineStart), px, bold) > limit)
                     {
-                        lines.Add(line);
-                        line = word;
+                        lines.Add((lineStart, lineEnd - lineStart));
+                        lineStart = wordStart;
+                        lineEnd = wordEnd;
                     }
-                    else line = candidate;
+                    else lineEnd = wordEnd;
+                    if (space < 0) break;
+                    wordStart = space + 1;
                 }
-                lines.Add(line);
+                lines.Add((lineStart, lineEnd - lineStart));
             }
             if (nl < 0) break;
             start = nl + 1;

@@ -56,16 +56,21 @@ public sealed class RenderBatch
     /// <summary>World box around every instance.</summary>
     public Bounds Bounds { get; private set; }
 
+    /// <summary>Room for <paramref name="n"/> instances, made now rather than when that many are first switched on.</summary>
+    internal void Reserve(int n)
+    {
+        if (Renderers.Capacity < n) Renderers.Capacity = n;
+        if (transforms.Length >= n) return;
+        var size = Math.Max(n, transforms.Length * 2);
+        transforms = new Matrix4x4[size];
+        layers = new int[size];
+        casts = new bool[size];
+    }
+
     internal void Capture()
     {
         var n = Renderers.Count;
-        if (transforms.Length < n)
-        {
-            var size = Math.Max(n, transforms.Length * 2);
-            transforms = new Matrix4x4[size];
-            layers = new int[size];
-            casts = new bool[size];
-        }
+        Reserve(n);
         var mask = 0;
         var allStatic = true;
         var casters = 0;

@@ -29,14 +29,29 @@ public sealed class RenderRegistry
             Flashes.Clear();
             Shake.Clear();
             Scorches.Clear();
+            expectedCounts.Clear();
         };
         // A loaded scene gets its spare batches then: what it switches on in play (a mission's arrows and
         // pickups, its effects) finds them made.
-        engine.Scenes.SceneLoaded += _ => FillSpareBatches();
+        engine.Scenes.SceneLoaded += _ => PrepareBatches();
     }
 
-    private void FillSpareBatches()
+    // How many renderers of the loaded scene, switched on or not, share each mesh and material: a batch is given
+    // room for all of them, so a wave of prepared copies switched on in play grows nothing.
+    private readonly Dictionary<(Mesh, Material), int> expectedCounts = new();
+    private readonly List<MeshRenderer> allRenderers = new();
+
+    private void PrepareBatches()
     {
+        expectedCounts.Clear();
+        allRenderers.Clear();
+        engine.World.FindObjectsOfType(allRenderers);
+        foreach (var r in allRenderers)
+            if (r.Mesh is { } mesh && r.Material is { } material)
+                expectedCounts[(mesh, material)] = expectedCounts.GetValueOrDefault((mesh, material)) + 1;
+        allRenderers.Clear();
+        foreach (var b in batches)
+            if (expectedCounts.TryGetValue((b.Mesh, b.Material), out var n)) b.Reserve(n);
         while (spareBatches.Count < MaxSpareBatches) spareBatches.Push(new RenderBatch(null!, null!));
         batchByKey.EnsureCapacity(batchByKey.Count + MaxSpareBatches);
         batches.EnsureCapacity(batches.Count + MaxSpareBatches);
@@ -144,6 +159,7 @@ public sealed class RenderRegistry
                 batch = spare;
             }
             else batch = new RenderBatch(mesh, material);
+            if (expectedCounts.TryGetValue((mesh, material), out var expected)) batch.Reserve(expected);
             batchByKey.Add((mesh, material), batch);
             batches.Add(batch);
         }
