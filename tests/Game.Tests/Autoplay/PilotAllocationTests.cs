@@ -43,8 +43,11 @@ public sealed class PilotAllocationTests(ITestOutputHelper output)
     [InlineData(1)]
     [InlineData(5)]
     [InlineData(10)]
-    public void Steady_play_under_the_pilot_allocates_next_to_nothing(int level)
+    public void Steady_play_under_the_pilot_allocates_nothing_after_warm_up(int level)
     {
+        // The game renders its sounds on background threads at start; a sound still unrendered would be rendered
+        // here, on the frame thread, by its first play.
+        _ = Skyforge.Game.Content.Audio.SoundBank.All;
         using var game = new GameUnderPilot(frameDelta: 1f / 60f);
         game.StartInLevel(level);
         game.Host.Step(600);
@@ -53,16 +56,23 @@ public sealed class PilotAllocationTests(ITestOutputHelper output)
         var culprits = new Dictionary<string, long>();
         meter.BehaviourAllocated = (b, n) => culprits[b.GetType().Name] = culprits.GetValueOrDefault(b.GetType().Name) + n;
         game.Engine.Meter = meter;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        game.Host.Step(600);
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+        const int batch = 150;
+        long whole = 0;
+        var quietest = QuietestAllocation.Of(4, () =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.Step(batch);
+            whole += GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        var perFrame = whole / (4.0 * batch);
         var named = string.Join(", ", culprits.OrderByDescending(static c => c.Value).Take(5).Select(static c => $"{c.Key} {c.Value} B"));
-        output.WriteLine($"{perFrame:0} bytes a frame; {named}");
-        // Only a rare first of the fight (a path into new ground, a first pickup) and the test host's in-memory log may
-        // allocate; the frame loop, the lookups, the pools and the pilot do not (they came to some 60 KB a frame, and
-        // to a kilobyte a frame more recently).
-        // (Collections are process-wide and tests run side by side, so --timing's gc= figure checks those.)
-        Assert.True(perFrame < 512, $"{perFrame:0} bytes a frame at level {level}: {named}");
+        output.WriteLine($"{perFrame:0.0} bytes a frame, {quietest} in the quietest {batch} frames; {named}");
+        // The frame loop, the lookups, the pools and the pilot allocate nothing (they came to some 60 KB a frame,
+        // then to a kilobyte, then to a few hundred bytes). A rare first of the fight (a pickup's log line, a level
+        // won and the next one loaded) may land in a stretch of play, never in every one: the quietest stretch is
+        // held to a few bytes a frame (the runtime's own one-offs can land in any).
+        Assert.True(quietest <= batch * 8, $"{quietest} bytes over the quietest {batch} frames at level {level}: {named}");
+        Assert.True(perFrame < 64, $"{perFrame:0} bytes a frame at level {level}: {named}");
     }
 
     // A whole frame of a fight: enemies firing and hit, the pilot flying and firing back, the HUD and prompts updated,
