@@ -39,6 +39,12 @@ public sealed class SceneManager
     /// <summary>Raised before a scene's objects are torn down (argument: the old index).</summary>
     public event Action<int>? SceneUnloading;
 
+    /// <summary>
+    /// True from a scene's unloading notice until its objects are torn down: what is switched off meanwhile goes with
+    /// the scene (an enemy torn down was not eliminated).
+    /// </summary>
+    public bool IsUnloading { get; private set; }
+
     public void Register(int buildIndex, string name, SceneBuilder build)
     {
         ArgumentNullException.ThrowIfNull(build);
@@ -175,13 +181,23 @@ public sealed class SceneManager
         engine.World.DiscardStaged();
     }
 
+    private void TearDown()
+    {
+        IsUnloading = true;
+        try
+        {
+            if (ActiveSceneIndex >= 0) SceneUnloading?.Invoke(ActiveSceneIndex);
+            engine.World.TearDownScene();
+        }
+        finally { IsUnloading = false; }
+    }
+
     private void Swap(int index)
     {
         steps?.Dispose();
         steps = null;
         stepsFinished = false;
-        if (ActiveSceneIndex >= 0) SceneUnloading?.Invoke(ActiveSceneIndex);
-        engine.World.TearDownScene();
+        TearDown();
         Generation++;
         ActiveSceneIndex = index;
         engine.World.CommitStaged();
@@ -191,8 +207,7 @@ public sealed class SceneManager
     private void DoLoad(int index)
     {
         if (steps is not null) DropSteps();
-        if (ActiveSceneIndex >= 0) SceneUnloading?.Invoke(ActiveSceneIndex);
-        engine.World.TearDownScene();
+        TearDown();
         Generation++;
         ActiveSceneIndex = index;
         var (_, build, _) = scenes[index];

@@ -17,18 +17,15 @@ public class CallBackSciptOnDestroy : Behaviour
     {
         missionManager = FindObjectOfType<MissionManager>();
         leaving = false;
-        Scenes.SceneUnloading += OnSceneUnloading;
     }
 
     protected override void OnDisabled()
     {
-        Scenes.SceneUnloading -= OnSceneUnloading;
-        if (leaving) return;
+        // An object kept across scenes is not torn down with this one. (Asked here rather than by each enemy
+        // joining the unloading notice: a wave joining it copied the whole list of listeners per enemy.)
+        if (leaving || (Scenes.IsUnloading && !SceneObject.IsPersistent)) return;
         if (missionManager.Exists()) missionManager.EliminateEnemies();
     }
 
     protected override void OnAppQuit() => leaving = true;
-
-    // An object kept across scenes is not torn down with this one.
-    private void OnSceneUnloading(int buildIndex) => leaving = !SceneObject.IsPersistent;
 }

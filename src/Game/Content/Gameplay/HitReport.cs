@@ -8,24 +8,45 @@ public class HitReport : Behaviour
 {
     private AICharacter? ai;
     private Action<AIProjectile, SceneObject>? onBolt;
+    // Made once per enemy (for a prepared copy, when it is copied with the level), so a spawn in play makes none.
+    private Action<AICharacter, float, AIAttacker>? onDamaged;
+    private Action<AICharacter>? onDied;
+    private Action<AIProjectile>? onFired;
     private bool lastByPlayer;
+
+    // A copy's own handlers: those of the object it was copied from would report for that one.
+    protected override void OnCopied()
+    {
+        onBolt = OnBoltHit;
+        onDamaged = OnDamaged;
+        onDied = OnDied;
+        onFired = OnFired;
+    }
+
+    private void MakeHandlers()
+    {
+        onBolt ??= OnBoltHit;
+        onDamaged ??= OnDamaged;
+        onDied ??= OnDied;
+        onFired ??= OnFired;
+    }
 
     protected override void OnEnabled()
     {
         ai = GetComponent<AICharacter>();
         if (ai is null) return;
-        onBolt ??= OnBoltHit;
-        ai.Damaged += OnDamaged;
-        ai.Died += OnDied;
-        ai.Fired += OnFired;
+        MakeHandlers();
+        ai.Damaged += onDamaged;
+        ai.Died += onDied;
+        ai.Fired += onFired;
     }
 
     protected override void OnDisabled()
     {
         if (ai is null) return;
-        ai.Damaged -= OnDamaged;
-        ai.Died -= OnDied;
-        ai.Fired -= OnFired;
+        ai.Damaged -= onDamaged;
+        ai.Died -= onDied;
+        ai.Fired -= onFired;
         ai = null;
     }
 
