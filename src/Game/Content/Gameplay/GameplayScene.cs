@@ -129,7 +129,8 @@ public static class GameplayScene
     {
         FlashEffect.Prepare(engine, 24, new Color(1f, 0.35f, 0.15f));
         TracerEffect.Prepare(engine, 12);
-        AIProjectile.Prepare(engine, 32);
+        // The busiest level has some fifty bolts in the air at its peak.
+        AIProjectile.Prepare(engine, 64);
         Skyforge.Packages.Weapons.WeaponHits.PrepareEachScene(engine);
         engine.Services.Get<BehaviourTypePreparers>().Add(PrepareMessages);
         Skyforge.Packages.Weapons.ExplosionEffect.Prepare(engine, 8);

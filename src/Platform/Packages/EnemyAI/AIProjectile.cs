@@ -77,7 +77,10 @@ public sealed class AIProjectile : Behaviour
         Transform.Rotation = Vector3Math.LookRotation(direction);
     }
 
-    protected override void Awake()
+    protected override void Awake() => Dress();
+
+    // A bolt made for the pool is dressed when made (with the level), not when first fired.
+    private void Dress()
     {
         if (EffectShapes.HasRenderer(SceneObject)) return;
         // A red-hot bolt with a short glowing tail.
@@ -102,6 +105,7 @@ public sealed class AIProjectile : Behaviour
         o.Transform.Position = at;
         var p = o.AddComponent<AIProjectile>();
         p.pooled = true;
+        p.Dress();
         return p;
     }
 
