@@ -40,9 +40,10 @@ public class MeridianDataManager : Behaviour
     protected override void Start()
     {
         if (!ReferenceEquals(Instance, this)) return;
-        // The record's JSON shape is worked out now, at start-up: the first write of it (a hundred kilobytes of
-        // metadata) otherwise lands in the middle of play when the remote settings are asked for.
-        _ = ToJson(_ServerGameData);
+        // The record's JSON shape is worked out now, at start-up, both ways: the first write and the first read of
+        // it (a hundred kilobytes of metadata, and the reader's property table) otherwise land in the middle of play
+        // when the remote settings are asked for.
+        _ = TryReadRecord(ToJson(_ServerGameData), out _, out _);
         Schedule(nameof(InitializeRemoteConfig), delayRemote);
     }
 
