@@ -221,9 +221,17 @@ public static class ScreenControls
 
     public static string WordsOf(SceneObject o)
     {
-        var sb = new StringBuilder();
+        // One builder per engine, lower-cased in place: a control whose caption changes (a count) makes one string.
+        var sb = o.Engine.Services.Get<WordsBuilder>().Text;
+        sb.Clear();
         Append(o, sb, 0);
-        return sb.ToString().ToLowerInvariant();
+        for (var i = 0; i < sb.Length; i++) sb[i] = char.ToLowerInvariant(sb[i]);
+        return sb.ToString();
+    }
+
+    private sealed class WordsBuilder
+    {
+        public readonly StringBuilder Text = new(256);
     }
 
     private static void Append(SceneObject o, StringBuilder sb, int depth)
