@@ -17,6 +17,7 @@ public class HitReport : Behaviour
     // A copy's own handlers: those of the object it was copied from would report for that one.
     protected override void OnCopied()
     {
+        ai = null;
         onBolt = OnBoltHit;
         onDamaged = OnDamaged;
         onDied = OnDied;
@@ -31,8 +32,11 @@ public class HitReport : Behaviour
         onFired ??= OnFired;
     }
 
+    // The character is joined once and kept while switched off (a pooled enemy's respawn then adds no listeners);
+    // its reports count only while this is on.
     protected override void OnEnabled()
     {
+        if (ai is not null) return;
         ai = GetComponent<AICharacter>();
         if (ai is null) return;
         MakeHandlers();
@@ -41,27 +45,22 @@ public class HitReport : Behaviour
         ai.Fired += onFired;
     }
 
-    protected override void OnDisabled()
-    {
-        if (ai is null) return;
-        ai.Damaged -= onDamaged;
-        ai.Died -= onDied;
-        ai.Fired -= onFired;
-        ai = null;
-    }
-
     private void OnDamaged(AICharacter who, float amount, AIAttacker by)
     {
+        if (!IsActiveAndEnabled) return;
         lastByPlayer = by == AIAttacker.nonAI;
         if (lastByPlayer && who.health > 0f) CombatFeedback.Current?.Landed();
     }
 
     private void OnDied(AICharacter who)
     {
-        if (lastByPlayer) CombatFeedback.Current?.Killed();
+        if (IsActiveAndEnabled && lastByPlayer) CombatFeedback.Current?.Killed();
     }
 
-    private void OnFired(AIProjectile bolt) => bolt.Hit += onBolt;
+    private void OnFired(AIProjectile bolt)
+    {
+        if (IsActiveAndEnabled) bolt.Hit += onBolt;
+    }
 
     private void OnBoltHit(AIProjectile bolt, SceneObject target)
         => CombatFeedback.Current?.Struck(target, bolt.Shooter.Exists() ? bolt.Shooter.Transform.Position : Transform.Position);

@@ -101,7 +101,9 @@ public sealed class AICharacter : Behaviour
     private bool removed;
     private NavAgent? agent;
     private bool canSee = true;
-    private readonly List<RaycastHit> sightHits = new();
+    // Room for a look through a busy street, made with the character (a copy gets its own list, sized here too).
+    private const int SightHitRoom = 16;
+    private readonly List<RaycastHit> sightHits = new(SightHitRoom);
     private int shotsSinceCover;
     private float coverReady;
     private float coverLeft;
@@ -316,6 +318,7 @@ public sealed class AICharacter : Behaviour
         Died = null;
         Fired = null;
         chargeGlow = SceneObject.FindChild("Charge Glow");
+        if (sightHits.Capacity < SightHitRoom) sightHits.Capacity = SightHitRoom;
     }
 
     protected override void Update()
