@@ -33,10 +33,19 @@ public static class AtomicFile
     public static void AppendLine(string path, string line)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-        var bytes = Encoding.UTF8.GetBytes(line + "\n");
-        fs.Write(bytes);
-        fs.Flush(flushToDisk: false);
+        // One write of the line and its newline from a pooled buffer: a stream buffer and a joined string per line
+        // were garbage in play (an event is recorded at each mission's start and end).
+        using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        var n = Encoding.UTF8.GetByteCount(line);
+        var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(n + 1);
+        try
+        {
+            Encoding.UTF8.GetBytes(line, bytes);
+            bytes[n] = (byte)'\n';
+            fs.Write(bytes, 0, n + 1);
+            fs.Flush(flushToDisk: false);
+        }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(bytes); }
     }
 
     /// <summary>Reads a whole file of at most <paramref name="maxBytes"/>; null when it is absent.</summary>
