@@ -21,6 +21,7 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullBack = 1;
 
     private readonly LitShader lit;
+    private readonly InstancedDraw instanced;
     private readonly ParticleDrawer particles;
     private readonly SkyPass sky;
     private readonly ShadowPass shadow;
@@ -32,10 +33,11 @@ internal sealed class SceneRenderer : IDisposable
     {
         Times = times;
         lit = new LitShader();
-        var drawer = new BatchDrawer(gpu, lit);
+        instanced = new InstancedDraw();
+        var drawer = new BatchDrawer(gpu, lit, instanced);
         particles = new ParticleDrawer(gpu);
         sky = new SkyPass(gpu);
-        shadow = new ShadowPass(gpu);
+        shadow = new ShadowPass(gpu, instanced);
         passes =
         [
             new OpaquePass(lit, drawer),
@@ -190,5 +192,6 @@ internal sealed class SceneRenderer : IDisposable
         sky.Dispose();
         shadow.Dispose();
         lit.Dispose();
+        instanced.Dispose();
     }
 }

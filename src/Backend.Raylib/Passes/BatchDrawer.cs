@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Skyforge.Engine.Rendering;
-using RL = Raylib_cs.Raylib;
 using RenderBatch = Skyforge.Engine.Rendering.RenderBatch;
 
 namespace Skyforge.Backend.Raylib.Passes;
@@ -11,13 +10,19 @@ namespace Skyforge.Backend.Raylib.Passes;
 /// left out first, the shadow map is read only if the rest comes within its reach (and not at all for an unlit material), and only the lights that reach
 /// the rest are looped over. Shared by the opaque and the transparent pass.
 /// </summary>
-internal sealed unsafe class BatchDrawer(GpuResources gpu, LitShader lit)
+internal sealed class BatchDrawer(GpuResources gpu, LitShader lit, InstancedDraw gl)
 {
     /// <summary>An instance of a round shape whose bounding sphere spans fewer pixels than this from middle to edge is drawn coarse.</summary>
     public const float CoarseBelowPixels = 32f;
 
     private Matrix4x4[] scratch = new Matrix4x4[256];
     private Matrix4x4[] near = new Matrix4x4[64];
+
+    /// <summary>Starts a pass's draws, after the lit shader took the view.</summary>
+    public void Begin() => gl.Begin();
+
+    /// <summary>Ends a pass's draws, leaving GL as the window library expects it.</summary>
+    public void End() => gl.End();
 
     public void Draw(RenderBatch batch, CameraView view)
     {
@@ -54,25 +59,24 @@ internal sealed unsafe class BatchDrawer(GpuResources gpu, LitShader lit)
             min = Vector3.Min(min, c - ext);
             max = Vector3.Max(max, c + ext);
             // Round shapes: the few big on screen keep their full mesh, the rest (most of a crowd) go coarse.
-            if (coarse is not null && view.PixelRadius(c, r) >= CoarseBelowPixels) near[nearCount++] = Matrix4x4.Transpose(m);
-            else scratch[count++] = Matrix4x4.Transpose(m);
+            if (coarse is not null && view.PixelRadius(c, r) >= CoarseBelowPixels) near[nearCount++] = m;
+            else scratch[count++] = m;
         }
         if (count + nearCount == 0) return;
         var mat = batch.Material;
         lit.UseProgramFor(mat, min, max);
+        lit.Bind(gl);
         lit.UseLightsNear(min, max);
-
-        lit.SetMaterial(mat, gpu.GetTexture(mat.MainTexture));
+        lit.SetMaterial(mat, gpu.GetTexture(mat.MainTexture), gl);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         if (count > 0)
         {
-            var mesh = gpu.GetMesh(coarse ?? batch.Mesh);
-            fixed (Matrix4x4* p = scratch) RL.DrawMeshInstanced(mesh, lit.Material, p, count);
+            gl.Draw(gpu.GetMesh(coarse ?? batch.Mesh), scratch.AsSpan(0, count));
             view.DrawCalls++;
         }
         if (nearCount > 0)
         {
-            fixed (Matrix4x4* p = near) RL.DrawMeshInstanced(gpu.GetMesh(batch.Mesh), lit.Material, p, nearCount);
+            gl.Draw(gpu.GetMesh(batch.Mesh), near.AsSpan(0, nearCount));
             view.DrawCalls++;
         }
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();

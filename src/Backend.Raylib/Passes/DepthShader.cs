@@ -15,9 +15,12 @@ internal sealed class DepthShader : IDisposable
         unsafe { shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(shader, "instanceTransform"); }
         material = RL.LoadMaterialDefault();
         material.Shader = shader;
+        Program = new InstancedProgram(shader.Id, RL.GetShaderLocation(shader, "mvp"));
     }
 
     public ref RlMaterial Material => ref material;
+
+    public InstancedProgram Program { get; }
 
     public void Dispose()
     {

@@ -40,8 +40,8 @@ internal sealed class LitShader : IDisposable
 
     public LitShader()
     {
-        for (var f = 0; f < perPixel.Length; f++) perPixel[f] = new LitProgram(Shaders.SceneVertex, Shaders.SceneFragmentWith(f));
-        perVertex = new LitProgram(Shaders.SceneVertexLitVertex, Shaders.SceneVertexLitFragment);
+        for (var f = 0; f < perPixel.Length; f++) perPixel[f] = new LitProgram(Shaders.SceneVertex, Shaders.SceneFragmentWith(f), readsShadowMaps: true);
+        perVertex = new LitProgram(Shaders.SceneVertexLitVertex, Shaders.SceneVertexLitFragment, readsShadowMaps: false);
         material = RL.LoadMaterialDefault();
         idleShadowTexture = IdleShadowTexture();
         program = shadowed = unshadowed = perPixel[0];
@@ -93,6 +93,7 @@ internal sealed class LitShader : IDisposable
         p.FogOn = true;
         RL.SetShaderValue(shader, p.Brightness, view.Brightness, ShaderUniformDataType.Float);
         p.UploadedLights = (1 << viewLightCount) - 1;
+        Rlgl.EnableShader(shader.Id);
         SetLights(p, p.UploadedLights);
     }
 
@@ -162,6 +163,19 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>
+    /// Makes the current program the one in use for the next draw, with the shadow maps on their units where it
+    /// reads them. The per-draw uniforms below go to the program in use.
+    /// </summary>
+    public unsafe void Bind(InstancedDraw gl)
+    {
+        var p = program;
+        gl.UseProgram(p.Gl);
+        if (!p.ReadsShadowMaps) return;
+        gl.BindTexture(1, material.Maps[(int)MaterialMapIndex.Metalness].Texture.Id);
+        gl.BindTexture(2, material.Maps[(int)MaterialMapIndex.Normal].Texture.Id);
+    }
+
+    /// <summary>
     /// Narrows the view's lights to those that reach the box (a draw's visible instances): every pixel pays for each
     /// light in the loop, even one too far away to add anything, so a block far from any light loops over none.
     /// </summary>
@@ -178,6 +192,7 @@ internal sealed class LitShader : IDisposable
         SetLights(program, mask);
     }
 
+    // On the program in use.
     private unsafe void SetLights(LitProgram p, int mask)
     {
         var n = 0;
@@ -191,12 +206,11 @@ internal sealed class LitShader : IDisposable
             lightDir[n] = new Vector4(l.Direction, offset);
             n++;
         }
-        var shader = p.Shader;
-        RL.SetShaderValue(shader, p.LightCount, n, ShaderUniformDataType.Int);
+        Rlgl.SetUniform(p.LightCount, &n, (int)ShaderUniformDataType.Int, 1);
         if (n == 0) return;
-        fixed (Vector4* q = lightPos) RL.SetShaderValueV(shader, p.LightPos, q, ShaderUniformDataType.Vec4, n);
-        fixed (Vector4* q = lightColor) RL.SetShaderValueV(shader, p.LightColor, q, ShaderUniformDataType.Vec4, n);
-        fixed (Vector4* q = lightDir) RL.SetShaderValueV(shader, p.LightDir, q, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* q = lightPos) Rlgl.SetUniform(p.LightPos, q, (int)ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* q = lightColor) Rlgl.SetUniform(p.LightColor, q, (int)ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* q = lightDir) Rlgl.SetUniform(p.LightDir, q, (int)ShaderUniformDataType.Vec4, n);
     }
 
     /// <summary>
@@ -211,25 +225,45 @@ internal sealed class LitShader : IDisposable
         return (scale, -edge * scale);
     }
 
-    public void SetMaterial(Skyforge.Engine.Rendering.Material mat, Texture2D texture)
+    /// <summary>The material's uniforms on the program in use (each sent only when it differs from what the program holds) and its texture on unit 0.</summary>
+    public unsafe void SetMaterial(Skyforge.Engine.Rendering.Material mat, Texture2D texture, InstancedDraw gl)
     {
         var p = program;
-        var shader = p.Shader;
-        RL.SetShaderValue(shader, p.Uv, new Vector4(mat.Tiling.X, mat.Tiling.Y, mat.Offset.X, mat.Offset.Y), ShaderUniformDataType.Vec4);
+        var uv = new Vector4(mat.Tiling.X, mat.Tiling.Y, mat.Offset.X, mat.Offset.Y);
+        if (uv != p.UvSent)
+        {
+            p.UvSent = uv;
+            Rlgl.SetUniform(p.Uv, &uv, (int)ShaderUniformDataType.Vec4, 1);
+        }
         var e = mat.EmissionColor;
-        RL.SetShaderValue(shader, p.Emission, new Vector4(e.R, e.G, e.B, 0f), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(shader, p.Unlit, mat.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        var emission = new Vector4(e.R, e.G, e.B, 0f);
+        if (emission != p.EmissionSent)
+        {
+            p.EmissionSent = emission;
+            Rlgl.SetUniform(p.Emission, &emission, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        var unlit = mat.Unlit ? 1f : 0f;
+        if (unlit != p.UnlitSent)
+        {
+            p.UnlitSent = unlit;
+            Rlgl.SetUniform(p.Unlit, &unlit, (int)ShaderUniformDataType.Float, 1);
+        }
         if (mat.ReceiveFog != p.FogOn)
         {
             p.FogOn = mat.ReceiveFog;
-            RL.SetShaderValue(shader, p.FogParams, p.FogOn ? viewFog : Vector3.Zero, ShaderUniformDataType.Vec3);
+            var fog = p.FogOn ? viewFog : Vector3.Zero;
+            Rlgl.SetUniform(p.FogParams, &fog, (int)ShaderUniformDataType.Vec3, 1);
         }
+        // As bytes first, as the library's colour is: the same albedo to the last bit.
         var c0 = mat.BaseColor;
-        unsafe
+        var c = new RlColor(c0.R8, c0.G8, c0.B8, c0.A8);
+        var colour = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        if (colour != p.ColourSent)
         {
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(c0.R8, c0.G8, c0.B8, c0.A8);
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            p.ColourSent = colour;
+            Rlgl.SetUniform(p.ColDiffuse, &colour, (int)ShaderUniformDataType.Vec4, 1);
         }
+        gl.BindTexture(0, texture.Id);
     }
 
     private static void SetVec3(Shader shader, int loc, EColor c) =>
@@ -253,9 +287,12 @@ internal sealed class LitShader : IDisposable
 
     private sealed class LitProgram
     {
-        public LitProgram(string vertex, string fragment)
+        public LitProgram(string vertex, string fragment, bool readsShadowMaps)
         {
             Shader = RL.LoadShaderFromMemory(vertex, fragment);
+            ReadsShadowMaps = readsShadowMaps;
+            Gl = new InstancedProgram(Shader.Id, Loc("mvp"));
+            ColDiffuse = Loc("colDiffuse");
             unsafe { Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform"); }
             Emission = Loc("emission");
             SunDir = Loc("sunDirection");
@@ -282,9 +319,26 @@ internal sealed class LitShader : IDisposable
                 Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc("shadowMap");
                 Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc("shadowMapMoving");
             }
+            // Samplers keep their units for good; draws only bind the textures.
+            RL.SetShaderValue(Shader, Loc("texture0"), 0, ShaderUniformDataType.Sampler2D);
+            RL.SetShaderValue(Shader, Loc("shadowMap"), 1, ShaderUniformDataType.Sampler2D);
+            RL.SetShaderValue(Shader, Loc("shadowMapMoving"), 2, ShaderUniformDataType.Sampler2D);
         }
 
         public Shader Shader { get; }
+
+        public InstancedProgram Gl { get; }
+
+        /// <summary>Whether it samples the shadow maps (units 1 and 2).</summary>
+        public bool ReadsShadowMaps { get; }
+
+        public int ColDiffuse { get; }
+
+        // The material uniforms it holds now (NaN: not sent yet).
+        public Vector4 UvSent { get; set; } = new(float.NaN);
+        public Vector4 EmissionSent { get; set; } = new(float.NaN);
+        public Vector4 ColourSent { get; set; } = new(float.NaN);
+        public float UnlitSent { get; set; } = float.NaN;
 
         /// <summary>Which of the view's lights its uniforms hold now (bit per light).</summary>
         public int UploadedLights { get; set; }

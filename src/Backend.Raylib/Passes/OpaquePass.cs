@@ -16,6 +16,8 @@ internal sealed class OpaquePass(LitShader lit, BatchDrawer drawer) : RenderPass
         Rlgl.DisableColorBlend();
         lit.SetView(view);
         var opaque = view.Visible.Opaque;
+        drawer.Begin();
         for (var i = 0; i < opaque.Count; i++) drawer.Draw(opaque[i], view);
+        drawer.End();
     }
 }

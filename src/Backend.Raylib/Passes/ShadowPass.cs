@@ -15,7 +15,7 @@ namespace Skyforge.Backend.Raylib.Passes;
 /// <see cref="CameraView.Shadow"/>. Only perspective screen views get maps. Leaves the view's framebuffer,
 /// viewport, matrices and culling as it found them.
 /// </summary>
-internal sealed unsafe class ShadowPass(GpuResources gpu) : RenderPass, IDisposable
+internal sealed class ShadowPass(GpuResources gpu, InstancedDraw gl) : RenderPass, IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -178,6 +178,8 @@ internal sealed unsafe class ShadowPass(GpuResources gpu) : RenderPass, IDisposa
         Rlgl.EnableFramebuffer(target.Framebuffer);
         Rlgl.Viewport(0, 0, target.Size, target.Size);
         if (slice == 0) Rlgl.ClearScreenBuffers();
+        gl.Begin();
+        gl.UseProgram(depth!.Program);
         var ordinal = 0;
         for (var i = 0; i < batches.Count; i++)
         {
@@ -188,6 +190,7 @@ internal sealed unsafe class ShadowPass(GpuResources gpu) : RenderPass, IDisposa
             if (ordinal++ % slices != slice) continue;
             DrawCasters(batch, box, cullingMask, view);
         }
+        gl.End();
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -214,14 +217,14 @@ internal sealed unsafe class ShadowPass(GpuResources gpu) : RenderPass, IDisposa
                 var scale = InstanceScale.Largest(m);
                 if (!box.Touches(c, radius * scale)) continue;
             }
-            scratch[count++] = Matrix4x4.Transpose(m);
+            scratch[count++] = m;
         }
         if (count == 0) return;
         var doubleSided = batch.Material.DoubleSided;
         if (doubleSided) Rlgl.DisableBackfaceCulling();
         // A round caster's outline in the map is a few texels: its coarse form casts the same shadow.
         var mesh = gpu.GetMesh(Primitives.CoarseOf(batch.Mesh) ?? batch.Mesh);
-        fixed (Matrix4x4* p = scratch) RL.DrawMeshInstanced(mesh, depth!.Material, p, count);
+        gl.Draw(mesh, scratch.AsSpan(0, count));
         if (doubleSided) Rlgl.EnableBackfaceCulling();
         view.DrawCalls++;
         view.Instances += count;

@@ -17,7 +17,9 @@ internal sealed class TransparentPass(LitShader lit, BatchDrawer drawer) : Rende
         // Its own view uniforms, so the pass also stands when the opaque pass is switched off.
         lit.SetView(view);
         Rlgl.DisableDepthMask();
+        drawer.Begin();
         for (var i = 0; i < transparent.Count; i++) drawer.Draw(transparent[i], view);
+        drawer.End();
         Rlgl.EnableDepthMask();
     }
 }
