@@ -19,6 +19,10 @@ internal sealed unsafe class InstancedDraw : IDisposable
 
     public const int Units = 3;
 
+    // Left active between binds: a texture the cache uploads in the middle of a pass is bound and unbound on the
+    // active unit, which then is one no program samples, not one whose texture the draws below count on.
+    private const int SpareUnit = Units;
+
     private const int MatrixBytes = 64;
     private const int GlFloat = 0x1406;
     private const uint Unknown = uint.MaxValue;
@@ -63,6 +67,7 @@ internal sealed unsafe class InstancedDraw : IDisposable
         usedUnits |= 1 << unit;
         Rlgl.ActiveTextureSlot(unit);
         Rlgl.EnableTexture(texture);
+        Rlgl.ActiveTextureSlot(SpareUnit);
     }
 
     /// <summary>Draws the mesh once per matrix with the program in use; the matrices as the engine keeps them (row vectors), which GL reads as its column-vector form.</summary>
