@@ -83,6 +83,67 @@ internal static class Shaders
         }
         """ + "\n";
 
+    /// <summary>
+    /// The sun's share through the shadow maps as GLSL functions, spliced after a fragment shader's uniforms (it reads
+    /// shadowMap, shadowMapMoving, shadowParams, shadowDepth, cameraPosition and fragPosition); SHADOW_FILTER is
+    /// defined when the program is built.
+    /// </summary>
+    public const string SunShadow = "\n" + """
+        // Share of the sun reaching this point through the shadow maps (still scenery, and what moves), with
+        // filtered edges. The maps compare in hardware: one lookup is the bilinear blend of the 2x2 nearest texels'
+        // tests. SHADOW_FILTER picks the edge when the program is built (0 no map, 1 bilinear over 2x2 texels,
+        // 2 a 3x3-texel box): a software rasteriser runs both sides of a branch, so a choice made by a uniform
+        // would pay for every lookup of both. shadowParams: x = filter,
+        // y = normal offset, z = texels per side of the still map, w = distance where the shadows have faded out.
+        // shadowDepth: x = texel size of the still map in metres, y = 1 / the box's depth in metres, z = texels
+        // per side of the map of what moves.
+        float boxLit(sampler2DShadow map, vec2 uv, float d, float res)
+        {
+            // A 3x3-texel box slid by the fraction: weights (1-f, 1, 1, f) on each axis over four texels, taken as
+            // two bilinear pairs per axis, (1-f, 1) and (1, f), each read where its two weights split.
+            float inv = 1.0 / res;
+            vec2 t = uv * res - 0.5;
+            vec2 f = fract(t);
+            vec2 b = (floor(t) + 0.5) * inv;
+            vec2 w0 = 2.0 - f;
+            vec2 w1 = 1.0 + f;
+            vec2 o0 = (b + (1.0 / w0 - 1.0) * inv);
+            vec2 o1 = (b + (1.0 + f / w1) * inv);
+            float lit = w0.x * w0.y * texture(map, vec3(o0.x, o0.y, d))
+                + w1.x * w0.y * texture(map, vec3(o1.x, o0.y, d))
+                + w0.x * w1.y * texture(map, vec3(o0.x, o1.y, d))
+                + w1.x * w1.y * texture(map, vec3(o1.x, o1.y, d));
+            return lit / 9.0;
+        }
+
+        float sunVisible(vec3 s, float ndl)
+        {
+        #if SHADOW_FILTER == 0
+            return 1.0;
+        #else
+            if (ndl <= 0.0) return 1.0;
+            if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
+            float fade = clamp((length(fragPosition - cameraPosition) - shadowParams.w * 0.8) / (shadowParams.w * 0.2), 0.0, 1.0);
+            if (fade >= 1.0) return 1.0;
+            // Slope-scaled: a surface the light grazes needs more room than one it meets head on.
+            float slope = sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.2);
+            // Casters are drawn by their back faces, so a lit face is a whole object's depth in front of what the
+            // map holds; the room only has to cover the filter's reach, and kept small it lets the shadow start
+            // right at the foot of what casts it.
+            float room = (0.3 + 0.5 * slope) * shadowDepth.x * shadowDepth.y;
+        #if SHADOW_FILTER == 1
+            float lit = texture(shadowMap, vec3(s.xy, s.z - room));
+        #else
+            float lit = boxLit(shadowMap, s.xy, s.z - room, shadowParams.z);
+        #endif
+            float coarse = shadowParams.z / shadowDepth.z;
+            lit = min(lit, texture(shadowMapMoving, vec3(s.xy, s.z - room * coarse)));
+            return mix(lit, 1.0, fade);
+        #endif
+        }
+
+        """ + "\n";
+
     /// <summary>The per-pixel scene fragment shader built with one shadow edge filter (0: no shadow map read at all).</summary>
     public static string SceneFragmentWith(int shadowFilter) =>
         SceneFragment.Replace("#version 330\n", $"#version 330\n#define SHADOW_FILTER {shadowFilter}\n", StringComparison.Ordinal);
@@ -120,61 +181,7 @@ internal static class Shaders
 
         out vec4 finalColor;
 
-        // Share of the sun reaching this point through the shadow maps (still scenery, and what moves), with
-        // filtered edges. The maps compare in hardware: one lookup is the bilinear blend of the 2x2 nearest texels'
-        // tests. SHADOW_FILTER picks the edge when the program is built (0 no map, 1 bilinear over 2x2 texels,
-        // 2 a 3x3-texel box): a software rasteriser runs both sides of a branch, so a choice made by a uniform
-        // would pay for every lookup of both. shadowParams: x = filter,
-        // y = normal offset, z = texels per side of the still map, w = distance where the shadows have faded out.
-        // shadowDepth: x = texel size of the still map in metres, y = 1 / the box's depth in metres, z = texels
-        // per side of the map of what moves.
-        float boxLit(sampler2DShadow map, vec2 uv, float d, float res)
-        {
-            // A 3x3-texel box slid by the fraction: weights (1-f, 1, 1, f) on each axis over four texels, taken as
-            // two bilinear pairs per axis, (1-f, 1) and (1, f), each read where its two weights split.
-            float inv = 1.0 / res;
-            vec2 t = uv * res - 0.5;
-            vec2 f = fract(t);
-            vec2 b = (floor(t) + 0.5) * inv;
-            vec2 w0 = 2.0 - f;
-            vec2 w1 = 1.0 + f;
-            vec2 o0 = (b + (1.0 / w0 - 1.0) * inv);
-            vec2 o1 = (b + (1.0 + f / w1) * inv);
-            float lit = w0.x * w0.y * texture(map, vec3(o0.x, o0.y, d))
-                + w1.x * w0.y * texture(map, vec3(o1.x, o0.y, d))
-                + w0.x * w1.y * texture(map, vec3(o0.x, o1.y, d))
-                + w1.x * w1.y * texture(map, vec3(o1.x, o1.y, d));
-            return lit / 9.0;
-        }
-
-        float sunVisible(float ndl)
-        {
-        #if SHADOW_FILTER == 0
-            return 1.0;
-        #else
-            if (ndl <= 0.0) return 1.0;
-            vec3 s = fragShadow;
-            if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
-            float fade = clamp((length(fragPosition - cameraPosition) - shadowParams.w * 0.8) / (shadowParams.w * 0.2), 0.0, 1.0);
-            if (fade >= 1.0) return 1.0;
-            // Slope-scaled: a surface the light grazes needs more room than one it meets head on.
-            float slope = sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.2);
-            // Casters are drawn by their back faces, so a lit face is a whole object's depth in front of what the
-            // map holds; the room only has to cover the filter's reach, and kept small it lets the shadow start
-            // right at the foot of what casts it.
-            float room = (0.3 + 0.5 * slope) * shadowDepth.x * shadowDepth.y;
-        #if SHADOW_FILTER == 1
-            float lit = texture(shadowMap, vec3(s.xy, s.z - room));
-        #else
-            float lit = boxLit(shadowMap, s.xy, s.z - room, shadowParams.z);
-        #endif
-            float coarse = shadowParams.z / shadowDepth.z;
-            lit = min(lit, texture(shadowMapMoving, vec3(s.xy, s.z - room * coarse)));
-            return mix(lit, 1.0, fade);
-        #endif
-        }
-
-        """ + LocalLights + Fog + """
+        """ + SunShadow + LocalLights + Fog + """
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -186,7 +193,7 @@ internal static class Shaders
             vec3 ambient = mix(groundColor, ambientColor, sky);
             // A soft back light keeps shaded faces from going flat.
             float back = max(dot(n, vec3(sunDirection.x, 0.0, sunDirection.z)), 0.0) * 0.12;
-            vec3 lit = base.rgb * (ambient + sunColor * (ndl * sunVisible(ndl)) + ambientColor * back + localLights(n, fragPosition));
+            vec3 lit = base.rgb * (ambient + sunColor * (ndl * sunVisible(fragShadow, ndl)) + ambientColor * back + localLights(n, fragPosition));
             lit += emission.rgb;
             lit = withFog(lit, fragPosition);
             finalColor = vec4(lit * brightness, base.a);
@@ -281,6 +288,92 @@ internal static class Shaders
         {
             vec4 base = texture(texture0, fragTexCoord) * fragTint;
             finalColor = vec4(withFog(base.rgb + emission.rgb, fragPosition) * brightness, base.a);
+        }
+        """;
+
+    // For what no point or spot light reaches at medium and high: the sun, sky and ground light and the back light
+    // per vertex as in the low form (exact on the city's flat faces), the sun's part handed over apart from the rest
+    // so each pixel only samples its texture, looks up the sun's shadow share (the same filtered lookups, so the
+    // edges stay as crisp) and takes the fog. ndl rides in the map coordinate's w, for the lookup's slope room.
+    public const string SceneSplitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 8) in mat4 instanceTransform;
+
+        uniform mat4 mvp;
+        uniform vec4 uvTransform;
+        uniform mat4 lightMatrix;
+        uniform vec4 shadowParams;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 groundColor;
+        uniform vec3 cameraPosition;
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragTint;
+        out vec3 fragSun;
+        out vec4 fragShadow;
+
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            gl_Position = mvp * world;
+            vec3 n = mat3(instanceTransform) * vertexNormal;
+            float len = length(n);
+            n = len > 1e-6 ? n / len : vec3(0.0, 1.0, 0.0);
+            // Read the map a texel or so off the surface along its normal, as the per-pixel form does.
+            vec3 shadowAt = (lightMatrix * vec4(world.xyz + n * shadowParams.y, 1.0)).xyz * 0.5 + 0.5;
+            // A double-sided face is lit on the side the camera sees.
+            if (dot(n, cameraPosition - world.xyz) < 0.0) n = -n;
+            vec4 base = colDiffuse * vertexColor;
+            float ndl = max(dot(n, -sunDirection), 0.0);
+            vec3 ambient = mix(groundColor, ambientColor, n.y * 0.5 + 0.5);
+            float back = max(dot(n, vec3(sunDirection.x, 0.0, sunDirection.z)), 0.0) * 0.12;
+            fragTint = vec4(base.rgb * (ambient + ambientColor * back), base.a);
+            fragSun = base.rgb * sunColor * ndl;
+            fragShadow = vec4(shadowAt, ndl);
+        }
+        """;
+
+    /// <summary>The pixel half of <see cref="SceneSplitVertex"/>, built with one shadow edge filter (1 or 2).</summary>
+    public static string SceneSplitFragmentWith(int shadowFilter) =>
+        SceneSplitFragment.Replace("#version 330\n", $"#version 330\n#define SHADOW_FILTER {shadowFilter}\n", StringComparison.Ordinal);
+
+    private const string SceneSplitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragTint;
+        in vec3 fragSun;
+        in vec4 fragShadow;
+
+        uniform sampler2D texture0;
+        uniform sampler2DShadow shadowMap;
+        uniform sampler2DShadow shadowMapMoving;
+        uniform vec4 emission;
+        uniform vec3 cameraPosition;
+        uniform vec4 fogColor;
+        uniform vec3 fogParams;
+        uniform vec4 shadowParams;
+        uniform vec4 shadowDepth;
+        uniform float brightness;
+
+        out vec4 finalColor;
+
+        """ + SunShadow + Fog + """
+        void main()
+        {
+            vec4 tex = texture(texture0, fragTexCoord);
+            vec3 lit = tex.rgb * (fragTint.rgb + fragSun * sunVisible(fragShadow.xyz, fragShadow.w)) + emission.rgb;
+            finalColor = vec4(withFog(lit, fragPosition) * brightness, tex.a * fragTint.a);
         }
         """;
 

@@ -13,19 +13,24 @@ namespace Skyforge.Backend.Raylib.Passes;
 /// <summary>
 /// The lit instanced scene shader and its uniforms: per view (sun, ambient, fog, camera) and per material. Its
 /// programs take the same uniforms: lit per pixel (built once per shadow edge filter, and once reading no map at
-/// all), or per vertex where the quality asks for the cheap one. A view sets its uniforms on the programs it may
-/// use; each draw then picks the per-pixel program that reads the shadow map only where the map's shadows reach
-/// it (<see cref="UseProgramFor"/>). New lighting terms add a uniform here and a line in the scene fragment shader
-/// (and its per-vertex form).
+/// all), per vertex where the quality asks for the cheap one, or split (per vertex, with the sun's shadow share
+/// per pixel). A view sets its uniforms on the programs it may use; each draw then picks the cheapest program that
+/// draws it the same (<see cref="UseProgramFor"/>). New lighting terms add a uniform here and a line in each
+/// scene shader.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
     private readonly LitProgram perVertex;
     // By shadow edge filter: 0 reads no map, 1 bilinear, 2 the wide box.
     private readonly LitProgram[] perPixel = new LitProgram[3];
+    // By shadow edge filter too; 0 is the per-vertex program (no map read, so nothing is left per pixel).
+    private readonly LitProgram[] split = new LitProgram[3];
     private LitProgram program;
+    // The view's choices: for groups some light reaches, within the map's reach and past it; then for the others.
     private LitProgram shadowed;
     private LitProgram unshadowed;
+    private LitProgram shadowedSunOnly;
+    private LitProgram unshadowedSunOnly;
     private RlMaterial material;
     private readonly LightSlot[] viewLights = new LightSlot[LightPicker.MaxLights];
     private readonly Vector4[] lightPos = new Vector4[LightPicker.MaxLights];
@@ -42,9 +47,12 @@ internal sealed class LitShader : IDisposable
     {
         for (var f = 0; f < perPixel.Length; f++) perPixel[f] = new LitProgram(Shaders.SceneVertex, Shaders.SceneFragmentWith(f), readsShadowMaps: true);
         perVertex = new LitProgram(Shaders.SceneVertexLitVertex, Shaders.SceneVertexLitFragment, readsShadowMaps: false);
+        split[0] = perVertex;
+        for (var f = 1; f < split.Length; f++) split[f] = new LitProgram(Shaders.SceneSplitVertex, Shaders.SceneSplitFragmentWith(f), readsShadowMaps: true);
         material = RL.LoadMaterialDefault();
         idleShadowTexture = IdleShadowTexture();
         program = shadowed = unshadowed = perPixel[0];
+        shadowedSunOnly = unshadowedSunOnly = perVertex;
         material.Shader = program.Shader;
     }
 
@@ -58,11 +66,16 @@ internal sealed class LitShader : IDisposable
     public void SetView(CameraView view)
     {
         var map = view.Shadow;
-        if (!view.Quality.PixelLighting) shadowed = unshadowed = perVertex;
+        // Without a point or spot light on it, a flat face's sun and sky light is the same worked out per vertex: only
+        // the texture, the shadow lookups and the fog stay per pixel.
+        unshadowedSunOnly = perVertex;
+        if (!view.Quality.PixelLighting) shadowed = unshadowed = shadowedSunOnly = perVertex;
         else
         {
             unshadowed = perPixel[0];
-            shadowed = map is null ? unshadowed : perPixel[Math.Clamp(map.Filter, 1, perPixel.Length - 1)];
+            var filter = map is null ? 0 : Math.Clamp(map.Filter, 1, perPixel.Length - 1);
+            shadowed = perPixel[filter];
+            shadowedSunOnly = split[filter];
         }
         shadowFrom = view.CameraPosition;
         shadowReach = map?.Distance ?? 0f;
@@ -70,9 +83,10 @@ internal sealed class LitShader : IDisposable
         picked.CopyTo(viewLights);
         viewLightCount = picked.Length;
         viewFog = view.Fog;
-        SetView(view, unshadowed);
+        SetView(view, perVertex);
+        if (!ReferenceEquals(unshadowed, perVertex)) SetView(view, unshadowed);
         if (!ReferenceEquals(shadowed, unshadowed)) SetView(view, shadowed);
-        if (!ReferenceEquals(perVertex, unshadowed)) SetView(view, perVertex);
+        if (!ReferenceEquals(shadowedSunOnly, perVertex)) SetView(view, shadowedSunOnly);
         Use(unshadowed);
         SetShadow(map);
     }
@@ -107,18 +121,16 @@ internal sealed class LitShader : IDisposable
     /// <summary>
     /// Picks the program for a draw of the material whose visible instances lie in the box: the one reading the
     /// shadow map only when part of the box is nearer the camera than the map's shadows reach (past it they have
-    /// faded out, and a software rasteriser would still pay for every lookup of every pixel); an unlit material
-    /// takes the per-vertex program, which gives it the same colour without the per-pixel lighting it ignores.
+    /// faded out, and a software rasteriser would still pay for every lookup of every pixel); where no point or spot
+    /// light reaches the box, the split or per-vertex program; an unlit material takes the per-vertex program,
+    /// which gives it the same colour without the lighting it ignores.
     /// </summary>
     public void UseProgramFor(Skyforge.Engine.Rendering.Material mat, Vector3 min, Vector3 max)
     {
+        var near = (Vector3.Clamp(shadowFrom, min, max) - shadowFrom).LengthSquared() < shadowReach * shadowReach;
         if (mat.Unlit) Use(perVertex);
-        else if (ReferenceEquals(shadowed, unshadowed)) Use(unshadowed);
-        else
-        {
-            var near = (Vector3.Clamp(shadowFrom, min, max) - shadowFrom).LengthSquared() < shadowReach * shadowReach;
-            Use(near ? shadowed : unshadowed);
-        }
+        else if (LightsNear(min, max) == 0) Use(near ? shadowedSunOnly : unshadowedSunOnly);
+        else Use(near ? shadowed : unshadowed);
     }
 
     // A 1x1 depth map at the far plane (nothing in shadow), of the kind the shadow samplers expect; a white image
@@ -140,7 +152,7 @@ internal sealed class LitShader : IDisposable
         return texture;
     }
 
-    // Only the per-pixel programs that filter a map read it (the shadow pass draws none for the others).
+    // Only the programs that filter a map read it (the shadow pass draws none for the others).
     private unsafe void SetShadow(ShadowMapView? map)
     {
         ref var slot = ref material.Maps[(int)MaterialMapIndex.Metalness];
@@ -155,11 +167,17 @@ internal sealed class LitShader : IDisposable
         }
         slot.Texture = new Texture2D { Id = map.Texture, Width = map.Resolution, Height = map.Resolution, Mipmaps = 1 };
         movingSlot.Texture = new Texture2D { Id = map.MovingTexture, Width = map.MovingResolution, Height = map.MovingResolution, Mipmaps = 1 };
-        var shader = shadowed.Shader;
-        RL.SetShaderValueMatrix(shader, shadowed.LightMatrix, map.WorldToClip);
+        SetShadow(shadowed, map);
+        if (!ReferenceEquals(shadowedSunOnly, perVertex)) SetShadow(shadowedSunOnly, map);
+    }
+
+    private static void SetShadow(LitProgram p, ShadowMapView map)
+    {
+        var shader = p.Shader;
+        RL.SetShaderValueMatrix(shader, p.LightMatrix, map.WorldToClip);
         // Read the map about a texel off the surface.
-        RL.SetShaderValue(shader, shadowed.ShadowParams, new Vector4(map.Filter, map.TexelSize, map.Resolution, map.Distance), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(shader, shadowed.ShadowDepth, new Vector4(map.TexelSize, 1f / MathF.Max(map.DepthRange, 1e-3f), map.MovingResolution, 0f), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(shader, p.ShadowParams, new Vector4(map.Filter, map.TexelSize, map.Resolution, map.Distance), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(shader, p.ShadowDepth, new Vector4(map.TexelSize, 1f / MathF.Max(map.DepthRange, 1e-3f), map.MovingResolution, 0f), ShaderUniformDataType.Vec4);
     }
 
     /// <summary>
@@ -181,15 +199,22 @@ internal sealed class LitShader : IDisposable
     /// </summary>
     public void UseLightsNear(Vector3 min, Vector3 max)
     {
+        var mask = LightsNear(min, max);
+        if (mask == program.UploadedLights) return;
+        program.UploadedLights = mask;
+        SetLights(program, mask);
+    }
+
+    // Which of the view's lights reach the box (bit per light).
+    private int LightsNear(Vector3 min, Vector3 max)
+    {
         var mask = 0;
         for (var i = 0; i < viewLightCount; i++)
         {
             ref readonly var l = ref viewLights[i];
             if ((Vector3.Clamp(l.Position, min, max) - l.Position).LengthSquared() < l.Range * l.Range) mask |= 1 << i;
         }
-        if (mask == program.UploadedLights) return;
-        program.UploadedLights = mask;
-        SetLights(program, mask);
+        return mask;
     }
 
     // On the program in use.
@@ -283,6 +308,7 @@ internal sealed class LitShader : IDisposable
         if (idleShadow.Ready) idleShadow.Dispose();
         else RL.UnloadTexture(idleShadowTexture);
         foreach (var p in perPixel) RL.UnloadShader(p.Shader);
+        for (var f = 1; f < split.Length; f++) RL.UnloadShader(split[f].Shader);
     }
 
     private sealed class LitProgram
