@@ -1,43 +1,8 @@
 namespace Skyforge.Backend.Raylib;
 
-/// <summary>GLSL 330 sources: the lit scene shader (instanced, per pixel and per vertex), the shadow map's depth shader, the sky dome and the particle billboards.</summary>
+/// <summary>GLSL 330 sources: the lit scene shader (instanced, split between vertex and pixel, and per vertex), the shadow map's depth shader, the sky dome and the particle billboards.</summary>
 internal static class Shaders
 {
-    public const string SceneVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        layout(location = 8) in mat4 instanceTransform;
-
-        uniform mat4 mvp;
-        uniform vec4 uvTransform;
-        uniform mat4 lightMatrix;
-        uniform vec4 shadowParams;
-
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec3 fragShadow;
-
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragColor = vertexColor;
-            fragNormal = mat3(instanceTransform) * vertexNormal;
-            // The map is read a little off the surface along its normal (a texel or so), so a surface never
-            // shadows itself, without moving the shadow away from what casts it.
-            float len = length(fragNormal);
-            vec3 offset = len > 1e-6 ? fragNormal * (shadowParams.y / len) : vec3(0.0);
-            fragShadow = (lightMatrix * vec4(world.xyz + offset, 1.0)).xyz * 0.5 + 0.5;
-            gl_Position = mvp * world;
-        }
-        """;
-
     /// <summary>
     /// Distance fog as a GLSL function, spliced after a shader's uniforms (it reads fogParams, fogColor and
     /// cameraPosition). fogParams: x = mode (0 off, 1 linear, 2 exponential), y = start or density, z = end.
@@ -144,62 +109,6 @@ internal static class Shaders
 
         """ + "\n";
 
-    /// <summary>The per-pixel scene fragment shader built with one shadow edge filter (0: no shadow map read at all).</summary>
-    public static string SceneFragmentWith(int shadowFilter) =>
-        SceneFragment.Replace("#version 330\n", $"#version 330\n#define SHADOW_FILTER {shadowFilter}\n", StringComparison.Ordinal);
-
-    // Sun (direction the light travels) + hemispheric ambient + emission, then distance fog.
-    // Our front faces are the GL back faces (the view mirrors z), so a double-sided back face has gl_FrontFacing set.
-    private const string SceneFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec3 fragShadow;
-
-        uniform sampler2D texture0;
-        uniform sampler2DShadow shadowMap;
-        uniform sampler2DShadow shadowMapMoving;
-        uniform vec4 colDiffuse;
-        uniform vec4 emission;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
-        uniform vec3 groundColor;
-        uniform vec3 cameraPosition;
-        uniform vec4 fogColor;
-        uniform vec3 fogParams;
-        uniform int lightCount;
-        uniform vec4 lightPosRange[8];
-        uniform vec4 lightColor[8];
-        uniform vec4 lightDirCone[8];
-        uniform vec4 shadowParams;
-        uniform vec4 shadowDepth;
-
-        uniform float brightness;
-
-        out vec4 finalColor;
-
-        """ + SunShadow + LocalLights + Fog + """
-        void main()
-        {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            if (gl_FrontFacing) n = -n;
-            // Unlit materials are drawn with the per-vertex program, which passes their colour through.
-            float ndl = max(dot(n, -sunDirection), 0.0);
-            float sky = n.y * 0.5 + 0.5;
-            vec3 ambient = mix(groundColor, ambientColor, sky);
-            // A soft back light keeps shaded faces from going flat.
-            float back = max(dot(n, vec3(sunDirection.x, 0.0, sunDirection.z)), 0.0) * 0.12;
-            vec3 lit = base.rgb * (ambient + sunColor * (ndl * sunVisible(fragShadow, ndl)) + ambientColor * back + localLights(n, fragPosition));
-            lit += emission.rgb;
-            lit = withFog(lit, fragPosition);
-            finalColor = vec4(lit * brightness, base.a);
-        }
-        """;
-
     // The cheap form for low quality: the sun, the sky and ground light and the point lights worked out per vertex
     // (the same on the city's flat faces, a little softer on round ones) and folded with the colours into one tint, so a
     // pixel only samples its texture, tints it and takes the fog. A software rasteriser spends most of a frame in the
@@ -291,11 +200,13 @@ internal static class Shaders
         }
         """;
 
-    // For what no point or spot light reaches at medium and high: the sun, sky and ground light and the back light
-    // per vertex as in the low form (exact on the city's flat faces), the sun's part handed over apart from the rest
-    // so each pixel only samples its texture, looks up the sun's shadow share (the same filtered lookups, so the
-    // edges stay as crisp) and takes the fog. ndl rides in the map coordinate's w, for the lookup's slope room.
-    public const string SceneSplitVertex = """
+    // Medium and high: the sun, sky and ground light and the back light per vertex as in the low form (exact on the
+    // city's flat faces), the sun's part handed over apart from the rest so each pixel samples its texture, looks up
+    // the sun's shadow share (filtered lookups, so the edges stay crisp), adds the point and spot lights where
+    // LOCAL_LIGHTS is on (a street is one long quad: a flash's pool of light needs them per pixel) and takes the fog.
+    // ndl rides in the map coordinate's w, for the lookup's slope room. Our front faces are the GL back faces (the
+    // view mirrors z), so the side the camera sees is found from the camera's position instead of gl_FrontFacing.
+    private const string SceneSplitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -319,6 +230,10 @@ internal static class Shaders
         out vec4 fragTint;
         out vec3 fragSun;
         out vec4 fragShadow;
+        #if LOCAL_LIGHTS
+        out vec3 fragNormal;
+        out vec3 fragBase;
+        #endif
 
         void main()
         {
@@ -340,12 +255,24 @@ internal static class Shaders
             fragTint = vec4(base.rgb * (ambient + ambientColor * back), base.a);
             fragSun = base.rgb * sunColor * ndl;
             fragShadow = vec4(shadowAt, ndl);
+        #if LOCAL_LIGHTS
+            fragNormal = n;
+            fragBase = base.rgb;
+        #endif
         }
         """;
 
-    /// <summary>The pixel half of <see cref="SceneSplitVertex"/>, built with one shadow edge filter (1 or 2).</summary>
-    public static string SceneSplitFragmentWith(int shadowFilter) =>
-        SceneSplitFragment.Replace("#version 330\n", $"#version 330\n#define SHADOW_FILTER {shadowFilter}\n", StringComparison.Ordinal);
+    /// <summary>The split vertex shader, with or without the normal and colour the point and spot lights need per pixel.</summary>
+    public static string SceneSplitVertexWith(bool localLights) =>
+        SceneSplitVertex.Replace("#version 330\n", $"#version 330\n#define LOCAL_LIGHTS {(localLights ? 1 : 0)}\n", StringComparison.Ordinal);
+
+    /// <summary>
+    /// The pixel half of <see cref="SceneSplitVertex"/>, built with one shadow edge filter (0 reads no map) and with or
+    /// without the point and spot lights' sum per pixel.
+    /// </summary>
+    public static string SceneSplitFragmentWith(int shadowFilter, bool localLights) =>
+        SceneSplitFragment.Replace("#version 330\n",
+            $"#version 330\n#define SHADOW_FILTER {shadowFilter}\n#define LOCAL_LIGHTS {(localLights ? 1 : 0)}\n", StringComparison.Ordinal);
 
     private const string SceneSplitFragment = """
         #version 330
@@ -354,6 +281,10 @@ internal static class Shaders
         in vec4 fragTint;
         in vec3 fragSun;
         in vec4 fragShadow;
+        #if LOCAL_LIGHTS
+        in vec3 fragNormal;
+        in vec3 fragBase;
+        #endif
 
         uniform sampler2D texture0;
         uniform sampler2DShadow shadowMap;
@@ -365,14 +296,22 @@ internal static class Shaders
         uniform vec4 shadowParams;
         uniform vec4 shadowDepth;
         uniform float brightness;
+        uniform int lightCount;
+        uniform vec4 lightPosRange[8];
+        uniform vec4 lightColor[8];
+        uniform vec4 lightDirCone[8];
 
         out vec4 finalColor;
 
-        """ + SunShadow + Fog + """
+        """ + SunShadow + LocalLights + Fog + """
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord);
-            vec3 lit = tex.rgb * (fragTint.rgb + fragSun * sunVisible(fragShadow.xyz, fragShadow.w)) + emission.rgb;
+            vec3 light = fragTint.rgb + fragSun * sunVisible(fragShadow.xyz, fragShadow.w);
+        #if LOCAL_LIGHTS
+            light += fragBase * localLights(normalize(fragNormal), fragPosition);
+        #endif
+            vec3 lit = tex.rgb * light + emission.rgb;
             finalColor = vec4(withFog(lit, fragPosition) * brightness, tex.a * fragTint.a);
         }
         """;

@@ -12,18 +12,18 @@ namespace Skyforge.Backend.Raylib.Passes;
 
 /// <summary>
 /// The lit instanced scene shader and its uniforms: per view (sun, ambient, fog, camera) and per material. Its
-/// programs take the same uniforms: lit per pixel (built once per shadow edge filter, and once reading no map at
-/// all), per vertex where the quality asks for the cheap one, or split (per vertex, with the sun's shadow share
-/// per pixel). A view sets its uniforms on the programs it may use; each draw then picks the cheapest program that
+/// programs take the same uniforms: per vertex where the quality asks for the cheap one, else split: the sun and
+/// sky per vertex, the sun's shadow share and the point and spot lights per pixel (built once per shadow edge
+/// filter, and once reading no map at all; without the lights for draws none reach). A view sets its uniforms on the programs it may use; each draw then picks the cheapest program that
 /// draws it the same (<see cref="UseProgramFor"/>). New lighting terms add a uniform here and a line in each
 /// scene shader.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
     private readonly LitProgram perVertex;
-    // By shadow edge filter: 0 reads no map, 1 bilinear, 2 the wide box.
+    // With the point and spot lights per pixel, by shadow edge filter: 0 reads no map, 1 bilinear, 2 the wide box.
     private readonly LitProgram[] perPixel = new LitProgram[3];
-    // By shadow edge filter too; 0 is the per-vertex program (no map read, so nothing is left per pixel).
+    // Without them, by shadow edge filter too; 0 is the per-vertex program (no map read, so nothing is left per pixel).
     private readonly LitProgram[] split = new LitProgram[3];
     private LitProgram program;
     // The view's choices: for groups some light reaches, within the map's reach and past it; then for the others.
@@ -45,10 +45,12 @@ internal sealed class LitShader : IDisposable
 
     public LitShader()
     {
-        for (var f = 0; f < perPixel.Length; f++) perPixel[f] = new LitProgram(Shaders.SceneVertex, Shaders.SceneFragmentWith(f), readsShadowMaps: true);
         perVertex = new LitProgram(Shaders.SceneVertexLitVertex, Shaders.SceneVertexLitFragment, readsShadowMaps: false);
         split[0] = perVertex;
-        for (var f = 1; f < split.Length; f++) split[f] = new LitProgram(Shaders.SceneSplitVertex, Shaders.SceneSplitFragmentWith(f), readsShadowMaps: true);
+        for (var f = 1; f < split.Length; f++)
+            split[f] = new LitProgram(Shaders.SceneSplitVertexWith(false), Shaders.SceneSplitFragmentWith(f, false), readsShadowMaps: true);
+        for (var f = 0; f < perPixel.Length; f++)
+            perPixel[f] = new LitProgram(Shaders.SceneSplitVertexWith(true), Shaders.SceneSplitFragmentWith(f, true), readsShadowMaps: true);
         material = RL.LoadMaterialDefault();
         idleShadowTexture = IdleShadowTexture();
         program = shadowed = unshadowed = perPixel[0];
@@ -66,14 +68,14 @@ internal sealed class LitShader : IDisposable
     public void SetView(CameraView view)
     {
         var map = view.Shadow;
-        // Without a point or spot light on it, a flat face's sun and sky light is the same worked out per vertex: only
-        // the texture, the shadow lookups and the fog stay per pixel.
+        // A flat face's sun and sky light is the same worked out per vertex: only the texture, the shadow lookups, the
+        // point and spot lights (where some reach) and the fog are left per pixel.
         unshadowedSunOnly = perVertex;
         if (!view.Quality.PixelLighting) shadowed = unshadowed = shadowedSunOnly = perVertex;
         else
         {
-            unshadowed = perPixel[0];
             var filter = map is null ? 0 : Math.Clamp(map.Filter, 1, perPixel.Length - 1);
+            unshadowed = perPixel[0];
             shadowed = perPixel[filter];
             shadowedSunOnly = split[filter];
         }

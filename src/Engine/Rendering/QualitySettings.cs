@@ -47,8 +47,9 @@ public sealed class QualitySettings
     public ShadowQuality Shadows { get; set; }
 
     /// <summary>
-    /// Sun, sky and point lights worked out for every pixel; off, per vertex (the same on flat faces, softer on round
-    /// ones), which a software rasteriser draws in about two thirds of the time.
+    /// Point and spot lights and the sun's shadow map worked out for every pixel (the sun and sky per vertex, the same
+    /// on flat faces); off, all of it per vertex (softer on round ones, no map), which a software rasteriser draws in
+    /// about two thirds of the time.
     /// </summary>
     public bool PixelLighting { get; set; }
 
