@@ -3,6 +3,20 @@ namespace Skyforge.Backend.Raylib;
 /// <summary>GLSL 330 sources: the lit scene shader (instanced, split between vertex and pixel, and per vertex), the shadow map's depth shader, the sky dome and the particle billboards.</summary>
 internal static class Shaders
 {
+    // What the lit scene's vertex programs read: the mesh's vertex streams, the instance matrix pinned to the slots
+    // the depth program uses too, and the view and texture placement.
+    private const string SceneVertexInputs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 8) in mat4 instanceTransform;
+
+        uniform mat4 mvp;
+        uniform vec4 uvTransform;
+        """ + "\n";
+
     /// <summary>
     /// Distance fog as a GLSL function, spliced after a shader's uniforms (it reads fogParams, fogColor and
     /// cameraPosition). fogParams: x = mode (0 off, 1 linear, 2 exponential), y = start or density, z = end.
@@ -114,16 +128,7 @@ internal static class Shaders
     // pixel only samples its texture, tints it and takes the fog. A software rasteriser spends most of a frame in the
     // pixel shader, and sets up every value handed from vertex to pixel for each triangle on the drawing thread.
     // The fog stays per pixel: a street is one long quad, and fog between its far-apart corners would haze it all.
-    public const string SceneVertexLitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        layout(location = 8) in mat4 instanceTransform;
-
-        uniform mat4 mvp;
-        uniform vec4 uvTransform;
+    public const string SceneVertexLitVertex = SceneVertexInputs + """
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -206,16 +211,7 @@ internal static class Shaders
     // LOCAL_LIGHTS is on (a street is one long quad: a flash's pool of light needs them per pixel) and takes the fog.
     // ndl rides in the map coordinate's w, for the lookup's slope room. Our front faces are the GL back faces (the
     // view mirrors z), so the side the camera sees is found from the camera's position instead of gl_FrontFacing.
-    private const string SceneSplitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        layout(location = 8) in mat4 instanceTransform;
-
-        uniform mat4 mvp;
-        uniform vec4 uvTransform;
+    private const string SceneSplitVertex = SceneVertexInputs + """
         uniform mat4 lightMatrix;
         uniform vec4 shadowParams;
         uniform vec4 colDiffuse;
