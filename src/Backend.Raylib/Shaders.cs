@@ -4,7 +4,7 @@ namespace Skyforge.Backend.Raylib;
 internal static class Shaders
 {
     // What the lit scene's vertex programs read: the mesh's vertex streams, the instance matrix pinned to the slots
-    // the depth program uses too, and the view and texture placement.
+    // the depth program uses too, the view and texture placement, the material's colour and the sun and sky light.
     private const string SceneVertexInputs = """
         #version 330
         in vec3 vertexPosition;
@@ -15,6 +15,12 @@ internal static class Shaders
 
         uniform mat4 mvp;
         uniform vec4 uvTransform;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 groundColor;
+        uniform vec3 cameraPosition;
         """ + "\n";
 
     /// <summary>
@@ -129,12 +135,6 @@ internal static class Shaders
     // pixel shader, and sets up every value handed from vertex to pixel for each triangle on the drawing thread.
     // The fog stays per pixel: a street is one long quad, and fog between its far-apart corners would haze it all.
     public const string SceneVertexLitVertex = SceneVertexInputs + """
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
-        uniform vec3 groundColor;
-        uniform vec3 cameraPosition;
         uniform float unlit;
         uniform int lightCount;
         uniform vec4 lightPosRange[8];
@@ -214,12 +214,6 @@ internal static class Shaders
     private const string SceneSplitVertex = SceneVertexInputs + """
         uniform mat4 lightMatrix;
         uniform vec4 shadowParams;
-        uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
-        uniform vec3 groundColor;
-        uniform vec3 cameraPosition;
 
         out vec3 fragPosition;
         out vec2 fragTexCoord;

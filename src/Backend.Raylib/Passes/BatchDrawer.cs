@@ -6,8 +6,8 @@ using RenderBatch = Skyforge.Engine.Rendering.RenderBatch;
 namespace Skyforge.Backend.Raylib.Passes;
 
 /// <summary>
-/// Draws one group with the lit shader in one instanced call: instances on hidden layers or outside the frustum are
-/// left out first, the shadow map is read only if the rest comes within its reach (and not at all for an unlit material), and only the lights that reach
+/// Draws one group with the lit shader in one instanced call (two for a round shape with instances both near and far
+/// on screen, see <see cref="CoarseBelowPixels"/>): instances on hidden layers or outside the frustum are left out first, the shadow map is read only if the rest comes within its reach (and not at all for an unlit material), and only the lights that reach
 /// the rest are looped over. Shared by the opaque and the transparent pass.
 /// </summary>
 internal sealed class BatchDrawer(GpuResources gpu, LitShader lit, InstancedDraw gl)
@@ -64,9 +64,10 @@ internal sealed class BatchDrawer(GpuResources gpu, LitShader lit, InstancedDraw
         }
         if (count + nearCount == 0) return;
         var mat = batch.Material;
-        lit.UseProgramFor(mat, min, max);
+        var lights = lit.LightsNear(min, max);
+        lit.UseProgramFor(mat, min, max, lights);
         lit.Bind(gl);
-        lit.UseLightsNear(min, max);
+        lit.UseLights(lights);
         lit.SetMaterial(mat, gpu.GetTexture(mat.MainTexture), gl);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         if (count > 0)

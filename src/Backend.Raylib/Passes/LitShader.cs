@@ -5,7 +5,6 @@ using LightSlot = Skyforge.Engine.Rendering.LightSlot;
 
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
 using EColor = Skyforge.Engine.Color;
 
 namespace Skyforge.Backend.Raylib.Passes;
@@ -31,7 +30,9 @@ internal sealed class LitShader : IDisposable
     private LitProgram unshadowed;
     private LitProgram shadowedSunOnly;
     private LitProgram unshadowedSunOnly;
-    private RlMaterial material;
+    // The maps the shadow-reading programs sample on units 1 and 2 (idle ones when the view has none).
+    private uint shadowTexture;
+    private uint movingShadowTexture;
     private readonly LightSlot[] viewLights = new LightSlot[LightPicker.MaxLights];
     private readonly Vector4[] lightPos = new Vector4[LightPicker.MaxLights];
     private readonly Vector4[] lightColor = new Vector4[LightPicker.MaxLights];
@@ -51,19 +52,11 @@ internal sealed class LitShader : IDisposable
             split[f] = new LitProgram(Shaders.SceneSplitVertexWith(false), Shaders.SceneSplitFragmentWith(f, false), readsShadowMaps: true);
         for (var f = 0; f < perPixel.Length; f++)
             perPixel[f] = new LitProgram(Shaders.SceneSplitVertexWith(true), Shaders.SceneSplitFragmentWith(f, true), readsShadowMaps: true);
-        material = RL.LoadMaterialDefault();
         idleShadowTexture = IdleShadowTexture();
+        shadowTexture = movingShadowTexture = idleShadowTexture.Id;
         program = shadowed = unshadowed = perPixel[0];
         shadowedSunOnly = unshadowedSunOnly = perVertex;
-        material.Shader = program.Shader;
     }
-
-    public Shader Shader => program.Shader;
-
-    /// <summary>The raylib material that carries the shader and the current albedo colour and texture.</summary>
-    public ref RlMaterial Material => ref material;
-
-    public int Location(string uniform) => RL.GetShaderLocation(program.Shader, uniform);
 
     public void SetView(CameraView view)
     {
@@ -89,7 +82,7 @@ internal sealed class LitShader : IDisposable
         if (!ReferenceEquals(unshadowed, perVertex)) SetView(view, unshadowed);
         if (!ReferenceEquals(shadowed, unshadowed)) SetView(view, shadowed);
         if (!ReferenceEquals(shadowedSunOnly, perVertex)) SetView(view, shadowedSunOnly);
-        Use(unshadowed);
+        program = unshadowed;
         SetShadow(map);
     }
 
@@ -113,26 +106,20 @@ internal sealed class LitShader : IDisposable
         SetLights(p, p.UploadedLights);
     }
 
-    private void Use(LitProgram p)
-    {
-        if (ReferenceEquals(p, program)) return;
-        program = p;
-        material.Shader = p.Shader;
-    }
-
     /// <summary>
-    /// Picks the program for a draw of the material whose visible instances lie in the box: the one reading the
-    /// shadow map only when part of the box is nearer the camera than the map's shadows reach (past it they have
-    /// faded out, and a software rasteriser would still pay for every lookup of every pixel); where no point or spot
-    /// light reaches the box, the split or per-vertex program; an unlit material takes the per-vertex program,
-    /// which gives it the same colour without the lighting it ignores.
+    /// Picks the program for a draw of the material whose visible instances lie in the box, reached by the
+    /// <paramref name="lights"/> of <see cref="LightsNear"/>: the one reading the shadow map only when part of the box
+    /// is nearer the camera than the map's shadows reach (past it they have faded out, and a software rasteriser
+    /// would still pay for every lookup of every pixel); where no point or spot light reaches the box, the split or
+    /// per-vertex program; an unlit material takes the per-vertex program, which gives it the same colour without the
+    /// lighting it ignores.
     /// </summary>
-    public void UseProgramFor(Skyforge.Engine.Rendering.Material mat, Vector3 min, Vector3 max)
+    public void UseProgramFor(Skyforge.Engine.Rendering.Material mat, Vector3 min, Vector3 max, int lights)
     {
         var near = (Vector3.Clamp(shadowFrom, min, max) - shadowFrom).LengthSquared() < shadowReach * shadowReach;
-        if (mat.Unlit) Use(perVertex);
-        else if (LightsNear(min, max) == 0) Use(near ? shadowedSunOnly : unshadowedSunOnly);
-        else Use(near ? shadowed : unshadowed);
+        if (mat.Unlit) program = perVertex;
+        else if (lights == 0) program = near ? shadowedSunOnly : unshadowedSunOnly;
+        else program = near ? shadowed : unshadowed;
     }
 
     // A 1x1 depth map at the far plane (nothing in shadow), of the kind the shadow samplers expect; a white image
@@ -155,20 +142,17 @@ internal sealed class LitShader : IDisposable
     }
 
     // Only the programs that filter a map read it (the shadow pass draws none for the others).
-    private unsafe void SetShadow(ShadowMapView? map)
+    private void SetShadow(ShadowMapView? map)
     {
-        ref var slot = ref material.Maps[(int)MaterialMapIndex.Metalness];
-        ref var movingSlot = ref material.Maps[(int)MaterialMapIndex.Normal];
         if (map is null || ReferenceEquals(shadowed, unshadowed))
         {
             // A real texture even then: a software rasteriser samples a unit with nothing bound through a slow
             // path, which made per-pixel lighting without a map a third slower than with one.
-            slot.Texture = idleShadowTexture;
-            movingSlot.Texture = idleShadowTexture;
+            shadowTexture = movingShadowTexture = idleShadowTexture.Id;
             return;
         }
-        slot.Texture = new Texture2D { Id = map.Texture, Width = map.Resolution, Height = map.Resolution, Mipmaps = 1 };
-        movingSlot.Texture = new Texture2D { Id = map.MovingTexture, Width = map.MovingResolution, Height = map.MovingResolution, Mipmaps = 1 };
+        shadowTexture = map.Texture;
+        movingShadowTexture = map.MovingTexture;
         SetShadow(shadowed, map);
         if (!ReferenceEquals(shadowedSunOnly, perVertex)) SetShadow(shadowedSunOnly, map);
     }
@@ -186,29 +170,28 @@ internal sealed class LitShader : IDisposable
     /// Makes the current program the one in use for the next draw, with the shadow maps on their units where it
     /// reads them. The per-draw uniforms below go to the program in use.
     /// </summary>
-    public unsafe void Bind(InstancedDraw gl)
+    public void Bind(InstancedDraw gl)
     {
         var p = program;
         gl.UseProgram(p.Gl);
         if (!p.ReadsShadowMaps) return;
-        gl.BindTexture(1, material.Maps[(int)MaterialMapIndex.Metalness].Texture.Id);
-        gl.BindTexture(2, material.Maps[(int)MaterialMapIndex.Normal].Texture.Id);
+        gl.BindTexture(1, shadowTexture);
+        gl.BindTexture(2, movingShadowTexture);
     }
 
     /// <summary>
-    /// Narrows the view's lights to those that reach the box (a draw's visible instances): every pixel pays for each
-    /// light in the loop, even one too far away to add anything, so a block far from any light loops over none.
+    /// Narrows the program in use to the view's <paramref name="lights"/> of <see cref="LightsNear"/>: every pixel pays
+    /// for each light in the loop, even one too far away to add anything, so a block far from any light loops over none.
     /// </summary>
-    public void UseLightsNear(Vector3 min, Vector3 max)
+    public void UseLights(int lights)
     {
-        var mask = LightsNear(min, max);
-        if (mask == program.UploadedLights) return;
-        program.UploadedLights = mask;
-        SetLights(program, mask);
+        if (lights == program.UploadedLights) return;
+        program.UploadedLights = lights;
+        SetLights(program, lights);
     }
 
-    // Which of the view's lights reach the box (bit per light).
-    private int LightsNear(Vector3 min, Vector3 max)
+    /// <summary>Which of the view's lights reach the box (a bit per light).</summary>
+    public int LightsNear(Vector3 min, Vector3 max)
     {
         var mask = 0;
         for (var i = 0; i < viewLightCount; i++)
@@ -298,15 +281,6 @@ internal sealed class LitShader : IDisposable
 
     public void Dispose()
     {
-        // The map array and the material's shader are ours; the textures belong to the cache and the shadow pass.
-        unsafe
-        {
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
-            material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-            material.Maps[(int)MaterialMapIndex.Normal].Texture = default;
-        }
-        material.Shader = perVertex.Shader;
-        RL.UnloadMaterial(material);
         if (idleShadow.Ready) idleShadow.Dispose();
         else RL.UnloadTexture(idleShadowTexture);
         foreach (var p in perPixel) RL.UnloadShader(p.Shader);
@@ -321,7 +295,6 @@ internal sealed class LitShader : IDisposable
             ReadsShadowMaps = readsShadowMaps;
             Gl = new InstancedProgram(Shader.Id, Loc("mvp"));
             ColDiffuse = Loc("colDiffuse");
-            unsafe { Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform"); }
             Emission = Loc("emission");
             SunDir = Loc("sunDirection");
             SunColor = Loc("sunColor");
@@ -340,13 +313,6 @@ internal sealed class LitShader : IDisposable
             LightMatrix = Loc("lightMatrix");
             ShadowParams = Loc("shadowParams");
             ShadowDepth = Loc("shadowDepth");
-            // The shadow maps ride in the material's second and third map slots, which a draw binds to texture
-            // units 1 and 2.
-            unsafe
-            {
-                Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Loc("shadowMap");
-                Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc("shadowMapMoving");
-            }
             // Samplers keep their units for good; draws only bind the textures.
             RL.SetShaderValue(Shader, Loc("texture0"), 0, ShaderUniformDataType.Sampler2D);
             RL.SetShaderValue(Shader, Loc("shadowMap"), 1, ShaderUniformDataType.Sampler2D);

@@ -71,17 +71,7 @@ public class BlobShadowTests
     public void A_still_owner_casts_now_and_then_and_follows_scenery_and_cars_that_change_under_it()
     {
         using var host = new HeadlessHost();
-        BlobShadow shadow = null!;
-        SceneObject roof = null!;
-        host.Build(e =>
-        {
-            roof = new SceneObject("Roof", e);
-            roof.Transform.Position = new Vector3(0f, 5f, 0f);
-            roof.AddComponent<BoxCollider>().Size = new Vector3(10f, 1f, 10f);
-            var walker = new SceneObject("Walker", e);
-            walker.Transform.Position = new Vector3(0f, 6.5f, 0f);
-            shadow = walker.AddComponent<BlobShadow>();
-        });
+        var (shadow, roof) = WalkerOnARoof(host);
         host.Step(2);
         var casts = shadow.GroundCasts;
         host.Step(30);
@@ -148,17 +138,7 @@ public class BlobShadowTests
     public void A_still_owner_leaves_its_disc_alone_and_a_turn_a_new_footprint_or_new_ground_lay_it_out_again()
     {
         using var host = new HeadlessHost();
-        BlobShadow shadow = null!;
-        SceneObject roof = null!;
-        host.Build(e =>
-        {
-            roof = new SceneObject("Roof", e);
-            roof.Transform.Position = new Vector3(0f, 5f, 0f);
-            roof.AddComponent<BoxCollider>().Size = new Vector3(10f, 1f, 10f);
-            var walker = new SceneObject("Walker", e);
-            walker.Transform.Position = new Vector3(0f, 6.5f, 0f);
-            shadow = walker.AddComponent<BlobShadow>();
-        });
+        var (shadow, roof) = WalkerOnARoof(host);
         host.Step(2);
         var blob = shadow.Transform.Find("Blob Shadow")!;
         var still = blob.Version;
@@ -185,5 +165,22 @@ public class BlobShadowTests
         host.Step(5);
         Assert.Equal(1f, blob.Position.X, 3);
         Assert.Equal(3.6f, blob.Position.Y, 3);
+    }
+
+    // A 10 m roof at 5 m with a walker standing 1 m above its top, casting a blob.
+    private static (BlobShadow Shadow, SceneObject Roof) WalkerOnARoof(HeadlessHost host)
+    {
+        BlobShadow shadow = null!;
+        SceneObject roof = null!;
+        host.Build(e =>
+        {
+            roof = new SceneObject("Roof", e);
+            roof.Transform.Position = new Vector3(0f, 5f, 0f);
+            roof.AddComponent<BoxCollider>().Size = new Vector3(10f, 1f, 10f);
+            var walker = new SceneObject("Walker", e);
+            walker.Transform.Position = new Vector3(0f, 6.5f, 0f);
+            shadow = walker.AddComponent<BlobShadow>();
+        });
+        return (shadow, roof);
     }
 }
