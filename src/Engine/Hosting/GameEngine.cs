@@ -290,7 +290,7 @@ public sealed class GameEngine : IDisposable
         using var scope = MakeCurrentScope();
         World.ForEachBehaviour(static b => b.OnAppQuit());
         World.TearDownAll();
-        Prefs.Save();
+        Prefs.Close();
         Audio.Shutdown();
     }
 

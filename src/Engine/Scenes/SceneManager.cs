@@ -188,6 +188,8 @@ public sealed class SceneManager
         {
             if (ActiveSceneIndex >= 0) SceneUnloading?.Invoke(ActiveSceneIndex);
             engine.World.TearDownScene();
+            // What the old scene stored is on disk before the next one is built.
+            engine.Prefs.Flush();
         }
         finally { IsUnloading = false; }
     }

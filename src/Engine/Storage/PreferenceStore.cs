@@ -8,8 +8,9 @@ namespace Skyforge.Engine.Storage;
 
 /// <summary>
 /// Typed values per key (int, float, string). Reading an absent key, or one of another type, gives the reader's default.
-/// Values reach disk on <see cref="Save"/>, on pause/focus loss and quit, and at the latest on a timer. Writes are atomic
-/// (temporary file, flush, rename; the previous file kept as a backup); an unreadable file is kept aside and the game
+/// Values reach disk on <see cref="Save"/>, on pause/focus loss, scene change and quit, and at the latest on a timer (that
+/// one written on a thread of its own). Writes are atomic (temporary file, flush, rename; the previous file kept as a
+/// backup); an unreadable file is kept aside and the game
 /// starts from the backup or from defaults, with a warning.
 /// </summary>
 public sealed class PreferenceStore
@@ -24,28 +25,27 @@ public sealed class PreferenceStore
     private readonly ArrayBufferWriter<byte> text = new(4096);
     private Utf8JsonWriter? writer;
     private readonly List<string> sortedKeys = new();
-    private readonly string? directoryPath;
-    private readonly string? temporaryPath;
-    private readonly string? backupPath;
+    private readonly PreferenceWriter? fileWriter;
 
     internal PreferenceStore(string? directory, Action<string> warn, IWallClock clock)
     {
         this.warn = warn;
         this.clock = clock;
         FilePath = directory is null ? null : Path.Combine(directory, FileName);
-        if (FilePath is not null)
-        {
-            directoryPath = Path.GetDirectoryName(FilePath)!;
-            temporaryPath = FilePath + ".tmp";
-            backupPath = FilePath + ".bak";
-        }
         Load();
+        if (FilePath is null) return;
+        fileWriter = new PreferenceWriter(FilePath);
+        // Started now, not at the first save in play.
+        fileWriter.Start();
     }
 
     /// <summary>Null for a store that lives in memory only.</summary>
     public string? FilePath { get; }
 
     public bool IsDirty { get; private set; }
+
+    /// <summary>The file's writer; null for a store in memory.</summary>
+    internal PreferenceWriter? Writer => fileWriter;
 
     /// <summary>Seconds of real time between automatic saves of pending changes.</summary>
     public float AutoSaveInterval { get; set; } = 5f;
@@ -93,43 +93,71 @@ public sealed class PreferenceStore
         IsDirty = true;
     }
 
-    /// <summary>Writes pending changes now. A failed write is reported and the values stay pending.</summary>
+    /// <summary>
+    /// Writes the values now and waits until they are on disk. A failed write is reported and the values stay
+    /// pending.
+    /// </summary>
     public bool Save()
     {
-        if (FilePath is null) { IsDirty = false; return true; }
-        try
-        {
-            Directory.CreateDirectory(directoryPath!);
-            var tmp = temporaryPath!;
-            var bytes = Serialize();
-            // One write of the whole text: the stream needs no buffer of its own.
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            if (HasContent(FilePath))
-                File.Replace(tmp, FilePath, backupPath, ignoreMetadataErrors: true);
-            else
-                File.Move(tmp, FilePath, overwrite: true);
-            IsDirty = false;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            warn($"Preferences could not be saved to {FilePath}: {e.Message}");
-            return false;
-        }
+        if (fileWriter is null) { IsDirty = false; return true; }
+        var written = fileWriter.WaitFor(Submit());
+        ReportFailures();
+        return written;
+    }
+
+    /// <summary>
+    /// Hands pending changes to the writer's thread and returns at once: the frame goes on while the file is written.
+    /// A failure is reported at a later frame and the values are pending again.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        if (!IsDirty) return;
+        if (fileWriter is null) { IsDirty = false; return; }
+        Submit();
+    }
+
+    /// <summary>
+    /// Saves pending changes and waits for any write still in flight: after it, the file holds the values. True
+    /// when it does.
+    /// </summary>
+    public bool Flush()
+    {
+        if (IsDirty || fileWriter is null) return Save();
+        var written = fileWriter.WaitFor(fileWriter.Submitted);
+        ReportFailures();
+        return written;
+    }
+
+    /// <summary>Writes what is pending and ends the writer's thread (for the end of a run).</summary>
+    internal void Close()
+    {
+        Save();
+        fileWriter?.Close();
     }
 
     internal void Tick(double realTime)
     {
+        ReportFailures();
         if (!IsDirty || realTime - lastSaveRealTime < AutoSaveInterval) return;
         lastSaveRealTime = realTime;
-        Save();
+        SaveInBackground();
     }
 
-    private static bool HasContent(string path) => File.Exists(path) && new FileInfo(path).Length > 0;
+    private long Submit()
+    {
+        var version = fileWriter!.Submit(Serialize());
+        IsDirty = false;
+        return version;
+    }
+
+    // Failures come back from the writer's thread: each is reported here, on the frame thread, and values that no
+    // later write carries are pending again so the next save tries once more.
+    private void ReportFailures()
+    {
+        if (fileWriter is null || !fileWriter.TryTakeFailure(out var message, out var version)) return;
+        warn($"Preferences could not be saved to {FilePath}: {message}");
+        if (version == fileWriter.Submitted) IsDirty = true;
+    }
 
     private ReadOnlySpan<byte> Serialize()
     {

@@ -79,7 +79,7 @@ public class MeridianDataManager : Behaviour
         service.ActivateAsync();
         FireBaseDataString = service.GetValue(FireBaseConfigData).StringValue;
         Prefs.SetString(FireBaseConfigData, FireBaseDataString);
-        Prefs.Save();
+        Prefs.SaveInBackground();
         SetDataFromServer(FireBaseDataString);
     }
 

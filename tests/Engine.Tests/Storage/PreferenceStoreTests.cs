@@ -278,6 +278,9 @@ public sealed class PreferenceStoreTests : IDisposable
         {
             host.Engine.Prefs.SetInt("a", 1);
             host.StepSeconds(6f);
+            // The timer's save is written on the writer's thread: wait for what it was handed, save nothing more.
+            var writer = host.Engine.Prefs.Writer!;
+            Assert.True(writer.WaitFor(writer.Submitted));
             Assert.Equal(1, Open().GetInt("a"));
             host.Engine.Prefs.SetInt("a", 2);
             host.Engine.NotifyPause(true);
