@@ -35,12 +35,14 @@ internal sealed class SceneRenderer : IDisposable
         lit = new LitShader();
         instanced = new InstancedDraw();
         var drawer = new BatchDrawer(gpu, lit, instanced);
+        var lightDraws = new LightDraws();
         particles = new ParticleDrawer(gpu);
         sky = new SkyPass(gpu);
         shadow = new ShadowPass(gpu, instanced);
         passes =
         [
-            new OpaquePass(lit, drawer),
+            new OpaquePass(lit, drawer, lightDraws),
+            new LightPass(drawer, lightDraws),
             sky,
             new LinePass(gpu),
             new ParticlePass(particles),
@@ -78,14 +80,14 @@ internal sealed class SceneRenderer : IDisposable
 
     private static Matrix4x4 ViewMatrix(Matrix4x4 worldToCamera) => Matrix4x4.Transpose(worldToCamera * Matrix4x4.CreateScale(1f, 1f, -1f));
 
-    /// <summary>The main screen camera's view with the blast shake on top; any other camera draws steady.</summary>
-    private static Matrix4x4 ShakenViewMatrix(GameEngine engine, Camera cam)
+    /// <summary>World to camera space for the main screen camera's view with the blast shake on top; any other camera draws steady.</summary>
+    private static Matrix4x4 ShakenWorldToCamera(GameEngine engine, Camera cam)
     {
         var worldToCamera = cam.WorldToCamera;
-        if (cam.TargetTexture is not null || cam.Orthographic || !ReferenceEquals(cam, engine.Rendering.MainCamera)) return ViewMatrix(worldToCamera);
+        if (cam.TargetTexture is not null || cam.Orthographic || !ReferenceEquals(cam, engine.Rendering.MainCamera)) return worldToCamera;
         var offset = engine.Rendering.Shake.ViewOffset;
-        if (offset.IsIdentity || !Matrix4x4.Invert(offset, out var undo)) return ViewMatrix(worldToCamera);
-        return ViewMatrix(worldToCamera * undo);
+        if (offset.IsIdentity || !Matrix4x4.Invert(offset, out var undo)) return worldToCamera;
+        return worldToCamera * undo;
     }
 
     public static Matrix4x4 ProjectionMatrix(Camera cam, float aspect)
@@ -124,13 +126,14 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(ProjectionMatrix(cam, aspect));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(ShakenViewMatrix(engine, cam));
+        var worldToEye = ShakenWorldToCamera(engine, cam);
+        Rlgl.MultMatrixf(ViewMatrix(worldToEye));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
 
         var start = Stopwatch.GetTimestamp();
-        view.Begin(engine, cam, aspect, (px, py, pw, ph), partial);
+        view.Begin(engine, cam, aspect, (px, py, pw, ph), partial, worldToEye);
         Times.Add(Times.Slot("cull"), Stopwatch.GetTimestamp() - start);
         RunPasses(engine.Rendering.Quality);
         DrawCalls += view.DrawCalls;

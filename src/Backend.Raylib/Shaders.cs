@@ -21,6 +21,9 @@ internal static class Shaders
         uniform vec3 ambientColor;
         uniform vec3 groundColor;
         uniform vec3 cameraPosition;
+        // The light pass draws lit surfaces again over themselves at equal depth: every lit program must place a
+        // vertex to the same bit.
+        invariant gl_Position;
         """ + "\n";
 
     /// <summary>
@@ -28,7 +31,7 @@ internal static class Shaders
     /// cameraPosition). fogParams: x = mode (0 off, 1 linear, 2 exponential), y = start or density, z = end.
     /// </summary>
     public const string Fog = "\n" + """
-        vec3 withFog(vec3 colour, vec3 at)
+        float fogFactor(vec3 at)
         {
             // Both kinds in one form without a branch (a software rasteriser runs both sides of one for every
             // pixel): factor = clamp(a * d + b, 0, 1) * exp(-k * d), and a = 0, b = 1, k = 0 with the fog off.
@@ -39,7 +42,12 @@ internal static class Shaders
             float b = mix(1.0, fogParams.z / span, linear);
             float k = step(1.5, fogParams.x) * fogParams.y;
             float d = length(at - cameraPosition);
-            return mix(fogColor.rgb, colour, clamp(a * d + b, 0.0, 1.0) * exp(-k * d));
+            return clamp(a * d + b, 0.0, 1.0) * exp(-k * d);
+        }
+
+        vec3 withFog(vec3 colour, vec3 at)
+        {
+            return mix(fogColor.rgb, colour, fogFactor(at));
         }
         """ + "\n";
 
@@ -303,6 +311,58 @@ internal static class Shaders
         #endif
             vec3 lit = tex.rgb * light + emission.rgb;
             finalColor = vec4(withFog(lit, fragPosition) * brightness, tex.a * fragTint.a);
+        }
+        """;
+
+    // The light pass's second draw of a lit surface, added over the first: only the point and spot lights' sum, times
+    // the texture and base colour, faded by the fog and the brightness as the one-pass form fades them, so both
+    // together come to the same colour. Its position maths is the split form's, to the bit.
+    public const string SceneLightAddVertex = SceneVertexInputs + """
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec3 fragBase;
+
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            gl_Position = mvp * world;
+            vec3 n = mat3(instanceTransform) * vertexNormal;
+            float len = length(n);
+            n = len > 1e-6 ? n / len : vec3(0.0, 1.0, 0.0);
+            if (dot(n, cameraPosition - world.xyz) < 0.0) n = -n;
+            fragNormal = n;
+            fragBase = (colDiffuse * vertexColor).rgb;
+        }
+        """;
+
+    public const string SceneLightAddFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec3 fragBase;
+
+        uniform sampler2D texture0;
+        uniform vec3 cameraPosition;
+        uniform vec4 fogColor;
+        uniform vec3 fogParams;
+        uniform float brightness;
+        uniform int lightCount;
+        uniform vec4 lightPosRange[8];
+        uniform vec4 lightColor[8];
+        uniform vec4 lightDirCone[8];
+
+        out vec4 finalColor;
+
+        """ + LocalLights + Fog + """
+        void main()
+        {
+            vec3 tex = texture(texture0, fragTexCoord).rgb;
+            vec3 add = tex * fragBase * localLights(normalize(fragNormal), fragPosition);
+            finalColor = vec4(add * (fogFactor(fragPosition) * brightness), 1.0);
         }
         """;
 

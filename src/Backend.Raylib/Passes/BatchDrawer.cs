@@ -15,6 +15,12 @@ internal sealed class BatchDrawer(GpuResources gpu, LitShader lit, InstancedDraw
     /// <summary>An instance of a round shape whose bounding sphere spans fewer pixels than this from middle to edge is drawn coarse.</summary>
     public const float CoarseBelowPixels = 32f;
 
+    /// <summary>
+    /// A lit opaque draw whose lights' screen box covers less than this share of its own is drawn without them and
+    /// then again over those pixels alone by the light pass; above it, drawing it twice costs more than it saves.
+    /// </summary>
+    public const float SplitBelow = 0.6f;
+
     private Matrix4x4[] scratch = new Matrix4x4[256];
     private Matrix4x4[] near = new Matrix4x4[64];
 
@@ -24,7 +30,9 @@ internal sealed class BatchDrawer(GpuResources gpu, LitShader lit, InstancedDraw
     /// <summary>Ends a pass's draws, leaving GL as the window library expects it.</summary>
     public void End() => gl.End();
 
-    public void Draw(RenderBatch batch, CameraView view)
+    /// <param name="deferLights">Where the opaque pass leaves the point and spot lights of a draw they light only a
+    /// part of for the light pass; without it, each draw loops over its lights itself.</param>
+    public void Draw(RenderBatch batch, CameraView view, LightDraws? deferLights = null)
     {
         var cullingMask = view.Camera.CullingMask;
         var frustum = view.Frustum;
@@ -65,6 +73,26 @@ internal sealed class BatchDrawer(GpuResources gpu, LitShader lit, InstancedDraw
         if (count + nearCount == 0) return;
         var mat = batch.Material;
         var lights = lit.LightsNear(min, max);
+        var deferred = 0;
+        var lightBox = PixelBox.Empty;
+        if (lights != 0 && !mat.Unlit)
+        {
+            // Lights whose reach lands on none of the pixels the draw may cover add nothing to it.
+            var box = view.ScreenBoxOf(min, max);
+            var boxes = view.LightBoxes;
+            for (var i = 0; i < boxes.Length; i++)
+            {
+                if ((lights & (1 << i)) == 0) continue;
+                var b = boxes[i].Intersect(box);
+                if (b.IsEmpty) lights &= ~(1 << i);
+                else lightBox = lightBox.Union(b);
+            }
+            if (lights != 0 && deferLights is not null && view.Quality.PixelLighting && lightBox.Area < SplitBelow * box.Area)
+            {
+                deferred = lights;
+                lights = 0;
+            }
+        }
         lit.UseProgramFor(mat, min, max, lights);
         lit.Bind(gl);
         lit.UseLights(lights);
@@ -72,15 +100,44 @@ internal sealed class BatchDrawer(GpuResources gpu, LitShader lit, InstancedDraw
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         if (count > 0)
         {
-            gl.Draw(gpu.GetMesh(coarse ?? batch.Mesh), scratch.AsSpan(0, count));
+            var mesh = gpu.GetMesh(coarse ?? batch.Mesh);
+            gl.Draw(mesh, scratch.AsSpan(0, count));
             view.DrawCalls++;
+            if (deferred != 0) deferLights!.Add(batch, mesh, scratch.AsSpan(0, count), deferred, lightBox);
         }
         if (nearCount > 0)
         {
-            gl.Draw(gpu.GetMesh(batch.Mesh), near.AsSpan(0, nearCount));
+            var mesh = gpu.GetMesh(batch.Mesh);
+            gl.Draw(mesh, near.AsSpan(0, nearCount));
             view.DrawCalls++;
+            if (deferred != 0) deferLights!.Add(batch, mesh, near.AsSpan(0, nearCount), deferred, lightBox);
         }
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
         view.Instances += count + nearCount;
+    }
+
+    /// <summary>
+    /// The light pass's draws: each left draw again with only its lights' share, scissored to their screen box (in
+    /// the view's pixels), between <see cref="Begin"/> and <see cref="End"/> of its own.
+    /// </summary>
+    public void DrawLights(LightDraws draws, CameraView view)
+    {
+        var px = view.Pixels;
+        gl.Begin();
+        lit.UseLightAdd();
+        lit.Bind(gl);
+        for (var i = 0; i < draws.Count; i++)
+        {
+            ref readonly var d = ref draws[i];
+            var mat = d.Batch.Material;
+            Rlgl.Scissor(px.X + d.Box.X0, px.Y + d.Box.Y0, d.Box.Width, d.Box.Height);
+            lit.UseLights(d.Lights);
+            lit.SetMaterial(mat, gpu.GetTexture(mat.MainTexture), gl);
+            if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
+            gl.Draw(d.Mesh, draws.Instances(d));
+            if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
+            view.DrawCalls++;
+        }
+        gl.End();
     }
 }

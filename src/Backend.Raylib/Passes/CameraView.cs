@@ -48,6 +48,16 @@ internal sealed class CameraView
     /// <summary>The point and spot lights this view is lit by (none on an orthographic map view).</summary>
     public LightPicker Lights { get; } = new();
 
+    /// <summary>World to camera space (x right, y up, z forward) as the view is drawn, the blast shake included.</summary>
+    public Matrix4x4 WorldToEye { get; private set; }
+
+    /// <summary>The screen boxes (in the view's own pixels) of the picked lights' reach, in their order.</summary>
+    public ReadOnlySpan<PixelBox> LightBoxes => lightBoxes.AsSpan(0, Lights.Count);
+
+    private readonly PixelBox[] lightBoxes = new PixelBox[LightPicker.MaxLights];
+    private float xScale;
+    private float yScale;
+
     /// <summary>Where in its target the view is drawn, in pixels (GL's bottom-left origin), and whether that is less than all of it.</summary>
     public (int X, int Y, int Width, int Height) Pixels { get; private set; }
 
@@ -61,8 +71,9 @@ internal sealed class CameraView
 
     public int Instances { get; set; }
 
-    public void Begin(GameEngine engine, Camera cam, float aspect, (int X, int Y, int Width, int Height) pixels, bool partial)
+    public void Begin(GameEngine engine, Camera cam, float aspect, (int X, int Y, int Width, int Height) pixels, bool partial, in Matrix4x4 worldToEye)
     {
+        WorldToEye = worldToEye;
         Pixels = pixels;
         Partial = partial;
         Aspect = aspect;
@@ -87,8 +98,19 @@ internal sealed class CameraView
         DrawCalls = 0;
         Instances = 0;
         Lights.Pick(reg, CameraPosition, cam.Transform.Forward, cam.Orthographic ? 0 : Quality.PointLights);
+        yScale = 1f / MathF.Tan(cam.VerticalFieldOfViewFor(aspect) * MathF.PI / 360f);
+        xScale = yScale / aspect;
+        var picked = Lights.Picked;
+        for (var i = 0; i < picked.Length; i++)
+            lightBoxes[i] = ScreenBounds.OfSphere(Vector3.Transform(picked[i].Position, worldToEye), picked[i].Range, cam.NearClip, xScale, yScale, pixels.Width, pixels.Height);
         Visible.Fill(reg.Batches, cam, Frustum, CameraPosition, DrawDistance);
     }
+
+    /// <summary>The pixels of this view a box in the world may cover (all of them for one reaching behind the near plane).</summary>
+    public PixelBox ScreenBoxOf(Vector3 min, Vector3 max) =>
+        Camera.Orthographic
+            ? new PixelBox(0, 0, Pixels.Width, Pixels.Height)
+            : ScreenBounds.OfBox(min, max, WorldToEye, Camera.NearClip, xScale, yScale, Pixels.Width, Pixels.Height);
 
     /// <summary>About how many pixels a sphere of <paramref name="radius"/> at <paramref name="centre"/> spans from its middle to its edge.</summary>
     public float PixelRadius(Vector3 centre, float radius)

@@ -24,6 +24,8 @@ internal sealed class LitShader : IDisposable
     private readonly LitProgram[] perPixel = new LitProgram[3];
     // Without them, by shadow edge filter too; 0 is the per-vertex program (no map read, so nothing is left per pixel).
     private readonly LitProgram[] split = new LitProgram[3];
+    // The light pass's: only the point and spot lights, added over what the opaque pass drew.
+    private readonly LitProgram lightAdd;
     private LitProgram program;
     // The view's choices: for groups some light reaches, within the map's reach and past it; then for the others.
     private LitProgram shadowed;
@@ -52,6 +54,7 @@ internal sealed class LitShader : IDisposable
             split[f] = new LitProgram(Shaders.SceneSplitVertexWith(false), Shaders.SceneSplitFragmentWith(f, false), readsShadowMaps: true);
         for (var f = 0; f < perPixel.Length; f++)
             perPixel[f] = new LitProgram(Shaders.SceneSplitVertexWith(true), Shaders.SceneSplitFragmentWith(f, true), readsShadowMaps: true);
+        lightAdd = new LitProgram(Shaders.SceneLightAddVertex, Shaders.SceneLightAddFragment, readsShadowMaps: false);
         idleShadowTexture = IdleShadowTexture();
         shadowTexture = movingShadowTexture = idleShadowTexture.Id;
         program = shadowed = unshadowed = perPixel[0];
@@ -82,6 +85,7 @@ internal sealed class LitShader : IDisposable
         if (!ReferenceEquals(unshadowed, perVertex)) SetView(view, unshadowed);
         if (!ReferenceEquals(shadowed, unshadowed)) SetView(view, shadowed);
         if (!ReferenceEquals(shadowedSunOnly, perVertex)) SetView(view, shadowedSunOnly);
+        if (view.Quality.PixelLighting) SetView(view, lightAdd);
         program = unshadowed;
         SetShadow(map);
     }
@@ -121,6 +125,9 @@ internal sealed class LitShader : IDisposable
         else if (lights == 0) program = near ? shadowedSunOnly : unshadowedSunOnly;
         else program = near ? shadowed : unshadowed;
     }
+
+    /// <summary>Picks the light pass's program, which adds only the point and spot lights' share over a drawn surface.</summary>
+    public void UseLightAdd() => program = lightAdd;
 
     // A 1x1 depth map at the far plane (nothing in shadow), of the kind the shadow samplers expect; a white image
     // where the driver has no depth targets (the shaders then never read it).
@@ -284,6 +291,7 @@ internal sealed class LitShader : IDisposable
         if (idleShadow.Ready) idleShadow.Dispose();
         else RL.UnloadTexture(idleShadowTexture);
         foreach (var p in perPixel) RL.UnloadShader(p.Shader);
+        RL.UnloadShader(lightAdd.Shader);
         for (var f = 1; f < split.Length; f++) RL.UnloadShader(split[f].Shader);
     }
 
