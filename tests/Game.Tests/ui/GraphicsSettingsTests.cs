@@ -81,6 +81,25 @@ public sealed class GraphicsSettingsTests : IDisposable
         Assert.Equal("medium", File()["quality"]!.GetValue<string>());
     }
 
+    [Theory]
+    [InlineData(QualityLevel.Low)]
+    [InlineData(QualityLevel.Medium)]
+    [InlineData(QualityLevel.High)]
+    public void Every_part_the_screen_writes_reads_back_as_the_same_value(QualityLevel level)
+    {
+        screen.Step(Row("quality"), level == QualityLevel.Low ? -1 : level == QualityLevel.High ? 1 : 0);
+        if (level == QualityLevel.Medium) screen.Step(Row("lights"), 1);
+        var file = File();
+        foreach (var part in QualityParts.All)
+        {
+            var stored = file[part.Key]!.GetValueKind() == System.Text.Json.JsonValueKind.String
+                ? file[part.Key]!.GetValue<string>()
+                : file[part.Key]!.ToJsonString();
+            Assert.True(part.TryParse(stored, out var back), $"{part.Key} stored as {stored}");
+            Assert.Equal(part.Get(Quality), back);
+        }
+    }
+
     [Fact]
     public void Each_row_shows_the_measured_cost_of_its_nearest_measured_value()
     {

@@ -139,8 +139,9 @@ public static class SettingsCatalog
         return part == QualityParts.Antialiasing && q.WindowAntialiasing is { } open && open != q.Antialiasing ? text + " (next start)" : text;
     }
 
+    // Numbers as numbers; switches, choices and "unlimited" by the word the option reads (a choice's step number would be refused).
     private static JsonValue PartStored(QualityPart part, float value)
-        => part.Kind != QualityPartKind.Switch && float.IsFinite(value) ? JsonValue.Create(MathF.Round(value, 3)) : JsonValue.Create(part.Text(value));
+        => part.Kind is QualityPartKind.Number or QualityPartKind.Whole && float.IsFinite(value) ? JsonValue.Create(MathF.Round(value, 3)) : JsonValue.Create(part.Text(value));
 
     public static string Caption(QualityLevel level) => level switch
     {
