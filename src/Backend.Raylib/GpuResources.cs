@@ -5,6 +5,7 @@ using ETexture2D = Skyforge.Engine.Rendering.Texture2D;
 using ERenderTexture = Skyforge.Engine.Rendering.RenderTexture;
 using EFilter = Skyforge.Engine.Rendering.FilterMode;
 using EWrap = Skyforge.Engine.Rendering.WrapMode;
+using TextureFiltering = Skyforge.Engine.Rendering.TextureFiltering;
 
 namespace Skyforge.Backend.Raylib;
 
@@ -26,6 +27,9 @@ internal sealed unsafe class GpuResources : IDisposable
         public Texture2D Texture = texture;
         public int Version = version;
         public long LastUse;
+
+        /// <summary>Sampled by scenery, so it follows the quality's texture filter.</summary>
+        public bool Scene;
     }
 
     private sealed class TargetEntry(RenderTexture2D target)
@@ -40,8 +44,13 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly Dictionary<int, TargetEntry> renderTextures = new();
     private readonly List<int> idle = new();
     private readonly HashSet<int> pinned = new();
+    private readonly SceneTextureFilter sceneFilter = new(ApplyFilter);
     private Texture2D white;
     private const int GlTextureMinFilter = 0x2801;
+    private const int GlTextureMagFilter = 0x2800;
+    private const int GlNearest = 0x2600;
+    private const int GlLinear = 0x2601;
+    private const int GlNearestMipmapNearest = 0x2700;
     private const int GlLinearMipmapNearest = 0x2701;
 
     public int MeshUploads { get; private set; }
@@ -62,10 +71,16 @@ internal sealed unsafe class GpuResources : IDisposable
         foreach (var id in idle) { Raylib_cs.Raylib.UnloadMesh(meshes[id].Mesh); meshes.Remove(id); }
         idle.Clear();
         foreach (var (id, e) in textures) if (e.LastUse < before) idle.Add(id);
-        foreach (var id in idle) { Raylib_cs.Raylib.UnloadTexture(textures[id].Texture); textures.Remove(id); }
+        foreach (var id in idle) { Release(textures[id]); textures.Remove(id); }
         idle.Clear();
         foreach (var (id, e) in renderTextures) if (e.LastUse < before) idle.Add(id);
         foreach (var id in idle) { Unload(renderTextures[id]); renderTextures.Remove(id); }
+    }
+
+    private void Release(TextureEntry e)
+    {
+        if (e.Scene) sceneFilter.Remove(e.Texture.Id);
+        Raylib_cs.Raylib.UnloadTexture(e.Texture);
     }
 
     private static void Unload(TargetEntry e)
@@ -131,7 +146,16 @@ internal sealed unsafe class GpuResources : IDisposable
         return m;
     }
 
-    public Texture2D GetTexture(ETexture? source)
+    /// <summary>The filter scenery textures sample with; set each frame from the quality (a change reaches every one).</summary>
+    public void FollowSceneFilter(TextureFiltering filtering) => sceneFilter.Follow(filtering);
+
+    /// <summary>A material's texture: sampled with the quality's texture filter (unless it asked for point sampling).</summary>
+    public Texture2D GetSceneTexture(ETexture? source) => GetTexture(source, scene: true);
+
+    /// <summary>An interface image or anything else that keeps the filter it was made with.</summary>
+    public Texture2D GetTexture(ETexture? source) => GetTexture(source, scene: false);
+
+    private Texture2D GetTexture(ETexture? source, bool scene)
     {
         switch (source)
         {
@@ -144,19 +168,40 @@ internal sealed unsafe class GpuResources : IDisposable
                 if (textures.TryGetValue(t2.Id, out var entry))
                 {
                     entry.LastUse = Frame;
-                    if (entry.Version == t2.Version) return entry.Texture;
-                    // Rare (a texture redrawn at run time): upload again with fresh mip levels.
-                    Raylib_cs.Raylib.UnloadTexture(entry.Texture);
-                    entry.Texture = Upload(t2);
-                    entry.Version = t2.Version;
+                    if (entry.Version != t2.Version)
+                    {
+                        // Rare (a texture redrawn at run time): upload again with fresh mip levels.
+                        Release(entry);
+                        entry.Texture = Upload(t2);
+                        entry.Version = t2.Version;
+                        if (entry.Scene) sceneFilter.Add(entry.Texture.Id);
+                    }
+                    if (scene && !entry.Scene) FollowQuality(entry, t2);
                     return entry.Texture;
                 }
-                var created = Upload(t2);
-                textures[t2.Id] = new TextureEntry(created, t2.Version) { LastUse = Frame };
-                return created;
+                var created = new TextureEntry(Upload(t2), t2.Version) { LastUse = Frame };
+                textures[t2.Id] = created;
+                if (scene) FollowQuality(created, t2);
+                return created.Texture;
             default:
                 return White;
         }
+    }
+
+    // Point-sampled textures (pixel patterns meant to stay crisp) have no mip levels and keep their filter.
+    private void FollowQuality(TextureEntry entry, ETexture2D source)
+    {
+        if (source.Filter != EFilter.Bilinear) return;
+        entry.Scene = true;
+        sceneFilter.Add(entry.Texture.Id);
+    }
+
+    // Both keep the nearest mip level (see Upload); nearest also takes the nearest texel in it, close up or far.
+    private static void ApplyFilter(uint texture, TextureFiltering filtering)
+    {
+        var nearest = filtering == TextureFiltering.Nearest;
+        Rlgl.TextureParameters(texture, GlTextureMagFilter, nearest ? GlNearest : GlLinear);
+        Rlgl.TextureParameters(texture, GlTextureMinFilter, nearest ? GlNearestMipmapNearest : GlLinearMipmapNearest);
     }
 
     private static Texture2D Upload(ETexture2D t)
@@ -259,12 +304,13 @@ internal sealed unsafe class GpuResources : IDisposable
     public void Dispose()
     {
         foreach (var e in meshes.Values) Raylib_cs.Raylib.UnloadMesh(e.Mesh);
-        foreach (var e in textures.Values) Raylib_cs.Raylib.UnloadTexture(e.Texture);
+        foreach (var e in textures.Values) Release(e);
         foreach (var e in renderTextures.Values) Unload(e);
         if (white.Id != 0) Raylib_cs.Raylib.UnloadTexture(white);
         meshes.Clear();
         textures.Clear();
         renderTextures.Clear();
+        sceneFilter.Clear();
         white = default;
     }
 }

@@ -60,12 +60,13 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, ITimedPresenter, I
     {
         var start = Stopwatch.GetTimestamp();
         gpu.Frame = FramesPresented;
+        gpu.FollowSceneFilter(engine.Rendering.Quality.TextureFiltering);
         foreach (var root in engine.World.StagedRoots)
         {
             foreach (var r in root.GetComponentsInChildren<Skyforge.Engine.Rendering.MeshRenderer>(includeInactive: true))
             {
                 if (r.Mesh is { } mesh) gpu.GetMesh(mesh);
-                foreach (var m in r.Materials) gpu.GetTexture(m?.MainTexture);
+                foreach (var m in r.Materials) gpu.GetSceneTexture(m?.MainTexture);
             }
             // Panels that open later in the level too, so none stalls the frame it first shows in.
             foreach (var image in root.GetComponentsInChildren<Skyforge.Engine.UI.Image>(includeInactive: true))
@@ -96,10 +97,11 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, ITimedPresenter, I
     {
         var start = Stopwatch.GetTimestamp();
         gpu.Frame = FramesPresented;
+        gpu.FollowSceneFilter(engine.Rendering.Quality.TextureFiltering);
         foreach (var b in engine.Rendering.Batches)
         {
             gpu.GetMesh(b.Mesh);
-            gpu.GetTexture(b.Material.MainTexture);
+            gpu.GetSceneTexture(b.Material.MainTexture);
         }
         ui.Prepare(engine);
         PrepareMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -127,6 +129,8 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, ITimedPresenter, I
         scene.ResetCounters();
         Times.Reset();
         gpu.Frame = FramesPresented;
+        // The settings screen may have changed it since the last frame.
+        gpu.FollowSceneFilter(reg.Quality.TextureFiltering);
         // About every five seconds, let go of what no live renderer has used for ten seconds (an unloaded
         // scene's meshes and textures); what is merely off screen stays uploaded.
         if (FramesPresented % 300 == 299)

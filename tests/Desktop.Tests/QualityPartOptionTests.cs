@@ -23,9 +23,10 @@ public sealed class QualityPartOptionTests
     [Fact]
     public void Parts_on_the_command_line_set_the_preset_apart_and_leave_the_rest_as_it_is()
     {
-        var (_, q) = Start(["--quality", "high", "--draw-distance", "400", "--particles=0.5", "--antialiasing", "off", "--minimap-interval", "4", "--lights", "0", "--shadows", "BLOB"]);
+        var (_, q) = Start(["--quality", "high", "--draw-distance", "400", "--particles=0.5", "--antialiasing", "off", "--minimap-interval", "4", "--lights", "0", "--shadows", "BLOB",
+            "--texture-filter", "nearest"]);
         Assert.Equal((400f, 0.5f, false, 4, 0), (q.DrawDistance, q.ParticleAmount, q.Antialiasing, q.MinimapInterval, q.PointLights));
-        Assert.Equal(ShadowQuality.Blob, q.Shadows);
+        Assert.Equal((ShadowQuality.Blob, TextureFiltering.Nearest), (q.Shadows, q.TextureFiltering));
         Assert.Null(q.Level);
         Assert.True(float.IsPositiveInfinity(Start(["--draw-distance", "unlimited", "--quality", "low"]).Quality.DrawDistance));
         // A part given at the preset's own value keeps the preset.
@@ -35,9 +36,9 @@ public sealed class QualityPartOptionTests
     [Fact]
     public void The_file_sets_parts_over_its_preset_but_a_preset_on_the_command_line_wins_whole()
     {
-        const string file = """{ "particles": 1, "quality": "low", "lights": 6 }""";
+        const string file = """{ "particles": 1, "quality": "low", "lights": 6, "texture-filter": "smooth" }""";
         var (_, fromFile) = Start([], file);
-        Assert.Equal((1f, 6, 520f), (fromFile.ParticleAmount, fromFile.PointLights, fromFile.DrawDistance));
+        Assert.Equal((1f, 6, 520f, TextureFiltering.Smooth), (fromFile.ParticleAmount, fromFile.PointLights, fromFile.DrawDistance, fromFile.TextureFiltering));
         Assert.Equal(QualityLevel.Medium, Start(["--quality", "medium"], file).Quality.Level);
         var (_, mixed) = Start(["--quality", "medium", "--lights", "1"], file);
         Assert.Equal((0.7f, 1), (mixed.ParticleAmount, mixed.PointLights));
@@ -55,6 +56,7 @@ public sealed class QualityPartOptionTests
     [InlineData("--lights", "2.5", "--lights must be a whole number from 0 to 8, not '2.5'")]
     [InlineData("--lights", "9", "--lights must be a whole number from 0 to 8, not '9'")]
     [InlineData("--shadows", "soft", "--shadows must be 'off', 'blob', 'map' or 'high', not 'soft'")]
+    [InlineData("--texture-filter", "linear", "--texture-filter must be 'nearest' or 'smooth', not 'linear'")]
     public void Bad_values_end_the_run_on_the_command_line_and_cost_only_their_entry_in_the_file(string option, string value, string message)
     {
         Assert.False(OptionParser.TryParse([option, value], out _, out var error, _ => null, _ => "/tmp"));

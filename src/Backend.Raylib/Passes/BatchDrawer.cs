@@ -96,7 +96,7 @@ internal sealed class BatchDrawer(GpuResources gpu, LitShader lit, InstancedDraw
         lit.UseProgramFor(mat, min, max, lights);
         lit.Bind(gl);
         lit.UseLights(lights);
-        lit.SetMaterial(mat, gpu.GetTexture(mat.MainTexture), gl);
+        lit.SetMaterial(mat, gpu.GetSceneTexture(mat.MainTexture), gl);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         if (count > 0)
         {

@@ -57,7 +57,14 @@ public static class QualityParts
         static q => q.PixelLighting ? 1f : 0f, static (q, v) => q.PixelLighting = v > 0f,
         static v => v > 0f ? "ON" : "PER VERTEX");
 
-    public static IReadOnlyList<QualityPart> All { get; } = [DrawDistance, Particles, Antialiasing, Shadows, Lights, PixelLighting, MinimapInterval];
+    public static QualityPart TextureFilter { get; } = new("texture-filter", "Texture filtering",
+        "scenery textures sampled at the nearest texel (blocky up close, cheaper under a software rasteriser) or blended smooth",
+        QualityPartKind.Choice, 0f, 1f, [0f, 1f],
+        static q => (float)q.TextureFiltering, static (q, v) => q.TextureFiltering = (TextureFiltering)(int)v,
+        static v => (TextureFiltering)(int)v == TextureFiltering.Nearest ? "NEAREST" : "SMOOTH",
+        ["nearest", "smooth"]);
+
+    public static IReadOnlyList<QualityPart> All { get; } = [DrawDistance, Particles, Antialiasing, Shadows, Lights, PixelLighting, TextureFilter, MinimapInterval];
 
     public static QualityPart? Find(string key)
     {

@@ -53,6 +53,9 @@ public sealed class QualitySettings
     /// </summary>
     public bool PixelLighting { get; set; }
 
+    /// <summary>How scenery textures are sampled (interface images and text keep theirs).</summary>
+    public TextureFiltering TextureFiltering { get; set; }
+
     /// <summary>Point and spot lights drawn per frame, nearest the camera first (0 to 8; each costs a little per pixel).</summary>
     public int PointLights { get; set; }
 
@@ -67,14 +70,15 @@ public sealed class QualitySettings
         Shadows = p.Shadows;
         PointLights = p.PointLights;
         PixelLighting = p.PixelLighting;
+        TextureFiltering = p.TextureFiltering;
     }
 
     public bool Matches(QualityLevel level) => Current == PresetOf(level);
 
-    private Preset Current => new(DrawDistance, ParticleAmount, Antialiasing, MinimapInterval, Shadows, PointLights, PixelLighting);
+    private Preset Current => new(DrawDistance, ParticleAmount, Antialiasing, MinimapInterval, Shadows, PointLights, PixelLighting, TextureFiltering);
 
     private readonly record struct Preset(float DrawDistance, float ParticleAmount, bool Antialiasing, int MinimapInterval, ShadowQuality Shadows,
-        int PointLights, bool PixelLighting);
+        int PointLights, bool PixelLighting, TextureFiltering TextureFiltering);
 
     private static Preset PresetOf(QualityLevel level)
     {
@@ -82,13 +86,13 @@ public sealed class QualitySettings
         {
             case QualityLevel.Low:
                 return new(DrawDistance: 520f, ParticleAmount: 0.35f, Antialiasing: false, MinimapInterval: 6, Shadows: ShadowQuality.Blob, PointLights: 2,
-                    PixelLighting: false);
+                    PixelLighting: false, TextureFiltering: TextureFiltering.Nearest);
             case QualityLevel.Medium:
                 return new(DrawDistance: float.PositiveInfinity, ParticleAmount: 0.7f, Antialiasing: false, MinimapInterval: 3, Shadows: ShadowQuality.Map, PointLights: 4,
-                    PixelLighting: true);
+                    PixelLighting: true, TextureFiltering: TextureFiltering.Smooth);
             default:
                 return new(DrawDistance: float.PositiveInfinity, ParticleAmount: 1f, Antialiasing: false, MinimapInterval: 1, Shadows: ShadowQuality.HighMap, PointLights: 8,
-                    PixelLighting: true);
+                    PixelLighting: true, TextureFiltering: TextureFiltering.Smooth);
         }
     }
 

@@ -27,17 +27,18 @@ public class QualitySettingsTests
         Assert.Equal(QualityLevel.Medium, q.Level);
         q.Apply(QualityLevel.High);
         Assert.False(q.Antialiasing);
-        var high = (q.DrawDistance, q.ParticleAmount, q.MinimapInterval, q.Shadows);
+        var high = (q.DrawDistance, q.ParticleAmount, q.MinimapInterval, q.Shadows, q.TextureFiltering);
         q.Apply(QualityLevel.Medium);
-        var medium = (q.DrawDistance, q.ParticleAmount, q.MinimapInterval, q.Shadows);
+        var medium = (q.DrawDistance, q.ParticleAmount, q.MinimapInterval, q.Shadows, q.TextureFiltering);
         q.ParticleAmount = 0.01f;
         q.Apply(QualityLevel.Low);
-        var low = (q.DrawDistance, q.ParticleAmount, q.MinimapInterval, q.Shadows);
+        var low = (q.DrawDistance, q.ParticleAmount, q.MinimapInterval, q.Shadows, q.TextureFiltering);
         Assert.True(low.DrawDistance < medium.DrawDistance && medium.DrawDistance <= high.DrawDistance);
         Assert.False(q.Antialiasing);
         Assert.True(low.ParticleAmount < medium.ParticleAmount && medium.ParticleAmount <= high.ParticleAmount);
         Assert.True(low.MinimapInterval >= medium.MinimapInterval && medium.MinimapInterval >= high.MinimapInterval);
         Assert.True(low.Shadows < medium.Shadows && medium.Shadows < high.Shadows);
+        Assert.True(low.TextureFiltering < medium.TextureFiltering && medium.TextureFiltering <= high.TextureFiltering);
         Assert.Equal(ShadowQuality.Blob, low.Shadows);
         Assert.Equal(0.35f, low.ParticleAmount);
     }

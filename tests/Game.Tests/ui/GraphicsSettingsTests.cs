@@ -101,6 +101,21 @@ public sealed class GraphicsSettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_texture_filter_row_steps_between_nearest_and_smooth_and_is_stored_by_name()
+    {
+        Assert.Equal("SMOOTH", Label("texture-filter", "Value"));
+        screen.Step(Row("texture-filter"), -1);
+        Assert.Equal(TextureFiltering.Nearest, Quality.TextureFiltering);
+        Assert.Equal("NEAREST", Label("texture-filter", "Value"));
+        Assert.Equal("nearest", File()["texture-filter"]!.GetValue<string>());
+        Assert.Null(Quality.Level);
+        screen.Step(Row("texture-filter"), -1);
+        Assert.Equal(TextureFiltering.Nearest, Quality.TextureFiltering);
+        screen.Step(Row("texture-filter"), 1);
+        Assert.Equal(QualityLevel.Medium, Quality.Level);
+    }
+
+    [Fact]
     public void Each_row_shows_the_measured_cost_of_its_nearest_measured_value()
     {
         Quality.Apply(QualityLevel.High);
