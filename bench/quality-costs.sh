@@ -47,6 +47,7 @@ variants=(
   "lights=4|lights|4|--quality low --lights 4"
   "lights=8|lights|8|--quality low --lights 8"
   "pixel-lighting=on|pixel-lighting|on|--quality low --pixel-lighting on"
+  "texture-filter=smooth|texture-filter|smooth|--quality low --texture-filter smooth"
   "minimap-interval=1|minimap-interval|1|--quality low --minimap-interval 1"
 )
 
