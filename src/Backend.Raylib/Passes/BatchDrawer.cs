@@ -132,7 +132,7 @@ internal sealed class BatchDrawer(GpuResources gpu, LitShader lit, InstancedDraw
             var mat = d.Batch.Material;
             Rlgl.Scissor(px.X + d.Box.X0, px.Y + d.Box.Y0, d.Box.Width, d.Box.Height);
             lit.UseLights(d.Lights);
-            lit.SetMaterial(mat, gpu.GetTexture(mat.MainTexture), gl);
+            lit.SetMaterial(mat, gpu.GetSceneTexture(mat.MainTexture), gl);
             if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
             gl.Draw(d.Mesh, draws.Instances(d));
             if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
