@@ -92,7 +92,9 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, ITimedPresenter, I
     /// <summary>Time spent getting ready (fonts, uploads) outside the frames, in milliseconds.</summary>
     public double PrepareMilliseconds { get; private set; }
 
-    /// <summary>Uploads every mesh and texture the scene's renderers and UI use now.</summary>
+    /// <summary>
+    /// Uploads every mesh and texture the scene's renderers (switched on now or later in play) and UI use.
+    /// </summary>
     public void Prepare(GameEngine engine)
     {
         var start = Stopwatch.GetTimestamp();
@@ -102,6 +104,11 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, ITimedPresenter, I
         {
             gpu.GetMesh(b.Mesh);
             gpu.GetSceneTexture(b.Material.MainTexture);
+        }
+        foreach (var (mesh, material) in engine.Rendering.SceneGroups)
+        {
+            gpu.GetMesh(mesh);
+            gpu.GetTexture(material.MainTexture);
         }
         ui.Prepare(engine);
         PrepareMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -140,6 +147,12 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, ITimedPresenter, I
             {
                 gpu.Touch(batches[i].Mesh);
                 gpu.Touch(batches[i].Material.MainTexture);
+            }
+            // The scene's renderers switched off stay ready for when they are switched on.
+            foreach (var (mesh, material) in reg.SceneGroups)
+            {
+                gpu.Touch(mesh);
+                gpu.Touch(material.MainTexture);
             }
             gpu.EvictUnused(600);
         }

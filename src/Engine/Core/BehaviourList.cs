@@ -21,6 +21,12 @@ internal sealed class BehaviourList
 
     public int Count => count - holes;
 
+    /// <summary>Room for <paramref name="n"/> behaviours, made now rather than when that many are switched on.</summary>
+    public void EnsureCapacity(int n)
+    {
+        if (items.Length < n) Array.Resize(ref items, n);
+    }
+
     public void Add(Behaviour b)
     {
         if (getSlot(b) >= 0) return;

@@ -90,21 +90,26 @@ internal sealed class ComponentRegistry
         return best;
     }
 
-    public void FindAll<T>(List<T> into) where T : class
+    // Switched off but still the scene's: a pooled copy, a mission not started yet.
+    private static bool Held(Component? c) => c is not null && !c.SceneObject.staged && !c.IsDestroyed;
+
+    private static bool Wanted(Component? c, bool includeInactive) => includeInactive ? Held(c) : Live(c);
+
+    public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
     {
         var matching = Matching(typeof(T));
         if (matching.Length == 1)
         {
             var b = matching[0];
             for (var i = 0; i < b.Count; i++)
-                if (Live(b.Items[i])) into.Add((T)(object)b.Items[i]!);
+                if (Wanted(b.Items[i], includeInactive)) into.Add((T)(object)b.Items[i]!);
             return;
         }
         if (matching.Length == 0) return;
         if (matching.Length > MaxMergedBuckets)
         {
             for (var i = 0; i < count; i++)
-                if (items[i] is T t && Live(items[i])) into.Add(t);
+                if (items[i] is T t && Wanted(items[i], includeInactive)) into.Add(t);
             return;
         }
         // Several concrete types: merge their lists by creation sequence.
@@ -125,7 +130,7 @@ internal sealed class ComponentRegistry
             }
             if (pick < 0) return;
             var c = matching[pick].Items[at[pick]++];
-            if (Live(c)) into.Add((T)(object)c!);
+            if (Wanted(c, includeInactive)) into.Add((T)(object)c!);
         }
     }
 

@@ -12,6 +12,7 @@ public sealed class World
     private readonly List<SceneObject> sceneRoots = new();
     private readonly List<SceneObject> persistentRoots = new();
     private readonly List<Component> pendingStarts = new();
+    private readonly List<Transform> activationStack = new(256);
     private readonly List<SceneObject> pendingActivation = new();
     private readonly List<EngineObject> pendingDestroys = new();
     private readonly List<EngineObject> destroyBatch = new();
@@ -153,20 +154,20 @@ public sealed class World
             if (!o.ActiveInHierarchy) engine.Routines.StopAllOnObject(o);
         }
         if (!changed) return;
-        // A pooled copy: callbacks below may reparent children.
+        // A copy of the children, as callbacks below may reparent them: each level's copy goes on top of one shared
+        // stack (given room at the scene's load) and is taken off again before the call returns.
         var children = o.Transform.Children;
         var n = children.Count;
         if (n == 0) return;
-        var copy = System.Buffers.ArrayPool<Transform>.Shared.Rent(n);
-        for (var i = 0; i < n; i++) copy[i] = children[i];
+        var from = activationStack.Count;
+        for (var i = 0; i < n; i++) activationStack.Add(children[i]);
         try
         {
-            for (var i = 0; i < n; i++) RefreshActivation(copy[i].SceneObject);
+            for (var i = 0; i < n; i++) RefreshActivation(activationStack[from + i].SceneObject);
         }
         finally
         {
-            Array.Clear(copy, 0, n);
-            System.Buffers.ArrayPool<Transform>.Shared.Return(copy);
+            activationStack.RemoveRange(from, n);
         }
     }
 
@@ -527,6 +528,9 @@ public sealed class World
 
     public void FindObjectsOfType<T>(List<T> into) where T : class => registry.FindAll(into);
 
+    /// <summary>Fills <paramref name="into"/> with the scene's components of a type, switched off ones too.</summary>
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive) where T : class => registry.FindAll(into, includeInactive);
+
     public int CountObjectsOfType<T>() where T : class => registry.CountOf<T>();
 
     /// <summary>Finds a live, active object by name over the scene and the persistent set.</summary>
@@ -621,6 +625,38 @@ public sealed class World
         }
         if (!deep) return;
         foreach (var child in o.Transform.Children) Prepare(child.SceneObject, seen, more, deep: true);
+    }
+
+    /// <summary>
+    /// Gives the update lists and the start queue room for every behaviour of the loaded scene, switched on or not, so
+    /// a wave of prepared copies switched on in play grows none of them.
+    /// </summary>
+    internal void MakeRoomForScene()
+    {
+        int updates = 0, lates = 0, steps = 0, components = 0, objects = 0;
+        foreach (var r in sceneRoots) Count(r);
+        foreach (var r in persistentRoots) Count(r);
+        Updates.EnsureCapacity(updates);
+        LateUpdates.EnsureCapacity(lates);
+        PhysicsSteps.EnsureCapacity(steps);
+        pendingStarts.EnsureCapacity(pendingStarts.Count + components);
+        activationStack.EnsureCapacity(objects);
+
+        void Count(SceneObject o)
+        {
+            var list = o.ComponentList;
+            objects++;
+            components += list.Count;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is not Behaviour || list[i].TypeInfo is not { } info) continue;
+                if (info.HasUpdate) updates++;
+                if (info.HasLateUpdate) lates++;
+                if (info.HasPhysicsStep) steps++;
+            }
+            var children = o.Transform.Children;
+            for (var i = 0; i < children.Count; i++) Count(children[i].SceneObject);
+        }
     }
 
     internal void ForEachBehaviour(Action<Behaviour> call)

@@ -30,6 +30,7 @@ public sealed class RenderRegistry
             Shake.Clear();
             Scorches.Clear();
             expectedCounts.Clear();
+            preparedBatches.Clear();
         };
         // A loaded scene gets its spare batches then: what it switches on in play (a mission's arrows and
         // pickups, its effects) finds them made.
@@ -39,25 +40,42 @@ public sealed class RenderRegistry
     // How many renderers of the loaded scene, switched on or not, share each mesh and material: a batch is given
     // room for all of them, so a wave of prepared copies switched on in play grows nothing.
     private readonly Dictionary<(Mesh, Material), int> expectedCounts = new();
+    // A batch made at the load, with that room, for each mesh and material none of whose renderers is on yet; a
+    // batch emptied in play goes back here while the scene lasts.
+    private readonly Dictionary<(Mesh, Material), RenderBatch> preparedBatches = new();
     private readonly List<MeshRenderer> allRenderers = new();
 
     private void PrepareBatches()
     {
         expectedCounts.Clear();
         allRenderers.Clear();
-        engine.World.FindObjectsOfType(allRenderers);
+        preparedBatches.Clear();
+        engine.World.FindObjectsOfType(allRenderers, includeInactive: true);
         foreach (var r in allRenderers)
             if (r.Mesh is { } mesh && r.Material is { } material)
                 expectedCounts[(mesh, material)] = expectedCounts.GetValueOrDefault((mesh, material)) + 1;
         allRenderers.Clear();
         foreach (var b in batches)
             if (expectedCounts.TryGetValue((b.Mesh, b.Material), out var n)) b.Reserve(n);
+        foreach (var (key, n) in expectedCounts)
+        {
+            if (batchByKey.ContainsKey(key)) continue;
+            var batch = new RenderBatch(key.Item1, key.Item2);
+            batch.Reserve(n);
+            preparedBatches.Add(key, batch);
+        }
         while (spareBatches.Count < MaxSpareBatches) spareBatches.Push(new RenderBatch(null!, null!));
-        batchByKey.EnsureCapacity(batchByKey.Count + MaxSpareBatches);
-        batches.EnsureCapacity(batches.Count + MaxSpareBatches);
+        batchByKey.EnsureCapacity(batchByKey.Count + preparedBatches.Count + MaxSpareBatches);
+        batches.EnsureCapacity(batches.Count + preparedBatches.Count + MaxSpareBatches);
     }
 
     internal GameEngine Engine => engine;
+
+    /// <summary>
+    /// The mesh and material of every renderer the loaded scene had when it was loaded, switched on or not: what the
+    /// backend uploads before the first frame and keeps while the scene lasts.
+    /// </summary>
+    public Dictionary<(Mesh Mesh, Material Material), int>.KeyCollection SceneGroups => expectedCounts.Keys;
 
     public RenderSettings Settings { get; } = new();
 
@@ -153,7 +171,12 @@ public sealed class RenderRegistry
         if (mesh is null || material is null || r.Batch is not null) return;
         if (!batchByKey.TryGetValue((mesh, material), out var batch))
         {
-            if (spareBatches.TryPop(out var spare))
+            if (preparedBatches.Remove((mesh, material), out var prepared))
+            {
+                prepared.Reuse(mesh, material);
+                batch = prepared;
+            }
+            else if (spareBatches.TryPop(out var spare))
             {
                 spare.Reuse(mesh, material);
                 batch = spare;
@@ -189,7 +212,8 @@ public sealed class RenderRegistry
         {
             batchByKey.Remove((batch.Mesh, batch.Material));
             batches.Remove(batch);
-            if (spareBatches.Count < MaxSpareBatches) spareBatches.Push(batch);
+            if (expectedCounts.ContainsKey((batch.Mesh, batch.Material))) preparedBatches[(batch.Mesh, batch.Material)] = batch;
+            else if (spareBatches.Count < MaxSpareBatches) spareBatches.Push(batch);
         }
     }
 }

@@ -203,6 +203,7 @@ public sealed class SceneManager
         Generation++;
         ActiveSceneIndex = index;
         engine.World.CommitStaged();
+        engine.World.MakeRoomForScene();
         SceneLoaded?.Invoke(index);
     }
 
@@ -222,6 +223,7 @@ public sealed class SceneManager
             catch (Exception e) { engine.Log.Error($"Scene {index} failed to build: {e}"); }
         }
         engine.World.PrepareBehaviourTypes(staged: false);
+        engine.World.MakeRoomForScene();
         SceneLoaded?.Invoke(index);
     }
 }

@@ -25,13 +25,39 @@ public class ObjectiveManager : Behaviour
 
     // One wait serves every letter of every objective; it only carries its length.
     private static readonly WaitSeconds LetterWait = new(LetterDelay);
+    private static readonly WaitSeconds HoldWait = new(HoldAfterTyping);
 
     protected override void Awake()
     {
         if (!instance.Exists()) instance = this;
     }
 
-    protected override void Start() => instance = this;
+    protected override void Start()
+    {
+        instance = this;
+        // Every objective the level can show is split into its typed prefixes now, not when it starts typing.
+        var missions = new List<MissionParent>();
+        Engine.World.FindObjectsOfType(missions, includeInactive: true);
+        foreach (var m in missions)
+        {
+            PrepareTyping(m.missionStartStatement);
+            PrepareTyping(m.missionEndStatement);
+        }
+        var triggers = new List<Level_Trigger>();
+        Engine.World.FindObjectsOfType(triggers, includeInactive: true);
+        foreach (var t in triggers) PrepareTyping(t.nextObjectiveText);
+    }
+
+    private readonly Dictionary<string, string[]> prefixesByText = new(StringComparer.Ordinal);
+
+    /// <summary>Makes the typed prefixes of <paramref name="text"/> now, so typing it later builds no string.</summary>
+    public void PrepareTyping(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || prefixesByText.ContainsKey(text)) return;
+        var made = new string[text.Length];
+        for (var k = 0; k < text.Length; k++) made[k] = text[..(k + 1)];
+        prefixesByText.Add(text, made);
+    }
 
     public void StartText(string str, string mState)
     {
@@ -52,7 +78,7 @@ public class ObjectiveManager : Behaviour
             if (txt.Exists()) txt.Value = Typed(txt.Value, i);
             yield return LetterWait;
         }
-        yield return new WaitSeconds(HoldAfterTyping);
+        yield return HoldWait;
         SetText(txt, "");
         SetText(missionStatement, "");
         if (panel.Exists()) panel.SetActive(false);
@@ -71,8 +97,8 @@ public class ObjectiveManager : Behaviour
         if (!ReferenceEquals(prefixesOf, text))
         {
             prefixesOf = text;
-            prefixes = new string[text.Length];
-            for (var k = 0; k < text.Length; k++) prefixes[k] = text[..(k + 1)];
+            PrepareTyping(text);
+            prefixes = prefixesByText[text];
         }
         // The usual case: what shows is this objective's first i letters.
         if (current.Length == i && (i == 0 || current == prefixes[i - 1])) return prefixes[i];

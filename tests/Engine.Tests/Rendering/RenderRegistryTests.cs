@@ -126,6 +126,74 @@ public class RenderRegistryTests
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 
+    // A wave of copies made with the level and switched on in play: their batches, with room for all of them, are
+    // made at the load, and one emptied and filled again keeps its room.
+    [Fact]
+    public void Renderers_switched_off_at_the_load_are_switched_on_in_play_without_allocating()
+    {
+        using var host = new HeadlessHost();
+        var grey = new Material("grey");
+        var red = new Material("red");
+        var wave = new List<SceneObject>();
+        host.Engine.Scenes.Register(0, "level", e =>
+        {
+            Primitives.Create(PrimitiveType.Cube, grey);
+            var parent = new SceneObject("wave", e);
+            for (var i = 0; i < 40; i++)
+            {
+                var o = Primitives.Create(i % 2 == 0 ? PrimitiveType.Cube : PrimitiveType.Sphere, i % 3 == 0 ? red : grey);
+                o.Transform.SetParent(parent.Transform, keepWorld: false);
+                wave.Add(o);
+            }
+            parent.SetActive(false);
+        });
+        host.Engine.Scenes.LoadImmediately(0);
+        var reg = host.Engine.Rendering;
+        var parentOfWave = wave[0].Transform.Parent!.SceneObject;
+        // The calls' code is made once, with other objects: the batches under test stay untouched.
+        var other = Primitives.Create(PrimitiveType.Capsule, grey);
+        other.SetActive(false);
+        other.SetActive(true);
+        host.Step();
+
+        for (var round = 0; round < 2; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            parentOfWave.SetActive(true);
+            var mid = GC.GetAllocatedBytesForCurrentThread();
+            reg.Capture();
+            // Switching on and the next capture, apart: which of the two allocated.
+            Assert.Equal((round, 0L, 0L), (round, mid - before, GC.GetAllocatedBytesForCurrentThread() - mid));
+            Assert.Equal(1 + 40 + 1, reg.MeshRendererCount);
+            Assert.Equal(41, reg.Batches.Where(b => b.Mesh != Primitives.Capsule).Sum(b => b.Count));
+            parentOfWave.SetActive(false);
+            reg.Capture();
+        }
+    }
+
+    [Fact]
+    public void Switched_off_objects_are_found_only_when_asked_for_and_destroyed_ones_never()
+    {
+        using var host = new HeadlessHost();
+        var grey = new Material("grey");
+        SceneObject? on = null, off = null, gone = null;
+        host.Build(_ =>
+        {
+            on = Primitives.Create(PrimitiveType.Cube, grey);
+            off = Primitives.Create(PrimitiveType.Cube, grey);
+            off.SetActive(false);
+            gone = Primitives.Create(PrimitiveType.Cube, grey);
+        });
+        Component.Destroy(gone!);
+        host.Step();
+        var live = new List<MeshRenderer>();
+        host.Engine.World.FindObjectsOfType(live);
+        Assert.Equal([on!], live.Select(r => r.SceneObject));
+        var all = new List<MeshRenderer>();
+        host.Engine.World.FindObjectsOfType(all, includeInactive: true);
+        Assert.Equal([on!, off!], all.Select(r => r.SceneObject));
+    }
+
     [Fact]
     public void Sun_falls_back_to_the_first_directional_light_when_the_chosen_one_is_gone()
     {
