@@ -50,6 +50,12 @@ public sealed unsafe class BarePresenter : IFramePresenter, ITimedPresenter, IDi
         material.Shader = shader;
     }
 
+    /// <summary>Uploads the meshes of every renderer of the scene, switched on or not, before its first frame.</summary>
+    public void Prepare(GameEngine engine)
+    {
+        foreach (var (mesh, _) in engine.Rendering.SceneGroups) gpu.GetMesh(mesh);
+    }
+
     public void Present(GameEngine engine)
     {
         var reg = engine.Rendering;
@@ -73,8 +79,11 @@ public sealed unsafe class BarePresenter : IFramePresenter, ITimedPresenter, IDi
             Rlgl.MultMatrixf(SceneRenderer.ViewMatrix(cam));
             Rlgl.EnableDepthTest();
             Rlgl.SetCullFace(0);
-            foreach (var batch in reg.Batches)
+            // By index: a foreach over the read-only list would box its enumerator every frame.
+            var batches = reg.Batches;
+            for (var b = 0; b < batches.Count; b++)
             {
+                var batch = batches[b];
                 var t = batch.Transforms;
                 if (t.Length == 0) continue;
                 if (scratch.Length < t.Length) scratch = new Matrix4x4[t.Length * 2];

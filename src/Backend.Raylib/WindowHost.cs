@@ -78,7 +78,8 @@ public sealed class WindowHost : IDisposable
         input = new RaylibInput(engine.Input);
         if (options.Bare)
         {
-            bare = new BarePresenter();
+            var floor = bare = new BarePresenter();
+            engine.Scenes.SceneLoaded += _ => floor.Prepare(engine);
             engine.Presenter = bare;
         }
         else engine.Presenter = presenter;
