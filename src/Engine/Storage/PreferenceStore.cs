@@ -21,10 +21,6 @@ public sealed class PreferenceStore
     private readonly IWallClock clock;
     private double lastSaveRealTime;
 
-    // A save writes through these, made once: the text into a reused buffer, the keys sorted in a reused list.
-    private readonly ArrayBufferWriter<byte> text = new(4096);
-    private Utf8JsonWriter? writer;
-    private readonly List<string> sortedKeys = new();
     private readonly PreferenceWriter? fileWriter;
 
     internal PreferenceStore(string? directory, Action<string> warn, IWallClock clock)
@@ -145,7 +141,7 @@ public sealed class PreferenceStore
 
     private long Submit()
     {
-        var version = fileWriter!.Submit(Serialize());
+        var version = fileWriter!.Submit(values);
         IsDirty = false;
         return version;
     }
@@ -157,40 +153,6 @@ public sealed class PreferenceStore
         if (fileWriter is null || !fileWriter.TryTakeFailure(out var message, out var version)) return;
         warn($"Preferences could not be saved to {FilePath}: {message}");
         if (version == fileWriter.Submitted) IsDirty = true;
-    }
-
-    private ReadOnlySpan<byte> Serialize()
-    {
-        text.ResetWrittenCount();
-        var w = writer ??= new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true });
-        w.Reset(text);
-        sortedKeys.Clear();
-        foreach (var key in values.Keys) sortedKeys.Add(key);
-        sortedKeys.Sort(StringComparer.Ordinal);
-        Span<char> number = stackalloc char[32];
-        w.WriteStartObject();
-        w.WriteNumber("version", 1);
-        w.WriteStartObject("values");
-        foreach (var key in sortedKeys)
-        {
-            var v = values[key];
-            w.WriteStartObject(key);
-            switch (v.Kind)
-            {
-                case PrefKind.Int: w.WriteNumber("int", v.Int); break;
-                case PrefKind.Float:
-                    // The round-trip text of the number, as a string (the file's format), without making one.
-                    v.Float.TryFormat(number, out var written, "R", CultureInfo.InvariantCulture);
-                    w.WriteString("float", number[..written]);
-                    break;
-                default: w.WriteString("string", v.Text); break;
-            }
-            w.WriteEndObject();
-        }
-        w.WriteEndObject();
-        w.WriteEndObject();
-        w.Flush();
-        return text.WrittenSpan;
     }
 
     private void Load()
@@ -301,7 +263,4 @@ public sealed class PreferenceStore
         return false;
     }
 
-    private enum PrefKind : byte { Int, Float, String }
-
-    private readonly record struct PrefValue(PrefKind Kind, int Int, float Float, string? Text);
 }

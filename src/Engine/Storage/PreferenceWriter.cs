@@ -4,8 +4,8 @@ namespace Skyforge.Engine.Storage;
 /// Writes the preferences file on a thread of its own, so the disk's flush never holds up a frame. Each write is the
 /// whole text, atomic (temporary file flushed to disk, then moved over the file, the previous one kept as a backup),
 /// and writes keep their order: when several are handed over while one is being written, only the newest is written
-/// next (it holds everything the skipped ones held). Handing over copies the text into a buffer made once, so a
-/// write asked for in play allocates nothing on the frame thread.
+/// next (it holds everything the skipped ones held). Handing over copies the entries into arrays made once and the
+/// text is made here, so a write asked for in play allocates nothing on the frame thread.
 /// </summary>
 internal sealed class PreferenceWriter
 {
@@ -15,10 +15,13 @@ internal sealed class PreferenceWriter
     private readonly string backupPath;
     private readonly object gate = new();
 
-    // Guarded by gate: the newest text handed over, and the other buffer the thread writes from.
-    private byte[] pending = new byte[4096];
-    private byte[] spare = new byte[4096];
-    private int pendingLength;
+    // Guarded by gate: the newest entries handed over, and the other pair of arrays the thread writes from.
+    private string[] pendingKeys = new string[64];
+    private PrefValue[] pendingValues = new PrefValue[64];
+    private string[] spareKeys = new string[64];
+    private PrefValue[] spareValues = new PrefValue[64];
+    private int pendingCount;
+    private readonly PreferenceText text = new();
     private long submitted;
     private long taken;
     private long completed;
@@ -39,14 +42,25 @@ internal sealed class PreferenceWriter
     /// <summary>Runs on the writer's thread before each write (tests hold a write in flight with it).</summary>
     internal Action? BeforeWrite { get; set; }
 
-    /// <summary>Hands over the text to write; returns its version, for <see cref="WaitFor"/>.</summary>
-    public long Submit(ReadOnlySpan<byte> text)
+    /// <summary>Hands over the values to write; returns their version, for <see cref="WaitFor"/>.</summary>
+    public long Submit(Dictionary<string, PrefValue> values)
     {
         lock (gate)
         {
-            if (pending.Length < text.Length) pending = new byte[Math.Max(text.Length, pending.Length * 2)];
-            text.CopyTo(pending);
-            pendingLength = text.Length;
+            if (pendingKeys.Length < values.Count)
+            {
+                var size = Math.Max(values.Count, pendingKeys.Length * 2);
+                pendingKeys = new string[size];
+                pendingValues = new PrefValue[size];
+            }
+            var n = 0;
+            foreach (var (key, value) in values)
+            {
+                pendingKeys[n] = key;
+                pendingValues[n] = value;
+                n++;
+            }
+            pendingCount = n;
             submitted++;
             EnsureRunning();
             Monitor.PulseAll(gate);
@@ -117,8 +131,9 @@ internal sealed class PreferenceWriter
     {
         while (true)
         {
-            byte[] buffer;
-            int length;
+            string[] keys;
+            PrefValue[] values;
+            int count;
             long version;
             lock (gate)
             {
@@ -129,12 +144,16 @@ internal sealed class PreferenceWriter
                     Monitor.PulseAll(gate);
                     return;
                 }
-                (pending, spare) = (spare, pending);
-                buffer = spare;
-                length = pendingLength;
+                (pendingKeys, spareKeys) = (spareKeys, pendingKeys);
+                (pendingValues, spareValues) = (spareValues, pendingValues);
+                keys = spareKeys;
+                values = spareValues;
+                count = pendingCount;
+                pendingCount = 0;
                 version = taken = submitted;
             }
-            var error = Write(buffer.AsSpan(0, length));
+            var error = Write(keys, values, count);
+            Array.Clear(keys, 0, count); // the strings are the store's: not kept alive here
             lock (gate)
             {
                 completed = version;
@@ -149,16 +168,17 @@ internal sealed class PreferenceWriter
         }
     }
 
-    private string? Write(ReadOnlySpan<byte> text)
+    private string? Write(string[] keys, PrefValue[] values, int count)
     {
         try
         {
             BeforeWrite?.Invoke();
+            var bytes = text.Of(keys, values, count);
             Directory.CreateDirectory(directoryPath);
             // One write of the whole text: the stream needs no buffer of its own.
             using (var fs = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                fs.Write(text);
+                fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
             if (HasContent(filePath))

@@ -70,7 +70,7 @@ public sealed class BackgroundSaveTests : IDisposable
         for (var n = 2; n <= 50; n++)
         {
             p.SetInt("HighestLevel", n);
-            p.SetString("Name", new string('x', n * 97)); // growing text: the handed-over buffer grows too
+            p.SetString("Name", new string('x', n * 97)); // a text that grows from save to save
             p.SaveInBackground();
         }
         Assert.False(p.IsDirty);
