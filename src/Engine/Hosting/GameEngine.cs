@@ -60,6 +60,8 @@ public sealed class GameEngine : IDisposable
         Random = new RandomSource(Options.Seed);
         // The shared boxes of message numbers are made now, not at the first hit in play.
         _ = Messaging.BoxedInts.Of(0);
+        // And the table of number labels (eight kilobytes), not at the first countdown shown in play.
+        _ = UI.NumberLabels.Of(0);
         Screen = new ScreenInfo { Width = Options.ScreenWidth, Height = Options.ScreenHeight };
         // Without a data directory the files some services still write go to a folder of this engine's own, removed
         // with it: a shared one would mix the records of engines side by side.

@@ -16,8 +16,28 @@ internal static class MethodInvokers
     // the first ask, fills in) arrays of all of them, a hundred kilobytes and some milliseconds for a large behaviour.
     private static readonly ConcurrentDictionary<Type, Dictionary<string, MethodInfo[]>> ByName = new();
 
-    /// <summary>Reads a type's methods now (a scene's build does it for its behaviours), so its first call by name does not.</summary>
-    public static void Prepare(Type type) => _ = MethodsOf(type);
+    /// <summary>
+    /// Reads a type's methods now (a scene's build does it for its behaviours), and makes the call of each of the
+    /// game's own operations without parameters: the first call by name in play (a countdown scheduled mid-level)
+    /// then makes no delegate.
+    /// </summary>
+    public static void Prepare(Type type)
+    {
+        foreach (var (name, candidates) in MethodsOf(type))
+        {
+            if (!IsGameOperation(candidates[0])) continue;
+            _ = OpenParameterlessOf(type, name);
+        }
+    }
+
+    /// <summary>Whether the call of <paramref name="name"/> on <paramref name="type"/> has been made.</summary>
+    public static bool HasCall(Type type, string name) => OpenParameterless.ContainsKey((type, name));
+
+    // Declared by the game or a package (not the engine's own classes), returning nothing, no property accessor; the
+    // first one of the name decides, as for a call.
+    private static bool IsGameOperation(MethodInfo m)
+        => m.ReturnType == typeof(void) && !m.IsSpecialName && !m.IsGenericMethodDefinition
+           && m.DeclaringType?.Assembly != typeof(MethodInvokers).Assembly && m.GetParameters().Length == 0;
 
     public static bool IsPrepared(Type type) => ByName.ContainsKey(type);
 

@@ -29,6 +29,13 @@ public sealed class StagedOnly : Behaviour
     public void Wake() => Woken++;
 }
 
+// Only ever scheduled by name after its scene's build.
+public sealed class CountdownOnly : Behaviour
+{
+    public int Ticks;
+    public void Tick() => Ticks++;
+}
+
 public class CallsByNameTests
 {
     [Fact]
@@ -65,5 +72,18 @@ public class CallsByNameTests
             root.CreateChild("parked", active: false).AddComponent<StagedOnly>();
             yield return "second";
         }
+    }
+
+    [Fact]
+    public void A_scenes_build_makes_the_calls_by_name_of_its_behaviours_own_operations_only()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Scenes.Register(0, "level", e => new SceneObject("countdown", e).AddComponent<CountdownOnly>());
+        host.Engine.Scenes.LoadImmediately(0);
+
+        Assert.True(MethodInvokers.HasCall(typeof(CountdownOnly), nameof(CountdownOnly.Tick)));
+        // Not the engine's own methods nor property accessors: those are made only if ever called.
+        Assert.False(MethodInvokers.HasCall(typeof(CountdownOnly), nameof(Behaviour.StopAllRoutines)));
+        Assert.False(MethodInvokers.HasCall(typeof(CountdownOnly), "get_" + nameof(Behaviour.Enabled)));
     }
 }
