@@ -89,7 +89,9 @@ internal static class Shaders
         // would pay for every lookup of both. shadowParams: x = filter,
         // y = normal offset, z = texels per side of the still map, w = distance where the shadows have faded out.
         // shadowDepth: x = texel size of the still map in metres, y = 1 / the box's depth in metres, z = texels
-        // per side of the map of what moves.
+        // per side of the map of what moves, w = 5 / the distance where the shadows have faded out (they fade
+        // over its last fifth). The vertex stage hands over the map coordinate with the depth to compare in the
+        // still map in z and in the map of what moves in w, its room against acne already taken off.
         float boxLit(sampler2DShadow map, vec2 uv, float d, float res)
         {
             // A 3x3-texel box slid by the fraction: weights (1-f, 1, 1, f) on each axis over four texels, taken as
@@ -109,28 +111,20 @@ internal static class Shaders
             return lit / 9.0;
         }
 
-        float sunVisible(vec3 s, float ndl)
+        float sunVisible(vec4 s)
         {
         #if SHADOW_FILTER == 0
             return 1.0;
         #else
-            if (ndl <= 0.0) return 1.0;
-            if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
-            float fade = clamp((length(fragPosition - cameraPosition) - shadowParams.w * 0.8) / (shadowParams.w * 0.2), 0.0, 1.0);
-            if (fade >= 1.0) return 1.0;
-            // Slope-scaled: a surface the light grazes needs more room than one it meets head on.
-            float slope = sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.2);
-            // Casters are drawn by their back faces, so a lit face is a whole object's depth in front of what the
-            // map holds; the room only has to cover the filter's reach, and kept small it lets the shadow start
-            // right at the foot of what casts it.
-            float room = (0.3 + 0.5 * slope) * shadowDepth.x * shadowDepth.y;
+            // No early outs: a software rasteriser pays for both sides of a branch. Outside the map the lookups
+            // read its border (nothing in shadow); past the map's reach the shadows have faded out.
+            float fade = clamp(length(fragPosition - cameraPosition) * shadowDepth.w - 4.0, 0.0, 1.0);
         #if SHADOW_FILTER == 1
-            float lit = texture(shadowMap, vec3(s.xy, s.z - room));
+            float lit = texture(shadowMap, s.xyz);
         #else
-            float lit = boxLit(shadowMap, s.xy, s.z - room, shadowParams.z);
+            float lit = boxLit(shadowMap, s.xy, s.z, shadowParams.z);
         #endif
-            float coarse = shadowParams.z / shadowDepth.z;
-            lit = min(lit, texture(shadowMapMoving, vec3(s.xy, s.z - room * coarse)));
+            lit = min(lit, texture(shadowMapMoving, s.xyw));
             return mix(lit, 1.0, fade);
         #endif
         }
@@ -222,6 +216,7 @@ internal static class Shaders
     private const string SceneSplitVertex = SceneVertexInputs + """
         uniform mat4 lightMatrix;
         uniform vec4 shadowParams;
+        uniform vec4 shadowDepth;
 
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -252,7 +247,13 @@ internal static class Shaders
             float back = max(dot(n, vec3(sunDirection.x, 0.0, sunDirection.z)), 0.0) * 0.12;
             fragTint = vec4(base.rgb * (ambient + ambientColor * back), base.a);
             fragSun = base.rgb * sunColor * ndl;
-            fragShadow = vec4(shadowAt, ndl);
+            // The depth compared in each map, slope-scaled: a surface the light grazes needs more room than one it
+            // meets head on. Casters are drawn by their back faces, so a lit face is a whole object's depth in
+            // front of what the map holds; the room only has to cover the filter's reach, and kept small it lets
+            // the shadow start right at the foot of what casts it. ndl is the same all over a flat face.
+            float slope = sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 0.2);
+            float room = (0.3 + 0.5 * slope) * shadowDepth.x * shadowDepth.y;
+            fragShadow = vec4(shadowAt.xy, shadowAt.z - room, shadowAt.z - room * shadowParams.z / shadowDepth.z);
         #if LOCAL_LIGHTS
             fragNormal = n;
             fragBase = base.rgb;
@@ -305,7 +306,7 @@ internal static class Shaders
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord);
-            vec3 light = fragTint.rgb + fragSun * sunVisible(fragShadow.xyz, fragShadow.w);
+            vec3 light = fragTint.rgb + fragSun * sunVisible(fragShadow);
         #if LOCAL_LIGHTS
             light += fragBase * localLights(normalize(fragNormal), fragPosition);
         #endif

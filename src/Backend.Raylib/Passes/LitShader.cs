@@ -170,7 +170,7 @@ internal sealed class LitShader : IDisposable
         RL.SetShaderValueMatrix(shader, p.LightMatrix, map.WorldToClip);
         // Read the map about a texel off the surface.
         RL.SetShaderValue(shader, p.ShadowParams, new Vector4(map.Filter, map.TexelSize, map.Resolution, map.Distance), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(shader, p.ShadowDepth, new Vector4(map.TexelSize, 1f / MathF.Max(map.DepthRange, 1e-3f), map.MovingResolution, 0f), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(shader, p.ShadowDepth, new Vector4(map.TexelSize, 1f / MathF.Max(map.DepthRange, 1e-3f), map.MovingResolution, 5f / MathF.Max(map.Distance, 1e-3f)), ShaderUniformDataType.Vec4);
     }
 
     /// <summary>

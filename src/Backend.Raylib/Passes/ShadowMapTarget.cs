@@ -36,6 +36,9 @@ internal sealed class ShadowMapTarget : IDisposable
             refused = true;
             return false;
         }
+        // 16 bits are plenty over the box's few hundred metres (under half a centimetre a step) and halve what
+        // filling and reading the map moves through memory.
+        GlCalls.DepthStorage16(depth, size);
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(fbo))
         {
@@ -48,6 +51,11 @@ internal sealed class ShadowMapTarget : IDisposable
         GlCalls.TextureParameter(depth, GlCalls.TextureCompareFunc, (int)GlCalls.Lequal);
         GlCalls.TextureParameter(depth, GlCalls.TextureMinFilter, (int)GlCalls.Linear);
         GlCalls.TextureParameter(depth, GlCalls.TextureMagFilter, (int)GlCalls.Linear);
+        // Outside the map a lookup reads its border, the far plane: nothing there is in shadow, so the shaders
+        // need no test of their own.
+        GlCalls.TextureParameter(depth, GlCalls.TextureWrapS, (int)GlCalls.ClampToBorder);
+        GlCalls.TextureParameter(depth, GlCalls.TextureWrapT, (int)GlCalls.ClampToBorder);
+        GlCalls.TextureParameter(depth, GlCalls.TextureBorderColor, 1f, 1f, 1f, 1f);
         Framebuffer = fbo;
         Texture = depth;
         refused = false;
