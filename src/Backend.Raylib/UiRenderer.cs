@@ -21,7 +21,8 @@ internal sealed class UiRenderer : IDisposable
     private const int RadialSteps = 72;
     private readonly GpuResources gpu;
     private readonly FontSet fonts = new();
-    private readonly List<UiDrawItem> items = new();
+    // Room for a busy screen from the start: a panel opened in play (a mission's objective, a countdown) grows nothing.
+    private readonly List<UiDrawItem> items = new(512);
     // The lines of the text being drawn, as places in it: wrapping a text that changes (a typed objective, a
     // count) cuts no strings.
     private readonly List<(int Start, int Length)> lines = new();

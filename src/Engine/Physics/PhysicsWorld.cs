@@ -44,6 +44,25 @@ public sealed partial class PhysicsWorld
         this.engine = engine;
         contacts = new ContactTracker(engine);
         Array.Fill(layerMasks, -1);
+        engine.Scenes.SceneLoaded += _ => MakeRoomForScene();
+    }
+
+    // The lists a collider or body joins get room at the load for all of the scene's, switched on or not: a wave of
+    // prepared enemies switched on in play grows none of them.
+    private void MakeRoomForScene()
+    {
+        var colliders = new List<Collider>();
+        engine.World.FindObjectsOfType(colliders, includeInactive: true);
+        var rigidbodies = new List<Rigidbody>();
+        engine.World.FindObjectsOfType(rigidbodies, includeInactive: true);
+        var c = colliders.Count;
+        var b = rigidbodies.Count;
+        slots.EnsureCapacity(c);
+        pending.EnsureCapacity(c);
+        bodyColliders.EnsureCapacity(c);
+        queuedBodies.EnsureCapacity(c);
+        sweep.EnsureCapacity(c);
+        bodies.EnsureCapacity(b);
     }
 
     internal GameEngine Engine => engine;

@@ -58,6 +58,9 @@ public sealed class BlobShadow : Behaviour
 
     public static Material Material => SharedMaterial.Value;
 
+    /// <summary>Both looks of the disc (full, and faint under a shadow map).</summary>
+    internal static Material[] Materials => [SharedMaterial.Value, SharedFaintMaterial.Value];
+
     protected override void Start()
     {
         blob = SceneObject.CreateChild("Blob Shadow");

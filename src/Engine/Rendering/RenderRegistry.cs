@@ -55,6 +55,17 @@ public sealed class RenderRegistry
             if (r.Mesh is { } mesh && r.Material is { } material)
                 expectedCounts[(mesh, material)] = expectedCounts.GetValueOrDefault((mesh, material)) + 1;
         allRenderers.Clear();
+        // A blob shadow makes its disc when it starts (a pooled enemy's at its first wave): room for those discs too,
+        // in either look.
+        var blobs = new List<BlobShadow>();
+        engine.World.FindObjectsOfType(blobs, includeInactive: true);
+        var discs = 0;
+        foreach (var blob in blobs) if (!blob.Started) discs++;
+        if (discs > 0)
+        {
+            foreach (var look in BlobShadow.Materials)
+                expectedCounts[(Primitives.Quad, look)] = expectedCounts.GetValueOrDefault((Primitives.Quad, look)) + discs;
+        }
         foreach (var b in batches)
             if (expectedCounts.TryGetValue((b.Mesh, b.Material), out var n)) b.Reserve(n);
         foreach (var (key, n) in expectedCounts)
