@@ -18,26 +18,46 @@ internal static class MethodInvokers
 
     /// <summary>
     /// Reads a type's methods now (a scene's build does it for its behaviours), and makes the call of each of the
-    /// game's own operations without parameters: the first call by name in play (a countdown scheduled mid-level)
-    /// then makes no delegate.
+    /// game's own operations and the receiver of each message it can take: the first call or message by name in play
+    /// (a countdown scheduled mid-level, a respawn sent to a pooled enemy) then makes no delegate and compiles nothing.
     /// </summary>
     public static void Prepare(Type type)
     {
         foreach (var (name, candidates) in MethodsOf(type))
         {
-            if (!IsGameOperation(candidates[0])) continue;
-            _ = OpenParameterlessOf(type, name);
+            if (!IsGameMethod(candidates[0])) continue;
+            var parameterless = false;
+            var receives = false;
+            foreach (var m in candidates)
+            {
+                if (m.IsGenericMethodDefinition) continue;
+                var ps = m.GetParameters();
+                parameterless |= ps.Length == 0;
+                // A message carries a plain value: a method taking a reference or a pointer is no receiver.
+                receives |= ps.Length == 0 || (ps.Length == 1 && CanCarry(ps[0].ParameterType));
+            }
+            try
+            {
+                if (parameterless && candidates[0].ReturnType == typeof(void)) _ = OpenParameterlessOf(type, name);
+                if (receives) _ = Receiver(type, name);
+            }
+            // A shape the calls cannot take is left to be found (and reported) by a call in play, as before.
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or TargetInvocationException) { }
         }
     }
 
     /// <summary>Whether the call of <paramref name="name"/> on <paramref name="type"/> has been made.</summary>
     public static bool HasCall(Type type, string name) => OpenParameterless.ContainsKey((type, name));
 
-    // Declared by the game or a package (not the engine's own classes), returning nothing, no property accessor; the
-    // first one of the name decides, as for a call.
-    private static bool IsGameOperation(MethodInfo m)
-        => m.ReturnType == typeof(void) && !m.IsSpecialName && !m.IsGenericMethodDefinition
-           && m.DeclaringType?.Assembly != typeof(MethodInvokers).Assembly && m.GetParameters().Length == 0;
+    /// <summary>Whether the receiver of messages named <paramref name="name"/> on <paramref name="type"/> has been made.</summary>
+    public static bool HasReceiver(Type type, string name) => Receivers.ContainsKey((type, name));
+
+    private static bool CanCarry(Type t) => !t.IsByRef && !t.IsPointer && !t.IsByRefLike && !t.ContainsGenericParameters;
+
+    // Declared by the game or a package (not the engine's own classes), no property accessor; the most derived one of
+    // the name decides, as for a call.
+    private static bool IsGameMethod(MethodInfo m)
+        => !m.IsSpecialName && m.DeclaringType?.Assembly != typeof(MethodInvokers).Assembly;
 
     public static bool IsPrepared(Type type) => ByName.ContainsKey(type);
 

@@ -34,6 +34,9 @@ public sealed class CountdownOnly : Behaviour
 {
     public int Ticks;
     public void Tick() => Ticks++;
+    public void AddTicks(int n) => Ticks += n;
+    // No message can carry a reference: not a receiver, and no reason for the scene's build to fail.
+    public void Nudge(ref Ray ray) => ray = new Ray(ray.Origin, ray.Direction * Ticks);
 }
 
 public class CallsByNameTests
@@ -75,13 +78,17 @@ public class CallsByNameTests
     }
 
     [Fact]
-    public void A_scenes_build_makes_the_calls_by_name_of_its_behaviours_own_operations_only()
+    public void A_scenes_build_makes_the_calls_and_receivers_of_its_behaviours_own_operations_only()
     {
         using var host = new HeadlessHost();
         host.Engine.Scenes.Register(0, "level", e => new SceneObject("countdown", e).AddComponent<CountdownOnly>());
         host.Engine.Scenes.LoadImmediately(0);
 
         Assert.True(MethodInvokers.HasCall(typeof(CountdownOnly), nameof(CountdownOnly.Tick)));
+        Assert.True(MethodInvokers.HasReceiver(typeof(CountdownOnly), nameof(CountdownOnly.Tick)));
+        Assert.True(MethodInvokers.HasReceiver(typeof(CountdownOnly), nameof(CountdownOnly.AddTicks)));
+        Assert.False(MethodInvokers.HasReceiver(typeof(CountdownOnly), nameof(CountdownOnly.Nudge)));
+        Assert.NotNull(host.Engine.World.Find("countdown"));
         // Not the engine's own methods nor property accessors: those are made only if ever called.
         Assert.False(MethodInvokers.HasCall(typeof(CountdownOnly), nameof(Behaviour.StopAllRoutines)));
         Assert.False(MethodInvokers.HasCall(typeof(CountdownOnly), "get_" + nameof(Behaviour.Enabled)));
