@@ -67,6 +67,7 @@ public sealed class GameRun(DesktopOptions options)
             ConsoleLogLevel = Skyforge.Engine.App.LogLevel.Warning,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
+            WarmCodeAfterBuild = true,
         });
         foreach (var warning in options.Warnings) engine.Log.Warning(warning);
         PlayerSettings.Apply(engine, options);

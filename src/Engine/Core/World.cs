@@ -605,10 +605,12 @@ public sealed class World
         if (staged)
         {
             foreach (var o in stagedObjects) Prepare(o, seen, more, deep: false);
+            if (engine.Options.WarmCodeAfterBuild) CodeWarmer.Start(seen);
             return;
         }
         foreach (var r in sceneRoots) Prepare(r, seen, more, deep: true);
         foreach (var r in persistentRoots) Prepare(r, seen, more, deep: true);
+        if (engine.Options.WarmCodeAfterBuild) CodeWarmer.Start(seen);
     }
 
     private static void Prepare(SceneObject o, HashSet<Type> seen, BehaviourTypePreparers more, bool deep)

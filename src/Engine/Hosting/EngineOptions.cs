@@ -5,6 +5,9 @@ public sealed class EngineOptions
     /// <summary>Where preferences, logs and service files live; null keeps preferences in memory.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Compile each built scene's behaviour code on a background thread (the game does; tests need not).</summary>
+    public bool WarmCodeAfterBuild { get; init; }
+
     public float FixedDeltaTime { get; init; } = 0.02f;
 
     /// <summary>Catch-up cap: at most this many physics steps per frame.</summary>
