@@ -9,8 +9,8 @@ namespace Skyforge.Backend.Raylib.Passes;
 /// <summary>
 /// Reads: the view's camera, sun direction and quality; every group whose material is lit and solid. Draws the
 /// depth of what casts a shadow, seen from the sun, into two maps over one box around the near part of the view
-/// (casters outside it left out): fixed scenery into one that is kept until the box moves a step or the scenery
-/// changes (then made again over a few frames in a second target, the first shown until it is whole), everything
+/// (casters outside it left out): fixed scenery into one that is kept while its box holds the view and the scenery stays
+/// the same (then made again over a few frames in a second target, the first shown until it is whole), everything
 /// else into a smaller one every frame, in the box of the still map shown. Hands both to the lit shader through
 /// <see cref="CameraView.Shadow"/>. Only perspective screen views get maps. Leaves the view's framebuffer,
 /// viewport, matrices and culling as it found them.
@@ -64,8 +64,10 @@ internal sealed class ShadowPass(GpuResources gpu, InstancedDraw gl) : RenderPas
         depth ??= new DepthShader();
 
         var reach = MathF.Min(layout.Distance, view.DrawDistance);
-        var box = ShadowBox.Fit(view.CameraPosition, cam.Transform.Forward, cam.FieldOfView, view.Aspect, cam.NearClip,
-            reach, view.SunDirection, layout.Resolution, CasterReach, ShadowMapLayout.Steps);
+        var box = ShadowBox.Fit(view.CameraPosition, reach, view.SunDirection, layout.Resolution, CasterReach, ShadowMapLayout.Steps);
+        // The map shown goes on being read while its box holds all the view within reach; it is made again only
+        // once the camera leaves that (or the still scenery changes).
+        if (stillValid && stillBox.Holds(box)) box = stillBox;
         var batches = view.Engine.Rendering.Batches;
         var cullingMask = cam.CullingMask;
         var key = StillKey(batches, box, cullingMask);

@@ -10,8 +10,11 @@ namespace Skyforge.Engine.Rendering;
 /// </summary>
 public readonly struct ShadowBox
 {
-    private ShadowBox(Vector3 right, Vector3 up, Vector3 forward, Vector3 center, float halfSize, float back, float front, int resolution)
+    private ShadowBox(Vector3 right, Vector3 up, Vector3 forward, Vector3 center, float halfSize, float back, float front, int resolution,
+        Vector3 viewCenter, float viewRadius)
     {
+        ViewCenter = viewCenter;
+        ViewRadius = viewRadius;
         Right = right;
         Up = up;
         Forward = forward;
@@ -45,21 +48,29 @@ public readonly struct ShadowBox
 
     public int Resolution { get; }
 
+    /// <summary>Middle of the ball the box was fitted around (the camera's position).</summary>
+    public Vector3 ViewCenter { get; }
+
+    /// <summary>Radius of that ball.</summary>
+    public float ViewRadius { get; }
+
     /// <summary>World size of one map texel.</summary>
     public float TexelSize => 2f * HalfSize / Resolution;
 
     /// <summary>
-    /// The box around the part of a perspective view from its near plane to <paramref name="distance"/>, for a
-    /// map of <paramref name="resolution"/>² texels; casters up to <paramref name="casterReach"/> toward the sun
-    /// from the box's centre are inside it.
+    /// The box around everything within <paramref name="distance"/> of the camera, for a map of
+    /// <paramref name="resolution"/>² texels; casters up to <paramref name="casterReach"/> toward the sun from the
+    /// box's centre are inside it. The map's shadows fade out by that distance from the camera, so this ball holds
+    /// all of the view they reach whichever way it looks: turning never moves the box (a sphere around the slice of
+    /// the view ahead was larger still, as its far corners lie well past the distance, and swung tens of metres
+    /// with every turn, making the kept map again each time).
     /// </summary>
     /// <remarks>
     /// With <paramref name="steps"/> above zero the box moves only in whole steps of 1/steps of its width (and is
     /// made larger by half a step to hold the view in between), so what stands still can be drawn into the map
     /// once and kept until the box moves.
     /// </remarks>
-    public static ShadowBox Fit(Vector3 cameraPosition, Vector3 cameraForward, float fieldOfView, float aspect, float near,
-        float distance, Vector3 sunDirection, int resolution, float casterReach, int steps = 0)
+    public static ShadowBox Fit(Vector3 cameraPosition, float distance, Vector3 sunDirection, int resolution, float casterReach, int steps = 0)
     {
         var f = Vector3Math.NormalizeSafe(sunDirection);
         if (f == Vector3.Zero) f = -Vector3.UnitY;
@@ -67,27 +78,35 @@ public readonly struct ShadowBox
         var right = Vector3.Normalize(Vector3.Cross(side, f));
         var up = Vector3.Cross(f, right);
 
-        // The smallest sphere around the slice of the view: it does not change as the camera turns.
-        var far = MathF.Max(distance, near + 0.01f);
-        var tanHalf = MathF.Tan(fieldOfView * MathF.PI / 360f);
-        var k2 = tanHalf * tanHalf * (1f + aspect * aspect);
-        var along = MathF.Min((far + near) * (1f + k2) * 0.5f, far);
-        var radius = MathF.Sqrt((far - along) * (far - along) + far * far * k2);
+        var radius = MathF.Max(distance, 0.01f);
         resolution = Math.Max(1, resolution);
         var rough = steps > 0 ? 2f * radius / steps : 0f;
-        // Whole metres, so a slightly different lens does not change the texel size from frame to frame; room for
-        // half a step and a texel of rounding when the box moves in steps.
-        var half = MathF.Ceiling(steps > 0 ? radius + rough * 0.5f + 2f * radius / resolution + 0.5f : radius);
+        // Whole metres, so the texel size is the same from frame to frame; room for a texel of rounding and, when
+        // the box moves in steps, half a step.
+        var half = MathF.Ceiling(radius + rough * 0.5f + 2f * radius / resolution + 0.5f);
         var texel = 2f * half / resolution;
         var step = steps > 0 ? MathF.Max(1f, MathF.Round(rough / texel)) * texel : texel;
 
-        var sphere = cameraPosition + Vector3Math.NormalizeSafe(cameraForward) * along;
+        var sphere = cameraPosition;
         var x = MathF.Round(Vector3.Dot(sphere, right) / step) * step;
         var y = MathF.Round(Vector3.Dot(sphere, up) / step) * step;
         var z = Vector3.Dot(sphere, f);
         if (steps > 0) z = MathF.Round(z / step) * step;
         var center = right * x + up * y + f * z;
-        return new ShadowBox(right, up, f, center, half, MathF.Max(casterReach, half), half, resolution);
+        return new ShadowBox(right, up, f, center, half, MathF.Max(casterReach, half), half, resolution, sphere, radius);
+    }
+
+    /// <summary>
+    /// Whether this box, of the same size and sunlight, still holds the whole ball that <paramref name="fitted"/>
+    /// was fitted around, so a map drawn over it can go on being read: going by the nearest step alone, a camera
+    /// moving to and fro across the border between two steps would make the map again at each crossing.
+    /// </summary>
+    public bool Holds(in ShadowBox fitted)
+    {
+        if (fitted.HalfSize != HalfSize || fitted.Resolution != Resolution || fitted.Forward != Forward) return false;
+        var p = ToLight(fitted.ViewCenter);
+        var r = fitted.ViewRadius;
+        return MathF.Abs(p.X) + r <= HalfSize && MathF.Abs(p.Y) + r <= HalfSize && MathF.Abs(p.Z) + r <= Front;
     }
 
     /// <summary>World → light space (row vectors, as the engine's matrices): x right, y up, z along the light.</summary>

@@ -7,8 +7,9 @@ public class ShadowBoxTests
 {
     private static readonly Vector3 Sun = Vector3.Normalize(new Vector3(-0.4f, -0.47f, -0.78f));
 
+    // The box does not depend on where the camera looks: the view's direction is only there to be ignored.
     private static ShadowBox Fit(Vector3 pos, Vector3 forward, Vector3? sun = null, int steps = 0) =>
-        ShadowBox.Fit(pos, forward, 60f, 16f / 9f, 0.3f, 60f, sun ?? Sun, 1024, 220f, steps);
+        ShadowBox.Fit(pos, 60f, sun ?? Sun, 1024, 220f, steps);
 
     public static TheoryData<Vector3, Vector3, Vector3, int> Views => new()
     {
@@ -27,16 +28,18 @@ public class ShadowBoxTests
     [MemberData(nameof(Views))]
     public void Holds_the_whole_near_part_of_the_view(Vector3 pos, Vector3 forward, Vector3 sun, int steps)
     {
+        // Every point of the view within the shadows' 60 m: along the edges of the view, at the near plane and as
+        // far as the shadows reach.
         var box = Fit(pos, forward, sun, steps);
         var right = Vector3.Normalize(Vector3.Cross(MathF.Abs(forward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY, forward));
         var up = Vector3.Cross(forward, right);
         var tan = MathF.Tan(MathF.PI / 6f);
-        foreach (var z in new[] { 0.3f, 60f })
-        foreach (var sx in new[] { -1f, 1f })
-        foreach (var sy in new[] { -1f, 1f })
+        foreach (var d in new[] { 0.3f, 60f })
+        foreach (var sx in new[] { -1f, 0f, 1f })
+        foreach (var sy in new[] { -1f, 0f, 1f })
         {
-            var corner = pos + forward * z + right * (sx * z * tan * 16f / 9f) + up * (sy * z * tan);
-            Assert.True(box.Touches(corner, 0f), $"corner {corner} at depth {z}");
+            var edge = pos + Vector3.Normalize(forward + right * (sx * tan * 16f / 9f) + up * (sy * tan)) * d;
+            Assert.True(box.Touches(edge, 0f), $"{edge} at {d} m");
         }
         Assert.True(box.Touches(pos, 0f));
     }
@@ -73,6 +76,63 @@ public class ShadowBoxTests
         Assert.Equal(MathF.Round(moved.X), moved.X, 2);
         Assert.Equal(MathF.Round(moved.Y), moved.Y, 2);
         Assert.True(a.HalfSize > Fit(Vector3.Zero, Vector3.UnitZ).HalfSize);
+    }
+
+    [Fact]
+    public void A_kept_box_is_made_again_once_not_at_every_crossing_to_and_fro_between_two_steps()
+    {
+        static ShadowBox At(float x) => Fit(new Vector3(x, 2f, -1f), Vector3.UnitZ, steps: 8);
+        // Turning never moves the box.
+        Assert.Equal(At(0f).Center, Fit(new Vector3(0f, 2f, -1f), -Vector3.UnitX, steps: 8).Center);
+        // The first place along the street at which the nearest step changes.
+        var border = 0f;
+        while (At(border + 0.01f).Center == At(0f).Center) border += 0.01f;
+        Assert.NotEqual(At(border - 0.3f).Center, At(border + 0.3f).Center);
+
+        var kept = At(border - 0.3f);
+        var madeAgain = 0;
+        for (var i = 0; i < 10; i++)
+        {
+            var view = At(border + (i % 2 == 0 ? 0.3f : -0.3f));
+            if (kept.Holds(view)) continue;
+            kept = view;
+            madeAgain++;
+        }
+        Assert.True(madeAgain <= 1, $"made again {madeAgain} times");
+        // Far along, or another sun or reach: a box of its own.
+        Assert.False(kept.Holds(At(border + 40f)));
+        Assert.False(kept.Holds(Fit(new Vector3(border, 2f, -1f), Vector3.UnitZ, Vector3.Normalize(new Vector3(0.3f, -1f, 0.1f)), steps: 8)));
+        Assert.False(kept.Holds(ShadowBox.Fit(new Vector3(border, 2f, -1f), 90f, Sun, 1024, 220f, 8)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void Every_view_a_kept_box_holds_is_inside_it(Vector3 pos, Vector3 forward, Vector3 sun, int steps)
+    {
+        // Walk the camera away until the box no longer holds its view: up to then the view's corners are inside.
+        var kept = Fit(pos, forward, sun, steps);
+        var right = Vector3.Normalize(Vector3.Cross(MathF.Abs(forward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY, forward));
+        var up = Vector3.Cross(forward, right);
+        var tan = MathF.Tan(MathF.PI / 6f);
+        for (var i = 1; i < 200; i++)
+        {
+            var at = pos + Vector3.Normalize(new Vector3(1f, 0.2f, 0.6f)) * (i * 0.5f);
+            var box = Fit(at, forward, sun, steps);
+            if (!kept.Holds(box))
+            {
+                // A box moving in steps has room for half of one around the view.
+                Assert.True(steps == 0 || i > 1, "let go of the view at the first half metre");
+                return;
+            }
+            foreach (var d in new[] { 0.3f, 60f })
+            foreach (var sx in new[] { -1f, 0f, 1f })
+            foreach (var sy in new[] { -1f, 0f, 1f })
+            {
+                var edge = at + Vector3.Normalize(forward + right * (sx * tan * 16f / 9f) + up * (sy * tan)) * d;
+                Assert.True(kept.Touches(edge, 0f), $"{edge} of the view from {at}");
+            }
+        }
+        Assert.Fail("the kept box held the view 100 m on");
     }
 
     [Fact]
