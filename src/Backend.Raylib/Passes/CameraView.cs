@@ -102,7 +102,10 @@ internal sealed class CameraView
         xScale = yScale / aspect;
         var picked = Lights.Picked;
         for (var i = 0; i < picked.Length; i++)
-            lightBoxes[i] = ScreenBounds.OfSphere(Vector3.Transform(picked[i].Position, worldToEye), picked[i].Range, cam.NearClip, xScale, yScale, pixels.Width, pixels.Height);
+        {
+            var (centre, radius) = picked[i].Reach;
+            lightBoxes[i] = ScreenBounds.OfSphere(Vector3.Transform(centre, worldToEye), radius, cam.NearClip, xScale, yScale, pixels.Width, pixels.Height);
+        }
         Visible.Fill(reg.Batches, cam, Frustum, CameraPosition, DrawDistance);
     }
 

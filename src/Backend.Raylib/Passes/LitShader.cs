@@ -203,8 +203,8 @@ internal sealed class LitShader : IDisposable
         var mask = 0;
         for (var i = 0; i < viewLightCount; i++)
         {
-            ref readonly var l = ref viewLights[i];
-            if ((Vector3.Clamp(l.Position, min, max) - l.Position).LengthSquared() < l.Range * l.Range) mask |= 1 << i;
+            var (centre, radius) = viewLights[i].Reach;
+            if ((Vector3.Clamp(centre, min, max) - centre).LengthSquared() < radius * radius) mask |= 1 << i;
         }
         return mask;
     }
