@@ -17,10 +17,10 @@ internal sealed class BatchDrawer(GpuResources gpu, LitShader lit, InstancedDraw
 
     /// <summary>
     /// A lit opaque draw whose lights' screen box covers less than this share of its own is drawn without them and
-    /// then again over those pixels alone by the light pass; above it, drawing it twice costs more than it saves.
+    /// then again over those pixels alone by the light pass; above it, it loops over them in one go (a lower share
+    /// was slower at the busiest level, a higher one no faster, with more draws to shade twice).
     /// </summary>
-    public static readonly float SplitBelow = float.Parse(Environment.GetEnvironmentVariable("L19_SPLIT") ?? "0.6", System.Globalization.CultureInfo.InvariantCulture);
-    private static readonly bool PerLight = Environment.GetEnvironmentVariable("L19_PERLIGHT") == "1";
+    public const float SplitBelow = 0.6f;
 
     private Matrix4x4[] scratch = new Matrix4x4[256];
     private Matrix4x4[] near = new Matrix4x4[64];
@@ -104,26 +104,17 @@ internal sealed class BatchDrawer(GpuResources gpu, LitShader lit, InstancedDraw
             var mesh = gpu.GetMesh(coarse ?? batch.Mesh);
             gl.Draw(mesh, scratch.AsSpan(0, count));
             view.DrawCalls++;
-            if (deferred != 0) Defer(deferLights!, batch, mesh, scratch.AsSpan(0, count), deferred, lightBox, view, min, max);
+            if (deferred != 0) deferLights!.Add(batch, mesh, scratch.AsSpan(0, count), deferred, lightBox);
         }
         if (nearCount > 0)
         {
             var mesh = gpu.GetMesh(batch.Mesh);
             gl.Draw(mesh, near.AsSpan(0, nearCount));
             view.DrawCalls++;
-            if (deferred != 0) Defer(deferLights!, batch, mesh, near.AsSpan(0, nearCount), deferred, lightBox, view, min, max);
+            if (deferred != 0) deferLights!.Add(batch, mesh, near.AsSpan(0, nearCount), deferred, lightBox);
         }
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
         view.Instances += count + nearCount;
-    }
-
-    private static void Defer(LightDraws d, RenderBatch batch, in Raylib_cs.Mesh mesh, ReadOnlySpan<Matrix4x4> m, int lights, PixelBox box, CameraView view, Vector3 min, Vector3 max)
-    {
-        if (!PerLight) { d.Add(batch, mesh, m, lights, box); return; }
-        var own = view.ScreenBoxOf(min, max);
-        var boxes = view.LightBoxes;
-        for (var i = 0; i < boxes.Length; i++)
-            if ((lights & (1 << i)) != 0) d.Add(batch, mesh, m, 1 << i, boxes[i].Intersect(own));
     }
 
     /// <summary>

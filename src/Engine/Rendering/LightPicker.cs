@@ -40,8 +40,13 @@ public sealed class LightPicker
             if (flashes.TryGet(i, out var f)) Offer(f, cameraPosition, cameraForward, budget);
     }
 
+    /// <summary>A light no channel of which is brighter than this adds less than a step of an 8-bit colour anywhere: a flash fading out.</summary>
+    public const float Faint = 1f / 512f;
+
     private void Offer(in LightSlot light, Vector3 cameraPosition, Vector3 cameraForward, int budget)
     {
+        var c = light.Color;
+        if (MathF.Max(c.X, MathF.Max(c.Y, c.Z)) < Faint) return;
         var to = light.Position - cameraPosition;
         if (Vector3.Dot(to, cameraForward) < -light.Range) return;
         var key = to.Length() - light.Range;

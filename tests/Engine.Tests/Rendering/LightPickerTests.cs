@@ -26,6 +26,7 @@ public class LightPickerTests
             AddLight(e, Vector3.Zero, LightType.Directional);
             foreach (var z in new[] { 40f, 10f, 30f, 20f, 50f }) AddLight(e, new Vector3(0f, 0f, z));
             AddLight(e, new Vector3(0f, 0f, 5f), intensity: 0f);
+            AddLight(e, new Vector3(0f, 0f, 6f), intensity: 0.001f); // too faint to show
             AddLight(e, new Vector3(0f, 0f, -20f)); // behind the camera, out of reach of the view
             AddLight(e, new Vector3(0f, 0f, -3f)); // behind, but it lights what is in front
         });
@@ -72,7 +73,12 @@ public class LightPickerTests
         host.StepSeconds(0.5f);
         picker.Pick(reg, Vector3.Zero, Vector3.UnitZ, 8);
         Assert.InRange(picker.Picked[0].Color.X, 0.01f, first * 0.5f);
-        host.StepSeconds(0.6f);
+        // In its last moments it adds less than a step of colour anywhere, and costs the shaders as much as ever.
+        host.StepSeconds(0.47f);
+        Assert.Equal(1, reg.Flashes.LiveCount);
+        picker.Pick(reg, Vector3.Zero, Vector3.UnitZ, 8);
+        Assert.Equal(0, picker.Count);
+        host.StepSeconds(0.13f);
         Assert.Equal(0, reg.Flashes.LiveCount);
         picker.Pick(reg, Vector3.Zero, Vector3.UnitZ, 8);
         Assert.Equal(0, picker.Count);
