@@ -40,6 +40,7 @@ internal sealed class ShadowPass(GpuResources gpu, InstancedDraw gl) : RenderPas
     private int buildKey;
     private ShadowBox buildBox;
     private int buildSlice;
+    private float floor;
 
     public override string Name => "shadow";
 
@@ -71,6 +72,7 @@ internal sealed class ShadowPass(GpuResources gpu, InstancedDraw gl) : RenderPas
         var batches = view.Engine.Rendering.Batches;
         var cullingMask = cam.CullingMask;
         var key = StillKey(batches, box, cullingMask);
+        floor = Floor(batches, cullingMask);
 
         Rlgl.DrawRenderBatchActive();
         var savedView = Rlgl.GetMatrixModelview();
@@ -149,6 +151,18 @@ internal sealed class ShadowPass(GpuResources gpu, InstancedDraw gl) : RenderPas
         return (lightView, lightProjection);
     }
 
+    // The lowest still surface: no shadow falls further down than that.
+    private static float Floor(IReadOnlyList<RenderBatch> batches, int cullingMask)
+    {
+        var floor = float.MaxValue;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.AllStatic && (b.LayerMask & cullingMask) != 0 && b.Count > 0) floor = MathF.Min(floor, b.Bounds.Min.Y);
+        }
+        return floor == float.MaxValue ? 0f : floor;
+    }
+
     private static bool Casts(RenderBatch batch, int cullingMask) =>
         batch.ShadowCasters > 0 && !batch.Material.Transparent && !batch.Material.Unlit && (batch.LayerMask & cullingMask) != 0;
 
@@ -190,13 +204,15 @@ internal sealed class ShadowPass(GpuResources gpu, InstancedDraw gl) : RenderPas
             var b = batch.Bounds;
             if (!box.Touches(b.Center, b.Extents.Length())) continue;
             if (ordinal++ % slices != slice) continue;
-            DrawCasters(batch, box, cullingMask, view);
+            DrawCasters(batch, box, cullingMask, view, seenOnly: !stillOnes);
         }
         gl.End();
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void DrawCasters(RenderBatch batch, in ShadowBox box, int cullingMask, CameraView view)
+    // seenOnly: leave out casters whose shadow lies wholly off screen (the map of what moves is drawn every frame
+    // for this view alone; the kept one serves views that turn).
+    private void DrawCasters(RenderBatch batch, in ShadowBox box, int cullingMask, CameraView view, bool seenOnly)
     {
         var transforms = batch.Transforms;
         var layers = batch.Layers;
@@ -213,11 +229,16 @@ internal sealed class ShadowPass(GpuResources gpu, InstancedDraw gl) : RenderPas
             if (filterCasts && !casts[i]) continue;
             if (filterLayers && (cullingMask & (1 << layers[i])) == 0) continue;
             ref readonly var m = ref transforms[i];
-            if (n > 1)
+            if (n > 1 || seenOnly)
             {
                 var c = Vector3.Transform(meshBounds.Center, m);
-                var scale = InstanceScale.Largest(m);
-                if (!box.Touches(c, radius * scale)) continue;
+                var r = radius * InstanceScale.Largest(m);
+                if (n > 1 && !box.Touches(c, r)) continue;
+                if (seenOnly)
+                {
+                    var (reachCenter, reachRadius) = ShadowReach.Of(c, r, box.Forward, floor, CasterReach);
+                    if (!view.Frustum.IntersectsSphere(reachCenter, reachRadius)) continue;
+                }
             }
             scratch[count++] = m;
         }
