@@ -22,8 +22,9 @@ internal sealed class LightDraws
         public PixelBox Box;
     }
 
-    private Entry[] entries = new Entry[32];
-    private Matrix4x4[] matrices = new Matrix4x4[256];
+    // Room for a big fight's lit draws from the start (a burst of flashes in play grew these by 32 and 64 KB).
+    private Entry[] entries = new Entry[128];
+    private Matrix4x4[] matrices = new Matrix4x4[2048];
     private int used;
 
     public int Count { get; private set; }
