@@ -394,7 +394,21 @@ public sealed class AutoPilot : Behaviour
     {
         if (what == lastDecision) return;
         lastDecision = what;
-        Log.Info($"AutoPilot: {what}");
+        Log.Info(LineOf(what));
+    }
+
+    // The log line of a decision, made once for each text: the pilot comes back to the same few ("fighting") all the
+    // time. A few dozen are kept; the distances in the others make them new texts anyway.
+    private readonly Dictionary<string, string> decisionLines = new(LinesKept + 1, StringComparer.Ordinal);
+    private const int LinesKept = 64;
+
+    private string LineOf(string what)
+    {
+        if (decisionLines.TryGetValue(what, out var line)) return line;
+        if (decisionLines.Count >= LinesKept) decisionLines.Clear();
+        line = "AutoPilot: " + what;
+        decisionLines[what] = line;
+        return line;
     }
 
     private static bool IsOn(SceneObject? o) => o.Exists() && o.ActiveInHierarchy;
