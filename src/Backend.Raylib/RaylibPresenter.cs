@@ -108,7 +108,7 @@ public sealed unsafe class RaylibPresenter : IFramePresenter, ITimedPresenter, I
         foreach (var (mesh, material) in engine.Rendering.SceneGroups)
         {
             gpu.GetMesh(mesh);
-            gpu.GetTexture(material.MainTexture);
+            gpu.GetSceneTexture(material.MainTexture);
         }
         ui.Prepare(engine);
         PrepareMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
