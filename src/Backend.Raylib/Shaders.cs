@@ -24,6 +24,27 @@ internal static class Shaders
         // The light pass draws lit surfaces again over themselves at equal depth: every lit program must place a
         // vertex to the same bit.
         invariant gl_Position;
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+
+        // Places the vertex and hands over its world position and texture place: one form for every lit program.
+        vec4 placeVertex()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            gl_Position = mvp * world;
+            return world;
+        }
+
+        // The instance's normal in the world, straight up for a mesh without one.
+        vec3 worldNormal()
+        {
+            vec3 n = mat3(instanceTransform) * vertexNormal;
+            float len = length(n);
+            return len > 1e-6 ? n / len : vec3(0.0, 1.0, 0.0);
+        }
         """ + "\n";
 
     /// <summary>
@@ -143,16 +164,11 @@ internal static class Shaders
         uniform vec4 lightColor[8];
         uniform vec4 lightDirCone[8];
 
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
         out vec4 fragTint;
 
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            gl_Position = mvp * world;
+            vec4 world = placeVertex();
             vec4 base = colDiffuse * vertexColor;
             if (unlit > 0.5) { fragTint = base; return; }
             vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
@@ -218,8 +234,6 @@ internal static class Shaders
         uniform vec4 shadowParams;
         uniform vec4 shadowDepth;
 
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
         out vec4 fragTint;
         out vec3 fragSun;
         out vec4 fragShadow;
@@ -230,13 +244,8 @@ internal static class Shaders
 
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            gl_Position = mvp * world;
-            vec3 n = mat3(instanceTransform) * vertexNormal;
-            float len = length(n);
-            n = len > 1e-6 ? n / len : vec3(0.0, 1.0, 0.0);
+            vec4 world = placeVertex();
+            vec3 n = worldNormal();
             // Read the map a texel or so off the surface along its normal, as the per-pixel form does.
             vec3 shadowAt = (lightMatrix * vec4(world.xyz + n * shadowParams.y, 1.0)).xyz * 0.5 + 0.5;
             // A double-sided face is lit on the side the camera sees.
@@ -319,20 +328,13 @@ internal static class Shaders
     // the texture and base colour, faded by the fog and the brightness as the one-pass form fades them, so both
     // together come to the same colour. Its position maths is the split form's, to the bit.
     public const string SceneLightAddVertex = SceneVertexInputs + """
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec3 fragBase;
 
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            gl_Position = mvp * world;
-            vec3 n = mat3(instanceTransform) * vertexNormal;
-            float len = length(n);
-            n = len > 1e-6 ? n / len : vec3(0.0, 1.0, 0.0);
+            vec4 world = placeVertex();
+            vec3 n = worldNormal();
             if (dot(n, cameraPosition - world.xyz) < 0.0) n = -n;
             fragNormal = n;
             fragBase = (colDiffuse * vertexColor).rgb;
