@@ -56,8 +56,6 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The passes in draw order; insert a new one where it belongs (as the shadow pass goes before "opaque").</summary>
     public IReadOnlyList<RenderPass> Passes => passes;
 
-    public LitShader Lit => lit;
-
     public void InsertBefore(string name, RenderPass pass)
     {
         var i = passes.FindIndex(p => p.Name == name);
