@@ -32,7 +32,9 @@ done
 [[ -n "${DISPLAY:-}" ]] || { echo "set DISPLAY to an X display (e.g. Xvfb :N -screen 0 1280x720x24)" >&2; exit 2; }
 [[ -x "$game" ]] || { echo "no game at $game (build Release first)" >&2; exit 2; }
 
-# Each variant: name, part key (or "quality"/"bare"), value as the option writes it, arguments.
+# Each variant: name, part key (or "quality"/"bare"), value as the option writes it, arguments, and optionally the
+# variant its cost is taken against (the low preset when none is named). Only per-pixel lighting reads a shadow map,
+# so the shadow choices are measured with it on, against low with it on: their own cost, not pixel lighting's.
 variants=(
   "low|quality|low|--quality low"
   "bare|bare|bare|--bare"
@@ -41,9 +43,9 @@ variants=(
   "draw-distance=unlimited|draw-distance|unlimited|--quality low --draw-distance unlimited"
   "particles=1|particles|1|--quality low --particles 1"
   "antialiasing=on|antialiasing|on|--quality low --antialiasing on"
-  "shadows=off|shadows|off|--quality low --shadows off"
-  "shadows=map|shadows|map|--quality low --shadows map"
-  "shadows=high|shadows|high|--quality low --shadows high"
+  "shadows=off|shadows|off|--quality low --pixel-lighting on --shadows off|pixel-lighting=on"
+  "shadows=map|shadows|map|--quality low --pixel-lighting on --shadows map|pixel-lighting=on"
+  "shadows=high|shadows|high|--quality low --pixel-lighting on --shadows high|pixel-lighting=on"
   "lights=4|lights|4|--quality low --lights 4"
   "lights=8|lights|8|--quality low --lights 8"
   "pixel-lighting=on|pixel-lighting|on|--quality low --pixel-lighting on"
@@ -63,7 +65,7 @@ field() { sed -n "s/.* $1=\([^ ]*\).*/\1/p" <<< "$2" | sed 's/ms$//'; }
 for round in $(seq "$rounds"); do
  for level in $levels; do
   for v in "${variants[@]}"; do
-    IFS='|' read -r name part value args <<< "$v"
+    IFS='|' read -r name part value args against <<< "$v"
     data="$work/data-$round-$level-$name"
     mkdir -p "$data"
     line=""
@@ -77,16 +79,16 @@ for round in $(seq "$rounds"); do
       sleep 3
     done
     if [[ -z "$line" ]]; then echo "level $level $name: no timing line ($(tail -n 1 "$data/stderr"))" >&2; continue; fi
-    printf '%s\t%s\t%s\t%s\t%s\t%s\t%s\t%s\t%s\t%s\n' "$level" "$name" "$part" "$value" \
+    printf '%s\t%s\t%s\t%s\t%s\t%s\t%s\t%s\t%s\t%s\t%s\n' "$level" "$name" "$part" "$value" \
       "$(field median "$line")" "$(field p95 "$line")" "$(field max "$line")" "$(field alloc "$line")" \
-      "$(field gc "$line")" "$(field draws "$line")" >> "$results"
+      "$(field gc "$line")" "$(field draws "$line")" "${against:-low}" >> "$results"
     echo "round $round level $level $name: $line" | sed 's/ first-frame.*//' >&2
   done
  done
 done
 load_end="$(cut -d' ' -f1-3 /proc/loadavg)"
 
-conditions="1280x720 window under Xvfb, software GL, --autoplay --seed 1 --fixed-dt 1/60, $frames frames (figures after the first 60), levels ${levels// /, }, median of $rounds rounds; median ms added against the low preset, measured $started, load average $load_start at start and $load_end at end"
+conditions="1280x720 window under Xvfb, software GL, --autoplay --seed 1 --fixed-dt 1/60, $frames frames (figures after the first 60), levels ${levels// /, }, median of $rounds rounds; median ms added against the low preset (the shadow choices against low with per-pixel lighting on), measured $started, load average $load_start at start and $load_end at end"
 
 # One line per level and variant: the median over the rounds of median, p95 and draws, the worst frame of all
 # rounds, the most bytes and collections of any round.
@@ -97,18 +99,18 @@ sort -t$'\t' -k1,1n -k2,2 -s "$results" | awk -F'\t' '
     for (i = 2; i <= n; i++) { t = a[i] + 0; for (j = i - 1; j >= 1 && a[j] + 0 > t; j--) a[j + 1] = a[j]; a[j + 1] = t }
     return n % 2 ? a[(n + 1) / 2] : (a[n / 2] + a[n / 2 + 1]) / 2
   }
-  { k = $1 "\t" $2; if (!(k in seen)) { seen[k] = ++n; key[n] = k; part[k] = $3; value[k] = $4 }
+  { k = $1 "\t" $2; if (!(k in seen)) { seen[k] = ++n; key[n] = k; part[k] = $3; value[k] = $4; vs[k] = $11 }
     m[k] = m[k] " " $5; p[k] = p[k] " " $6; d[k] = d[k] " " $10
     if ($7 + 0 > w[k] + 0) w[k] = $7
     if ($8 + 0 > a[k] + 0) a[k] = $8
     g[k] = (k in g && g[k] > $9) ? g[k] : $9 }
   END { for (i = 1; i <= n; i++) { k = key[i]
-    printf "%s\t%s\t%s\t%.2f\t%.2f\t%s\t%s\t%s\t%.0f\n", k, part[k], value[k], med(m[k]), med(p[k]), w[k], a[k] + 0, g[k], med(d[k]) } }' > "$summary"
+    printf "%s\t%s\t%s\t%.2f\t%.2f\t%s\t%s\t%s\t%.0f\t%s\n", k, part[k], value[k], med(m[k]), med(p[k]), w[k], a[k] + 0, g[k], med(d[k]), vs[k] } }' > "$summary"
 results="$summary"
 
 awk -F'\t' -v conditions="$conditions" '
-  { level[NR] = $1; name[NR] = $2; part[NR] = $3; value[NR] = $4; med[NR] = $5
-    if ($2 == "low") { base[$1] += $5; nbase[$1]++ } }
+  { level[NR] = $1; name[NR] = $2; part[NR] = $3; value[NR] = $4; med[NR] = $5; against[NR] = $11
+    of[$1, $2] = $5 }
   END {
     printf "{\n  \"conditions\": \"%s\",\n  \"costs\": [\n", conditions
     n = 0
@@ -116,7 +118,8 @@ awk -F'\t' -v conditions="$conditions" '
       if (part[i] == "bare") continue
       key = part[i] "|" value[i]
       if (!(key in seen)) { seen[key] = ++n; order[n] = key; kpart[n] = part[i]; kvalue[n] = value[i] }
-      ms[key, level[i]] = med[i] - base[level[i]] / nbase[level[i]]
+      if (!((level[i], against[i]) in of)) continue
+      ms[key, level[i]] = med[i] - of[level[i], against[i]]
       levels[level[i]] = 1
     }
     for (k = 1; k <= n; k++) {
