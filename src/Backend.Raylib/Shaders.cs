@@ -73,7 +73,7 @@ internal static class Shaders
         """ + "\n";
 
     /// <summary>
-    /// The point and spot lights' sum at a point with normal n, as a GLSL function (spliced after the light uniforms).
+    /// The point and spot lights' sum at a point with normal n, as a GLSL function with the light uniforms it reads.
     /// Per light: lightPosRange = position, 1 / range²; lightColor = colour, cone edge scale; lightDirCone = the
     /// spot's direction, cone edge offset (a point light's scale 0 and offset 1 let all of it through). A smooth
     /// window to zero at the range, a soft edge on the spot's cone; no branch per light, as a software rasteriser
@@ -81,6 +81,11 @@ internal static class Shaders
     /// early outs, which do pay in its vertex stage.
     /// </summary>
     public const string LocalLights = "\n" + """
+        uniform int lightCount;
+        uniform vec4 lightPosRange[8];
+        uniform vec4 lightColor[8];
+        uniform vec4 lightDirCone[8];
+
         vec3 localLights(vec3 n, vec3 at)
         {
             vec3 sum = vec3(0.0);
@@ -304,10 +309,6 @@ internal static class Shaders
         uniform vec4 shadowParams;
         uniform vec4 shadowDepth;
         uniform float brightness;
-        uniform int lightCount;
-        uniform vec4 lightPosRange[8];
-        uniform vec4 lightColor[8];
-        uniform vec4 lightDirCone[8];
 
         out vec4 finalColor;
 
@@ -353,10 +354,6 @@ internal static class Shaders
         uniform vec4 fogColor;
         uniform vec3 fogParams;
         uniform float brightness;
-        uniform int lightCount;
-        uniform vec4 lightPosRange[8];
-        uniform vec4 lightColor[8];
-        uniform vec4 lightDirCone[8];
 
         out vec4 finalColor;
 
