@@ -7,7 +7,8 @@ namespace Skyforge.Backend.Raylib.Passes;
 /// Reads: the opaque draws the opaque pass left for it (<see cref="LightDraws"/>), the view's lights and fog. Draws
 /// each again with only the point and spot lights' share, added onto the colour (alpha and depth untouched, depth
 /// tested equal or nearer), each clipped to the screen box of the lights that reach it, so only pixels a light can
-/// reach pay for the loop over them. Leaves blending off and the scissor as the camera set it.
+/// reach pay for the loop over them (the opaque pass empties the list as it starts). Leaves blending off and the
+/// scissor as the camera set it.
 /// </summary>
 internal sealed class LightPass(BatchDrawer drawer, LightDraws draws) : RenderPass
 {
@@ -32,6 +33,5 @@ internal sealed class LightPass(BatchDrawer drawer, LightDraws draws) : RenderPa
         var p = view.Pixels;
         if (view.Partial) Rlgl.Scissor(p.X, p.Y, p.Width, p.Height);
         else Rlgl.DisableScissorTest();
-        draws.Clear();
     }
 }
